@@ -1,0 +1,40 @@
+namespace Loomstead.Engine.Core;
+
+/// <summary>
+/// The components that listen to one lifecycle call. Additions wait in a queue and removals of
+/// destroyed components happen in <see cref="Apply"/>, the one point of the frame where the lists
+/// change, so a list is never changed while it is walked.
+/// </summary>
+internal sealed class CallList<T> where T : class
+{
+    internal struct Entry { public T Call; public Component Owner; }
+
+    private Entry[] _items = new Entry[64];
+    private int _count;
+    private readonly List<Entry> _pending = new();
+
+    public int Count => _count;
+    public Entry[] Items => _items;
+
+    public void Add(T call, Component owner) => _pending.Add(new Entry { Call = call, Owner = owner });
+
+    public void Apply()
+    {
+        int w = 0;
+        for (int r = 0; r < _count; r++)
+        {
+            if (_items[r].Owner.destroyed) continue;
+            _items[w++] = _items[r];
+        }
+        for (int i = w; i < _count; i++) _items[i] = default;
+        _count = w;
+        if (_pending.Count == 0) return;
+        if (_count + _pending.Count > _items.Length)
+            Array.Resize(ref _items, Math.Max(_items.Length * 2, _count + _pending.Count));
+        foreach (var e in _pending)
+            if (!e.Owner.destroyed) _items[_count++] = e;
+        _pending.Clear();
+    }
+
+    public void Clear() { Array.Clear(_items); _count = 0; _pending.Clear(); }
+}

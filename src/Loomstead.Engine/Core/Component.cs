@@ -1,0 +1,81 @@
+using System.Collections;
+using Loomstead.Engine.Sequences;
+
+namespace Loomstead.Engine.Core;
+
+/// <summary>
+/// The base of everything attached to a scene object.
+///
+/// Lifecycle, in order:
+///   Awake      once, when the object is first active in a built scene (at once for Instantiate
+///              and for AddComponent on a live object; a whole scene is built before any Awake);
+///   OnEnable   right after Awake, and whenever component and object become active again;
+///   Start      once, in the frame's start step, before the component's first FixedUpdate/Update;
+///   per frame  FixedUpdate and trigger calls in each fixed step, then Update, then LateUpdate,
+///              only while the component is enabled and its object active in the hierarchy;
+///   OnDisable  when disabled, when the object is deactivated, and before OnDestroy;
+///   OnDestroy  once, at the end of the frame in which Destroy took effect.
+/// Focus and quit calls reach every live component that listens.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+    internal bool awoken;
+    internal bool started;
+    internal bool live;          // OnEnable has run and OnDisable not since
+    internal bool destroyed;
+    internal bool destroyQueued;
+    internal bool registered;    // has joined the world's per-call lists
+
+    public SceneObject sceneObject { get; internal set; } = null!;
+    public Transform transform => sceneObject.transform;
+    public string name { get => sceneObject.name; set => sceneObject.name = value; }
+    public string tag { get => sceneObject.tag; set => sceneObject.tag = value; }
+
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            sceneObject?.RefreshComponent(this);
+        }
+    }
+
+    /// <summary>Enabled, not destroyed, and its object active in the hierarchy.</summary>
+    public bool isActiveAndEnabled => _enabled && !destroyed && sceneObject != null && sceneObject.activeInHierarchy;
+
+    /// <summary>False once the component or its object has been destroyed.</summary>
+    public bool IsAlive => !destroyed;
+
+    public bool CompareTag(string t) => sceneObject.CompareTag(t);
+
+    public T? GetComponent<T>() where T : class => sceneObject.GetComponent<T>();
+    public T[] GetComponents<T>() where T : class => sceneObject.GetComponents<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => sceneObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => sceneObject.GetComponentInParent<T>();
+
+    // Sequences ---------------------------------------------------------------------------------
+
+    /// <summary>Starts a timed sequence owned by this component; its first step runs inside this call.</summary>
+    public Sequence StartSequence(IEnumerator routine) => World.Current.Sequences.Start(routine, this);
+    public void StopSequence(Sequence? sequence) => sequence?.Stop();
+    public void StopAllSequences() => World.Current.Sequences.StopOwnedBy(this);
+
+    // Scene helpers, for the active scene ------------------------------------------------------
+
+    public static SceneObject Instantiate(Template template) => World.Current.Instantiate(template, null, null, null);
+    public static SceneObject Instantiate(Template template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null)
+        => World.Current.Instantiate(template, position, rotation, parent);
+    public static SceneObject Instantiate(Template template, Transform parent) => World.Current.Instantiate(template, null, null, parent);
+    public static void Destroy(SceneObject? obj, float delay = 0f) => World.Current.Destroy(obj, delay);
+    public static void Destroy(Component? component) => World.Current.Destroy(component);
+    public static SceneObject? FindWithTag(string tag) => World.Current.FindWithTag(tag);
+    public static SceneObject[] FindAllWithTag(string tag) => World.Current.FindAllWithTag(tag);
+    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class => World.Current.FindObjectOfType<T>(includeInactive);
+    public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class => World.Current.FindObjectsOfType<T>(includeInactive);
+    public static void KeepOnSceneLoad(SceneObject obj) => World.Current.KeepOnSceneLoad(obj);
+
+    public override string ToString() => $"{GetType().Name} on {sceneObject?.name}";
+}

@@ -1,0 +1,82 @@
+namespace Loomstead.Engine.Core;
+
+/// <summary>The objects of one loaded scene, with a tag index and type lookups.</summary>
+public sealed class Scene
+{
+    internal readonly List<SceneObject> objects = new();
+    private readonly Dictionary<string, List<SceneObject>> _byTag = new();
+
+    internal Scene(string name, int buildIndex) { this.name = name; this.buildIndex = buildIndex; }
+
+    public string name { get; }
+    /// <summary>The scene's index in the build list; -1 for the scene of kept objects.</summary>
+    public int buildIndex { get; }
+    public bool isLoaded { get; internal set; }
+    public IReadOnlyList<SceneObject> Objects => objects;
+
+    public IEnumerable<SceneObject> RootObjects
+    {
+        get { foreach (var o in objects) if (o.transform.parent == null) yield return o; }
+    }
+
+    internal void Add(SceneObject obj)
+    {
+        obj.scene = this;
+        objects.Add(obj);
+        if (obj.tag != "Untagged") Index(obj, obj.tag);
+    }
+
+    internal void Remove(SceneObject obj)
+    {
+        objects.Remove(obj);
+        if (_byTag.TryGetValue(obj.tag, out var list)) list.Remove(obj);
+        if (obj.scene == this) obj.scene = null;
+    }
+
+    internal void Retag(SceneObject obj, string oldTag, string newTag)
+    {
+        if (_byTag.TryGetValue(oldTag, out var list)) list.Remove(obj);
+        Index(obj, newTag);
+    }
+
+    private void Index(SceneObject obj, string tag)
+    {
+        if (!_byTag.TryGetValue(tag, out var list)) _byTag[tag] = list = new List<SceneObject>();
+        list.Add(obj);
+    }
+
+    /// <summary>The first active object with the tag, or null.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        if (_byTag.TryGetValue(tag, out var list))
+            foreach (var o in list) if (!o.destroyed && o.activeInHierarchy) return o;
+        return null;
+    }
+
+    internal void CollectWithTag(string tag, List<SceneObject> into)
+    {
+        if (_byTag.TryGetValue(tag, out var list))
+            foreach (var o in list) if (!o.destroyed && o.activeInHierarchy) into.Add(o);
+    }
+
+    internal void CollectOfType<T>(List<T> into, bool includeInactive, bool firstOnly) where T : class
+    {
+        foreach (var o in objects)
+        {
+            if (o.destroyed || (!includeInactive && !o.activeInHierarchy)) continue;
+            foreach (var c in o.components)
+            {
+                if (c.destroyed || c is not T t) continue;
+                into.Add(t);
+                if (firstOnly) return;
+            }
+        }
+    }
+
+    /// <summary>The first object of that name (active or not), or null.</summary>
+    public SceneObject? Find(string objectName)
+    {
+        foreach (var o in objects) if (!o.destroyed && o.name == objectName) return o;
+        return null;
+    }
+}

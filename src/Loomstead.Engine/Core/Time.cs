@@ -1,0 +1,29 @@
+namespace Loomstead.Engine.Core;
+
+/// <summary>Frame time. Only the engine writes it.</summary>
+public static class Time
+{
+    /// <summary>Seconds of the current frame (inside fixed steps: the fixed step).</summary>
+    public static float deltaTime { get; internal set; }
+    /// <summary>Seconds of the current frame, whatever step is running.</summary>
+    public static float frameDeltaTime { get; internal set; }
+    /// <summary>Seconds since the world started (the sum of frame times).</summary>
+    public static float time { get; internal set; }
+    public static float fixedDeltaTime { get; internal set; } = 0.02f;
+    public static float fixedTime { get; internal set; }
+    public static float smoothDeltaTime { get; internal set; }
+    public static int frameCount { get; internal set; }
+    /// <summary>The most time one frame may cover; a longer real frame is cut to this.</summary>
+    public static float maximumDeltaTime { get; internal set; } = 1f / 3f;
+    /// <summary>True while fixed steps run.</summary>
+    public static bool inFixedTimeStep { get; internal set; }
+
+    internal static void Reset()
+    {
+        deltaTime = frameDeltaTime = time = fixedTime = smoothDeltaTime = 0f;
+        frameCount = 0;
+        fixedDeltaTime = 0.02f;
+        maximumDeltaTime = 1f / 3f;
+        inFixedTimeStep = false;
+    }
+}

@@ -1,0 +1,153 @@
+using Loomstead.Engine.Platform;
+
+namespace Loomstead.Engine.Core;
+
+public sealed partial class World
+{
+    private float _smooth = -1f;
+
+    /// <summary>
+    /// One frame, in order. This is the only place the order is written:
+    ///  1. input is read; focus changes are told to the components that listen;
+    ///  2. Start for components that have not started;
+    ///  3. fixed steps: FixedUpdate, bodies move and collide, trigger enter/stay/exit;
+    ///  4. Update;
+    ///  5. sequences waiting on null, on elapsed time or on a condition resume;
+    ///  6. tweens advance and fire their completions;
+    ///  7. agents move;
+    ///  8. LateUpdate;
+    ///  9. the frame is drawn (the desktop host only);
+    /// 10. sequences waiting for the end of the frame resume;
+    /// 11. destructions due take effect (OnDestroy), then a requested scene load;
+    /// 12. changed preferences are committed.
+    /// </summary>
+    public void Frame(float frameSeconds)
+    {
+        Current = this;
+        InFrame = true;
+        try
+        {
+            float dt = Math.Clamp(frameSeconds, 0f, Time.maximumDeltaTime);
+            Time.frameCount++;
+            Time.frameDeltaTime = Time.deltaTime = dt;
+            Time.time += dt;
+            _smooth = _smooth < 0f ? dt : _smooth + (dt - _smooth) * 0.2f;
+            Time.smoothDeltaTime = _smooth;
+
+            // 1. input and focus
+            UI.Input.BeginFrame();
+            if (_focusPending is bool focus) { _focusPending = null; DeliverFocus(focus); }
+
+            ApplyLists();
+
+            // 2. start
+            RunStarts();
+
+            // 3. fixed steps
+            _fixedAccumulator += dt;
+            float step = Time.fixedDeltaTime;
+            int steps = 0;
+            Time.inFixedTimeStep = true;
+            Time.deltaTime = step;
+            while (_fixedAccumulator >= step - 1e-6f && steps < MaxFixedStepsPerFrame)
+            {
+                _fixedAccumulator -= step;
+                steps++;
+                Time.fixedTime += step;
+                RunFixedUpdates();
+                Physics.Step(step);
+            }
+            if (steps == MaxFixedStepsPerFrame) _fixedAccumulator = 0f;
+            if (_fixedAccumulator < 0f) _fixedAccumulator = 0f;
+            Time.inFixedTimeStep = false;
+            Time.deltaTime = dt;
+
+            // 4. update
+            RunUpdates();
+            // 5. sequences
+            Sequences.ResumeFrame(dt);
+            // 6. tweens
+            Tweens.Advance(dt);
+            // 7. agents
+            Navigation.Step(dt);
+            // 8. late update
+            RunLateUpdates();
+            // 9. draw
+            Draw?.Invoke();
+            // 10. end of frame
+            Sequences.ResumeEndOfFrame();
+            // 11. destructions, then scene loads
+            RunDestructions();
+            Scenes.RunPending();
+        }
+        finally
+        {
+            InFrame = false;
+        }
+        // 12. preferences
+        Preferences.Commit();
+    }
+
+    private void ApplyLists()
+    {
+        fixedUpdates.Apply();
+        updates.Apply();
+        lateUpdates.Apply();
+        if (_startPendingNew.Count > 0) { _startPending.AddRange(_startPendingNew); _startPendingNew.Clear(); }
+    }
+
+    private void RunStarts()
+    {
+        if (_startPending.Count == 0) return;
+        int w = 0;
+        for (int i = 0; i < _startPending.Count; i++)
+        {
+            var c = _startPending[i];
+            if (c.destroyed) continue;
+            if (!c.live) { _startPending[w++] = c; continue; }
+            c.started = true;
+            if (c is IStart s)
+            {
+                try { s.Start(); }
+                catch (Exception ex) when (!RethrowExceptions) { Report(ex, c); }
+            }
+        }
+        _startPending.RemoveRange(w, _startPending.Count - w);
+    }
+
+    private void RunFixedUpdates()
+    {
+        var items = fixedUpdates.Items;
+        for (int i = 0, n = fixedUpdates.Count; i < n; i++)
+        {
+            var c = items[i].Owner;
+            if (!c.live || !c.started) continue;
+            try { items[i].Call.FixedUpdate(); }
+            catch (Exception ex) when (!RethrowExceptions) { Report(ex, c); }
+        }
+    }
+
+    private void RunUpdates()
+    {
+        var items = updates.Items;
+        for (int i = 0, n = updates.Count; i < n; i++)
+        {
+            var c = items[i].Owner;
+            if (!c.live || !c.started) continue;
+            try { items[i].Call.Update(); }
+            catch (Exception ex) when (!RethrowExceptions) { Report(ex, c); }
+        }
+    }
+
+    private void RunLateUpdates()
+    {
+        var items = lateUpdates.Items;
+        for (int i = 0, n = lateUpdates.Count; i < n; i++)
+        {
+            var c = items[i].Owner;
+            if (!c.live || !c.started) continue;
+            try { items[i].Call.LateUpdate(); }
+            catch (Exception ex) when (!RethrowExceptions) { Report(ex, c); }
+        }
+    }
+}

@@ -1,0 +1,115 @@
+using System.Buffers;
+using System.Text.Json;
+
+namespace Loomstead.Engine.Platform;
+
+/// <summary>
+/// Where the three analytics clients send their events: one JSON line each in
+/// <c>analytics.jsonl</c> in the data folder (after <see cref="OpenFile"/>), and an in-memory
+/// recorder that tests read through <see cref="Events"/> and <see cref="Names"/>.
+/// </summary>
+public static class Analytics
+{
+    /// <summary>How many events the recorder keeps; older ones are dropped.</summary>
+    public const int RecorderCapacity = 10_000;
+
+    public const string FileName = "analytics.jsonl";
+
+    private static readonly object _gate = new();
+    private static readonly RecentList<AnalyticsEvent> _recent = new(RecorderCapacity);
+    private static readonly ArrayBufferWriter<byte> _line = new(256);
+    private static readonly Utf8JsonWriter _json = new(_line);
+    private static FileStream? _file;
+    private static bool _writeFailed;
+
+    /// <summary>The most recent events, oldest first (a copy).</summary>
+    public static IReadOnlyList<AnalyticsEvent> Events
+    {
+        get { lock (_gate) return _recent.ToArray(); }
+    }
+
+    /// <summary>The names (or tokens) of one client's named events, in the order they were sent.</summary>
+    public static IReadOnlyList<string> Names(string client)
+    {
+        var names = new List<string>();
+        lock (_gate)
+        {
+            foreach (var e in _recent.ToArray())
+                if (e.Client == client && e.Kind is not ("initialize" or "enable")) names.Add(e.Name);
+        }
+        return names;
+    }
+
+    public static void Clear()
+    {
+        lock (_gate) _recent.Clear();
+    }
+
+    /// <summary>Appends events from now on to <c>analytics.jsonl</c> in <paramref name="dataFolder"/>.</summary>
+    public static void OpenFile(string dataFolder)
+    {
+        string path = Path.Combine(dataFolder, FileName);
+        FileStream? stream = null;
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+            stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not open the analytics file {path}: {e.Message}");
+        }
+        lock (_gate)
+        {
+            _file?.Dispose();
+            _file = stream;
+            _writeFailed = false;
+        }
+    }
+
+    public static void Close()
+    {
+        lock (_gate)
+        {
+            _file?.Dispose();
+            _file = null;
+        }
+    }
+
+    internal static void Record(string client, string kind, string name, string? status)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        string? failure = null;
+        lock (_gate)
+        {
+            _recent.Add(new AnalyticsEvent(client, kind, name, status));
+            if (_file == null) return;
+
+            _line.ResetWrittenCount();
+            _json.Reset(_line);
+            _json.WriteStartObject();
+            _json.WriteString("time", DateTime.UtcNow);
+            _json.WriteString("client", client);
+            _json.WriteString("kind", kind);
+            if (kind != "initialize" && kind != "enable")
+                _json.WriteString(client == "attribution" ? "token" : "name", name);
+            if (status != null) _json.WriteString("status", status);
+            _json.WriteEndObject();
+            _json.Flush();
+            _line.Write("\n"u8);
+            try
+            {
+                _file.Write(_line.WrittenSpan);
+                _file.Flush();
+                _writeFailed = false;
+            }
+            catch (IOException e)
+            {
+                // Said once per run of failures; the recorder still has the event.
+                if (!_writeFailed) failure = $"Could not write to the analytics file: {e.Message}";
+                _writeFailed = true;
+            }
+        }
+        if (failure != null) Log.Error(failure);
+    }
+}

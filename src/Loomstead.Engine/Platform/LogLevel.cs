@@ -1,0 +1,8 @@
+namespace Loomstead.Engine.Platform;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,8 @@
+namespace Loomstead.Engine.Platform;
+
+public enum ProgressionStatus
+{
+    Start,
+    Complete,
+    Fail,
+}

@@ -1,0 +1,113 @@
+using System.Collections;
+using Loomstead.Engine.Core;
+
+namespace Loomstead.Engine.Sequences;
+
+/// <summary>Steps the timed sequences at their points of the frame.</summary>
+public sealed class SequenceRunner
+{
+    private readonly World _world;
+    private readonly List<Sequence> _running = new();
+
+    internal SequenceRunner(World world) { _world = world; }
+
+    public int Count => _running.Count;
+
+    /// <summary>Starts a sequence; its first step runs inside this call.</summary>
+    public Sequence Start(IEnumerator routine, Component? owner)
+    {
+        var seq = new Sequence(owner);
+        seq.stack.Push(routine);
+        _running.Add(seq);
+        Advance(seq);
+        return seq;
+    }
+
+    public void StopOwnedBy(Component owner)
+    {
+        foreach (var s in _running) if (s.owner == owner) s.Stop();
+    }
+
+    public void StopAll() { foreach (var s in _running) s.Stop(); }
+
+    /// <summary>Runs the sequence until it yields something to wait for, or ends.</summary>
+    private void Advance(Sequence seq)
+    {
+        while (seq.isRunning && seq.stack.Count > 0)
+        {
+            var top = seq.stack.Peek();
+            bool more;
+            try { more = top.MoveNext(); }
+            catch (Exception ex) when (!_world.RethrowExceptions)
+            {
+                _world.Report(ex, seq.owner);
+                seq.Stop();
+                return;
+            }
+            if (!seq.isRunning) return;
+            if (!more) { seq.stack.Pop(); continue; }
+            var yielded = top.Current;
+            if (yielded is IEnumerator nested) { seq.stack.Push(nested); continue; }
+            seq.waitingOn = yielded;
+            seq.elapsed = 0f;
+            seq.yieldFrame = Time.frameCount;
+            seq.waitingEndOfFrame = yielded is WaitEndOfFrame;
+            return;
+        }
+        seq.isRunning = false;
+    }
+
+    private bool OwnerGone(Sequence s)
+        => s.owner != null && (s.owner.destroyed || !s.owner.sceneObject.activeInHierarchy);
+
+    /// <summary>Step 5 of the frame: sequences waiting on null, time, a condition, another sequence or a load.</summary>
+    internal void ResumeFrame(float dt)
+    {
+        int n = _running.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var s = _running[i];
+            if (!s.isRunning || s.waitingEndOfFrame) continue;
+            if (OwnerGone(s)) { s.Stop(); continue; }
+            bool sameFrame = s.yieldFrame == Time.frameCount;
+            bool ready;
+            switch (s.waitingOn)
+            {
+                case null: ready = !sameFrame; break;
+                case WaitSeconds w:
+                    if (!sameFrame) s.elapsed += dt;
+                    ready = s.elapsed + 1e-5f >= w.seconds;
+                    break;
+                case WaitUntil u: ready = !sameFrame && u.condition(); break;
+                case Sequence other: ready = !other.isRunning; break;
+                case SceneLoadOperation op: ready = op.isDone; break;
+                default: ready = !sameFrame; break;
+            }
+            if (ready) Advance(s);
+        }
+        Compact();
+    }
+
+    /// <summary>Step 10 of the frame: sequences waiting for the end of the frame.</summary>
+    internal void ResumeEndOfFrame()
+    {
+        int n = _running.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var s = _running[i];
+            if (!s.isRunning || !s.waitingEndOfFrame) continue;
+            if (OwnerGone(s)) { s.Stop(); continue; }
+            // A sequence that yielded during this step waits for the next frame's end.
+            Advance(s);
+        }
+        Compact();
+    }
+
+    private void Compact()
+    {
+        int w = 0;
+        for (int r = 0; r < _running.Count; r++)
+            if (_running[r].isRunning) _running[w++] = _running[r];
+        _running.RemoveRange(w, _running.Count - w);
+    }
+}

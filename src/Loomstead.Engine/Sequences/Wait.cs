@@ -1,0 +1,28 @@
+namespace Loomstead.Engine.Sequences;
+
+/// <summary>
+/// What a timed sequence may yield: null (the next frame), <see cref="Seconds"/>, <see cref="EndOfFrame"/>,
+/// <see cref="Until"/>, another routine or <see cref="Sequence"/> (waits for it), or a scene-load operation.
+/// </summary>
+public static class Wait
+{
+    public static WaitSeconds Seconds(float seconds) => new(seconds);
+    public static readonly WaitEndOfFrame EndOfFrame = new();
+    public static WaitUntil Until(Func<bool> condition) => new(condition);
+    public static WaitUntil While(Func<bool> condition) => new(() => !condition());
+}
+
+/// <summary>Resumes on the first frame whose accumulated frame time reaches the seconds.</summary>
+public sealed class WaitSeconds
+{
+    public WaitSeconds(float seconds) { this.seconds = seconds; }
+    public float seconds { get; }
+}
+
+public sealed class WaitEndOfFrame { internal WaitEndOfFrame() { } }
+
+public sealed class WaitUntil
+{
+    public WaitUntil(Func<bool> condition) { this.condition = condition; }
+    public Func<bool> condition { get; }
+}
