@@ -17,3 +17,10 @@ public interface ILateUpdate { void LateUpdate(); }
 public interface IDestroyed { void OnDestroy(); }
 public interface IApplicationFocus { void OnApplicationFocus(bool hasFocus); }
 public interface IApplicationQuit { void OnApplicationQuit(); }
+
+/// <summary>Trigger contact began (once), with the other object's collider.</summary>
+public interface ITriggerEnter { void OnTriggerEnter(Physics.Collider other); }
+/// <summary>Trigger contact goes on: called every fixed step while the colliders overlap.</summary>
+public interface ITriggerStay { void OnTriggerStay(Physics.Collider other); }
+/// <summary>Trigger contact ended by parting (not by a collider disabled or destroyed).</summary>
+public interface ITriggerExit { void OnTriggerExit(Physics.Collider other); }

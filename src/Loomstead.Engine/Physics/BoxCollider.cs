@@ -1,0 +1,12 @@
+using System.Numerics;
+using Loomstead.Engine.Looks;
+
+namespace Loomstead.Engine.Physics;
+
+/// <summary>A box volume of <see cref="size"/> (local units) around <see cref="Collider.center"/>.</summary>
+public sealed class BoxCollider : Collider
+{
+    public Vector3 size = Vector3.One;
+
+    public override Bounds bounds => Bounds.Transformed(center, size * 0.5f, transform.localToWorldMatrix);
+}
