@@ -29,6 +29,7 @@ public sealed class NavAgent : Component
     /// <summary>Asks for a path to the point (or the nearest reachable cell); true when one was found.</summary>
     public bool SetDestination(Vector3 target)
     {
+        _destination = target; hasDestination = true;
         throw new NotImplementedException();
     }
 
