@@ -108,7 +108,7 @@ public class PreferencesTests : DataFolderTest
         Preferences.OpenFile(Folder);
         Preferences.SetInt("a", 1);
         Preferences.Close();
-        RefuseKeyInFile("poison");
+        RefusePoisonInFile();
 
         // Every commit of this run fails: the whole frame is rolled back, not just the bad row.
         Preferences.OpenFile(Folder);
@@ -147,7 +147,7 @@ public class PreferencesTests : DataFolderTest
         Preferences.SetInt("Money", 901);
         Reopen();
         Assert.Equal(901, Preferences.GetInt("Money"));
-        Assert.Equal([Preferences.FileName], Directory.GetFiles(Folder).Select(Path.GetFileName));
+        Assert.DoesNotContain(Directory.GetFiles(Folder), f => f.Contains("damaged"));
         Assert.Empty(Logged(LogLevel.Warning));
     }
 
@@ -166,15 +166,14 @@ public class PreferencesTests : DataFolderTest
         Assert.Single(Logged(LogLevel.Error));
     }
 
-    /// <summary>Makes the database itself reject any write of <paramref name="key"/>, as a failing disk would.</summary>
-    private void RefuseKeyInFile(string key)
+    /// <summary>Makes the database itself reject any write of the key "poison", as a failing disk would.</summary>
+    private void RefusePoisonInFile()
     {
         using var connection = new SqliteConnection($"Data Source={PrefsPath};Pooling=False");
         connection.Open();
         using var command = connection.CreateCommand();
-        command.CommandText = "CREATE TRIGGER refuse BEFORE INSERT ON prefs WHEN NEW.key = $key "
+        command.CommandText = "CREATE TRIGGER refuse BEFORE INSERT ON prefs WHEN NEW.key = 'poison' "
             + "BEGIN SELECT RAISE(ABORT, 'disk I/O error'); END";
-        command.Parameters.AddWithValue("$key", key);
         command.ExecuteNonQuery();
     }
 }

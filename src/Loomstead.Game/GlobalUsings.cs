@@ -1,0 +1,10 @@
+global using System.Numerics;
+global using Loomstead.Engine.Core;
+global using Loomstead.Engine.Looks;
+global using Loomstead.Engine.Navigation;
+global using Loomstead.Engine.Physics;
+global using Loomstead.Engine.Platform;
+global using Loomstead.Engine.Sequences;
+global using Loomstead.Engine.Tweens;
+global using Loomstead.Engine.UI;
+global using Color = Loomstead.Engine.Looks.Color;

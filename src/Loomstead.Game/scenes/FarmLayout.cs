@@ -1,0 +1,50 @@
+using System.Numerics;
+
+/// <summary>
+/// Where things stand on the farm. y is up, the stick's up walks +z (north), right walks +x (east).
+/// Every builder of the farm places its region from these numbers so that the regions fit together.
+/// </summary>
+public static class FarmLayout
+{
+    // The ground the character, animals and customers walk on (a walkable floor).
+    public static readonly Vector3 GroundCenter = new(3f, 0f, 0f);
+    public static readonly Vector2 GroundSize = new(76f, 56f);   // x -35..41, z -28..28
+
+    public static readonly Vector3 PlayerStart = new(-12f, 0f, -6f);
+
+    // Farmyard (west). Pens and fields, with their stations on the side facing the yard's centre.
+    public static readonly Vector3 CowPen = new(-24f, 0f, -15f);
+    public static readonly Vector3 CottonField = new(-12f, 0f, -17f);
+    public static readonly Vector3 OxPen = new(-26f, 0f, -4f);
+    public static readonly Vector3 SheepPen = new(-26f, 0f, 6f);
+    public static readonly Vector3 GoosePen = new(-14f, 0f, 6f);
+    public static readonly Vector2 PenSize = new(8f, 7f);
+
+    // Workshop (centre): machine i (1..4) stands at MachineX, MachineZ[i-1]; its band runs east at
+    // BandHeight from the machine to BandEndX, inside the store.
+    public const float MachineX = 0f;
+    public static readonly float[] MachineZ = { -17f, -10f, -3f, 4f };
+    public const float BandHeight = 1f;
+    public const float BandEndX = 17f;
+    /// <summary>A thrown item lands about 3.5 units west of the band's end; its showcase stands there.</summary>
+    public const float ShowcaseX = BandEndX - 3.5f;
+
+    // Store (east of the workshop): walls, floor, the door in the east wall, the register near it.
+    public const float StoreWestX = 9f;
+    public const float StoreEastX = 30f;
+    public const float StoreSouthZ = -22f;
+    public const float StoreNorthZ = 9f;
+    public static readonly Vector3 StoreDoor = new(StoreEastX, 0f, -6f);
+    public static readonly Vector3 CashRegister = new(25f, 0f, 4f);
+    public static readonly Vector3 Cashier = new(25f, 0f, 1.8f);
+    public static readonly Vector3[] CustomerSpawns = { new(37f, 0f, -12f), new(37f, 0f, -6f), new(37f, 0f, 0f) };
+    public static readonly Vector3 CustomerExit = new(37f, 0f, -18f);
+    public static readonly Vector3 CustomerOut = new(40f, 0f, -18f);
+
+    // New area (north, behind walls at NewAreaWallZ, trees and a tower with the station under it).
+    public const float NewAreaWallZ = 12f;
+    public static readonly Vector3 NewAreaTower = new(-8f, 0f, 10.5f);
+    public static readonly Vector3 CheetahPen = new(-24f, 0f, 19f);
+    public static readonly Vector3 SnakePen = new(-12f, 0f, 19f);
+    public static readonly Vector3 LeafField = new(0f, 0f, 19f);
+}

@@ -1,0 +1,13 @@
+/// <summary>The farm (build index 0): the regions built in turn, then woken as one scene.</summary>
+public static class FarmScene
+{
+    public const int BuildIndex = 0;
+
+    public static void Build()
+    {
+        FarmyardBuilder.Build();
+        WorkshopBuilder.Build();
+        StoreBuilder.Build();
+        NewAreaBuilder.Build();
+    }
+}

@@ -1,0 +1,23 @@
+using Loomstead.Engine.Core;
+
+/// <summary>The build list of the game, and a fresh headless run of it.</summary>
+public static class GameScenes
+{
+    public const int Farm = 0;
+    public const int LookBook = 1;
+
+    public static void Register(World world)
+    {
+        world.Scenes.Add("Farm", FarmScene.Build);
+        world.Scenes.Add("LookBook", LookBookScene.Build);
+    }
+
+    /// <summary>A new headless run as at a program start: the game's process-wide values reset, the build list set.</summary>
+    public static Simulation CreateSimulation(int seed = 1, string? dataFolder = null, float frameTime = 1f / 60f)
+    {
+        GameStatics.Reset();
+        var sim = new Simulation(seed, dataFolder, frameTime);
+        Register(sim.World);
+        return sim;
+    }
+}

@@ -1,0 +1,10 @@
+/// <summary>
+/// Puts the game's process-wide values (singletons, static counters) back as at a program start.
+/// Every class with static state adds its reset here.
+/// </summary>
+public static class GameStatics
+{
+    public static void Reset()
+    {
+    }
+}
