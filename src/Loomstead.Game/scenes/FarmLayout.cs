@@ -47,4 +47,16 @@ public static class FarmLayout
     public static readonly Vector3 CheetahPen = new(-24f, 0f, 19f);
     public static readonly Vector3 SnakePen = new(-12f, 0f, 19f);
     public static readonly Vector3 LeafField = new(0f, 0f, 19f);
+
+    /// <summary>Names of objects that other regions look up (the tutorial's targets among them).</summary>
+    public static class Names
+    {
+        public const string CowPen = "CowPen";                     // the cow pen's root (tutorial target 0)
+        public static string Machine(int id) => $"Machine{id}";    // machine root
+        public static string MachineUpgrade(int id) => $"Machine{id}Upgrade"; // its upgrade station (target 1 for id 1)
+        public static string MachineIntake(int id) => $"Machine{id}Intake";   // its intake volume (target 2)
+        public static string MachinePad(int id, int pad) => $"Machine{id}Pad{pad}"; // product pads (target 3: id 1, pad 1)
+        public const string CashRegister = "CashRegister";         // the register (target 4)
+        public const string SaveDriver = "SaveDriver";
+    }
 }

@@ -5,9 +5,12 @@ public static class FarmScene
 
     public static void Build()
     {
+        EnvironmentBuilder.Build();
+        PlayerBuilder.Build();
         FarmyardBuilder.Build();
         WorkshopBuilder.Build();
         StoreBuilder.Build();
         NewAreaBuilder.Build();
+        GuidanceBuilder.Build();
     }
 }

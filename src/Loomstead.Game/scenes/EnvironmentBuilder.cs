@@ -1,0 +1,7 @@
+/// <summary>Builds its region of the scene.</summary>
+public static class EnvironmentBuilder
+{
+    public static void Build()
+    {
+    }
+}
