@@ -45,6 +45,8 @@ public sealed partial class World
 
     public SceneLoader Scenes { get; }
     public Scene ActiveScene => _active;
+    /// <summary>The scene being built, while a scene builder runs (null otherwise).</summary>
+    public Scene? BuildingScene => _building;
     /// <summary>Objects kept across scene loads.</summary>
     public Scene Kept { get; }
     public SequenceRunner Sequences { get; }

@@ -8,8 +8,9 @@ public static class FarmScene
         EnvironmentBuilder.Build();
         PlayerBuilder.Build();
         FarmyardBuilder.Build();
-        WorkshopBuilder.Build();
+        // The store comes before the workshop: each machine's purchase shows its showcase.
         StoreBuilder.Build();
+        WorkshopBuilder.Build();
         NewAreaBuilder.Build();
         GuidanceBuilder.Build();
     }

@@ -1,0 +1,198 @@
+using System.Globalization;
+
+/// <summary>
+/// The player's inventory: the eight resource counts, money and the backpack's load, with the
+/// heads-up display of them. Stations read and write the public fields directly and store the
+/// values they change themselves; this component stores money only on a pick-up.
+/// </summary>
+public class Backpack : Component, IStart, IUpdate, ITriggerEnter, IApplicationQuit
+{
+    /// <summary>Producers give an item while the load is at most this; the "full" label shows from it on.</summary>
+    public const int CapacityLimit = 20;
+    /// <summary>Money added by one money note touching the character.</summary>
+    public const float MoneyPerNote = 20f;
+
+    public int cowLeather;
+    public int sheepLeather;
+    public int gooseLeather;
+    public int cotton;
+    public int snakeLeather;
+    public int cheetahleather;
+    public int oxLeather;
+    public int leaf;
+
+    /// <summary>The load: the sum of the eight counts as last recomputed (once per frame).</summary>
+    public float totalcapacity;
+    /// <summary>The backpack worn by the character; blend shape 0 swells it with the load.</summary>
+    public SkinnedMeshRenderer? backpackSkinned;
+    /// <summary>The denominator of the load bar only; the limit of 20 stays fixed.</summary>
+    public int maxCapacity = 20;
+    public float money;
+
+    /// <summary>The flying money icon spawned on a pick-up.</summary>
+    public Template? moneyImage;
+    /// <summary>Where the money icon flies to (its world position at the pick-up).</summary>
+    public SceneObject? moneyTarget;
+    /// <summary>Seconds of the money icon's flight.</summary>
+    public float moneyTransferSpeed = 0.6f;
+    public Image? backpackFillImage;
+    public SceneObject? InventoryButton;
+    public SceneObject? inventory;
+    public SceneObject? fullText;
+    public Text? moneyText;
+    public Text? cowLeatherText;
+    public Text? sheepLeatherText;
+    public Text? gooseLeatherText;
+    public Text? cottonText;
+    public Text? snakeLeatherText;
+    public Text? cheetahLeatherText;
+    public Text? oxLeatherText;
+    public Text? leafText;
+    /// <summary>The money display; its scale pulses on each pick-up.</summary>
+    public SceneObject? moneyCanvas;
+    public SceneObject? warningImage;
+
+    /// <summary>Whole minutes since the program started (0, 1, 2, ...).</summary>
+    public static float currentGameTime;
+    /// <summary>Play time in whole minutes over all runs, stored under "GameTime".</summary>
+    public float totalGameTime;
+    /// <summary>The money held when the last milestone event was sent.</summary>
+    public float printMoney;
+    public bool checked1 = true;
+    public bool checked2 = true;
+    public bool checked3 = true;
+
+    public static readonly Color BarGreen = new(0f, 1f, 0f, 1f);
+    public static readonly Color BarYellow = new(1f, 0.9215686f, 0.0156863f, 1f);
+    public static readonly Color BarRed = new(1f, 0f, 0f, 1f);
+
+    public void Start()
+    {
+        GameAnalytics.Initialize();
+        totalGameTime = Preferences.GetFloat("GameTime", 0f);
+        InventoryCheck();
+    }
+
+    /// <summary>Reads the counts and money from the preference store.</summary>
+    public void InventoryCheck()
+    {
+        cowLeather = Preferences.GetInt("Cow", 0);
+        sheepLeather = Preferences.GetInt("Sheep", 0);
+        gooseLeather = Preferences.GetInt("Goose", 0);
+        cotton = Preferences.GetInt("Cotton", 0);
+        snakeLeather = Preferences.GetInt("Snake", 0);
+        cheetahleather = Preferences.GetInt("Cheetah", 0);
+        oxLeather = Preferences.GetInt("Ox", 0);
+        leaf = Preferences.GetInt("Leaf", 0);
+        money = Preferences.GetFloat("Money", 500f);
+    }
+
+    public void Update()
+    {
+        GameTimer();
+        Capacity();
+        MoneyCheck();
+    }
+
+    private static void GameTimer() => currentGameTime = MathF.Floor(Time.time / 60f);
+
+    private void Capacity()
+    {
+        if (moneyText != null) moneyText.text = FloatText(money);
+        // The bar shows the load as it stood after the previous frame.
+        if (backpackFillImage != null) backpackFillImage.fillAmount = totalcapacity / maxCapacity;
+        totalcapacity = cowLeather + sheepLeather + gooseLeather + cotton + snakeLeather + cheetahleather + oxLeather + leaf;
+        bool full = totalcapacity >= CapacityLimit;
+        fullText?.SetActive(full);
+        warningImage?.SetActive(full);
+        TextEdit();
+        backpackSkinned?.SetBlendShapeWeight(0, totalcapacity * 5f);
+        FillImage();
+    }
+
+    private void TextEdit()
+    {
+        SetCount(cowLeatherText, cowLeather);
+        SetCount(sheepLeatherText, sheepLeather);
+        SetCount(gooseLeatherText, gooseLeather);
+        SetCount(cottonText, cotton);
+        SetCount(oxLeatherText, oxLeather);
+        SetCount(cheetahLeatherText, cheetahleather);
+        SetCount(snakeLeatherText, snakeLeather);
+        SetCount(leafText, leaf);
+    }
+
+    private static void SetCount(Text? label, int count)
+    {
+        if (label != null) label.text = count.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void FillImage()
+    {
+        if (backpackFillImage == null) return;
+        float f = backpackFillImage.fillAmount;
+        if (f < 0.6f) { backpackFillImage.color = BarGreen; return; }
+        var towards = f < 0.8f ? BarYellow : BarRed;
+        backpackFillImage.color = Color.Lerp(backpackFillImage.color, towards, MathF.Min(1f, 1.5f * Time.deltaTime));
+    }
+
+    private void MoneyCheck()
+    {
+        if (currentGameTime == 5f && checked1) { checked1 = false; SendMoneyMilestone(); }
+        else if (currentGameTime == 10f && checked2) { checked2 = false; SendMoneyMilestone(); }
+        else if (currentGameTime == 15f && checked3) { checked3 = false; SendMoneyMilestone(); }
+    }
+
+    private void SendMoneyMilestone()
+    {
+        printMoney = money;
+        AppAnalytics.LogEvent("moneyEarned_" + FloatText(printMoney) + "_minutes" + FloatText(currentGameTime));
+    }
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (!other.CompareTag("Money")) return;
+
+        SceneObject? icon = moneyImage != null ? Instantiate(moneyImage, transform.position, Quaternion.Identity) : null;
+
+        money += MoneyPerNote;
+        Preferences.SetFloat("Money", money);
+
+        if (moneyCanvas != null)
+        {
+            var pulse = moneyCanvas.transform;
+            pulse.TweenScale(new Vector3(4f, 2f, 1f), 0.2f)
+                .OnComplete(() => pulse.TweenScale(new Vector3(3.7f, 1.4f, 1f), 0.4f));
+        }
+
+        if (icon != null)
+        {
+            var target = moneyTarget != null ? moneyTarget.transform.position : icon.transform.position;
+            icon.transform.TweenMove(target, moneyTransferSpeed).SetEase(Ease.Linear).OnComplete(() => Destroy(icon));
+        }
+
+        Destroy(other.sceneObject);
+    }
+
+    public void OnApplicationQuit()
+    {
+        totalGameTime = Preferences.GetFloat("GameTime", 0f) + currentGameTime;
+        Preferences.SetFloat("GameTime", totalGameTime);
+        AppAnalytics.LogEvent("totalPlayTime_" + FloatText(totalGameTime) + "_min");
+    }
+
+    public void OpenInventory()
+    {
+        InventoryButton?.SetActive(false);
+        inventory?.SetActive(true);
+    }
+
+    public void CloseInventory()
+    {
+        InventoryButton?.SetActive(true);
+        inventory?.SetActive(false);
+    }
+
+    /// <summary>A float as the shortest text that reads back the same, in the invariant culture (520, 520.5).</summary>
+    public static string FloatText(float value) => value.ToString(CultureInfo.InvariantCulture);
+}

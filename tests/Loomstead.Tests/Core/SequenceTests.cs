@@ -1,0 +1,111 @@
+using System.Collections;
+using Loomstead.Engine.Core;
+using Loomstead.Engine.Sequences;
+
+namespace Loomstead.Tests.Core;
+
+public class SequenceTests
+{
+    private sealed class Host : Component { }
+
+    private static (Simulation sim, Host host) Setup(float frameTime = 0.1f)
+    {
+        var sim = new Simulation(frameTime: frameTime);
+        Host host = null!;
+        sim.LoadScene("t", () => host = new SceneObject("h").Add(new Host()));
+        return (sim, host);
+    }
+
+    [Fact]
+    public void The_first_step_runs_inside_the_starting_call_and_nested_routines_likewise()
+    {
+        var (sim, host) = Setup();
+        using var _ = sim;
+        var log = new List<string>();
+        IEnumerator Inner() { log.Add("inner-1"); yield return null; log.Add("inner-2"); }
+        IEnumerator Outer() { log.Add("outer-1"); yield return Inner(); log.Add("outer-2"); }
+        host.StartSequence(Outer());
+        Assert.Equal(new[] { "outer-1", "inner-1" }, log);
+        sim.Step();
+        Assert.Equal(new[] { "outer-1", "inner-1", "inner-2", "outer-2" }, log);
+    }
+
+    [Theory]
+    [InlineData(0.1f, 0.3f, 3)]
+    [InlineData(0.1f, 0.25f, 3)]
+    [InlineData(0.02f, 1f, 50)]
+    [InlineData(0.25f, 0.1f, 1)]
+    public void Seconds_resume_on_the_first_frame_whose_accumulated_time_reaches_them(float frame, float wait, int expectedFrames)
+    {
+        var (sim, host) = Setup(frame);
+        using var _ = sim;
+        int resumedAt = -1;
+        sim.Step();
+        int startFrame = Time.frameCount;
+        IEnumerator Routine() { yield return Wait.Seconds(wait); resumedAt = Time.frameCount; }
+        host.StartSequence(Routine());
+        sim.Step(expectedFrames + 2);
+        Assert.Equal(expectedFrames, resumedAt - startFrame);
+    }
+
+    [Fact]
+    public void Until_end_of_frame_and_stop()
+    {
+        var (sim, host) = Setup();
+        using var _ = sim;
+        bool flag = false; int untilDone = 0, endOfFrame = 0, stoppedSteps = 0;
+        IEnumerator WaitFlag() { yield return Wait.Until(() => flag); untilDone++; }
+        IEnumerator EndFrame() { while (true) { yield return Wait.EndOfFrame; endOfFrame++; } }
+        IEnumerator Stopped() { while (true) { stoppedSteps++; yield return null; } }
+        host.StartSequence(WaitFlag());
+        host.StartSequence(EndFrame());
+        var s = host.StartSequence(Stopped());
+        sim.Step(2);
+        Assert.Equal(0, untilDone);
+        Assert.Equal(2, endOfFrame);
+        host.StopSequence(s);
+        int before = stoppedSteps;
+        flag = true;
+        sim.Step(2);
+        Assert.Equal(1, untilDone);
+        Assert.Equal(before, stoppedSteps);
+        Assert.False(s.isRunning);
+    }
+
+    [Fact]
+    public void Sequences_end_with_their_object()
+    {
+        var (sim, host) = Setup();
+        using var _ = sim;
+        int steps = 0;
+        IEnumerator Forever() { while (true) { steps++; yield return null; } }
+        var s = host.StartSequence(Forever());
+        sim.Step(2);
+        Component.Destroy(host.sceneObject);
+        sim.Step(3);
+        Assert.False(s.isRunning);
+        Assert.Equal(3, steps); // the first step, then frames 1 and 2
+    }
+
+    [Fact]
+    public void A_sequence_can_wait_for_an_asynchronous_scene_load()
+    {
+        using var sim = new Simulation();
+        sim.World.Scenes.Add("a", () => new SceneObject("keeper").Add(new Host()));
+        sim.World.Scenes.Add("b", () => new SceneObject("b"));
+        sim.Load(0);
+        var keeper = sim.World.FindObjectOfType<Host>()!;
+        Component.KeepOnSceneLoad(keeper.sceneObject);
+        int? indexAfter = null;
+        IEnumerator Routine()
+        {
+            var op = sim.World.Scenes.LoadAsync(1);
+            yield return op;
+            indexAfter = sim.World.Scenes.buildIndex;
+        }
+        keeper.StartSequence(Routine());
+        Assert.Null(indexAfter);
+        sim.Step(2);
+        Assert.Equal(1, indexAfter);
+    }
+}
