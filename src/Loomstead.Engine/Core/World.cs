@@ -245,6 +245,13 @@ public sealed partial class World
         return list.Count > 0 ? list[0] : null;
     }
 
+    /// <summary>Adds the active components of type T to a list the caller keeps (no allocation).</summary>
+    public void CollectObjectsOfType<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        _active.CollectOfType(into, includeInactive, false);
+        Kept.CollectOfType(into, includeInactive, false);
+    }
+
     public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();

@@ -8,7 +8,7 @@ namespace Loomstead.Engine.UI;
 /// dragging sets the axes to the offset over <see cref="radius"/>, clamped to the unit circle.
 /// WASD, the arrow keys and a gamepad's left stick feed the same axes. Axes are read at the input step.
 /// </summary>
-public sealed class Joystick : UiElement, IEnable, IDisable
+public sealed class Joystick : UiElement
 {
     private static readonly List<Joystick> _live = new();
 
@@ -30,8 +30,8 @@ public sealed class Joystick : UiElement, IEnable, IDisable
     /// <summary>When set (a bot, a test), these axes win over every device.</summary>
     public Vector2? overrideAxes;
 
-    public void OnEnable() { if (!_live.Contains(this)) _live.Add(this); }
-    public void OnDisable() { _live.Remove(this); Horizontal = Vertical = 0; isHeld = false; }
+    public override void OnEnable() { base.OnEnable(); if (!_live.Contains(this)) _live.Add(this); }
+    public override void OnDisable() { base.OnDisable(); _live.Remove(this); Horizontal = Vertical = 0; isHeld = false; }
 
     internal static void UpdateAll()
     {

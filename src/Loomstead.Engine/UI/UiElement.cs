@@ -8,8 +8,11 @@ namespace Loomstead.Engine.UI;
 /// of the parent (0..1), an offset in pixels from it, a size in pixels, and a pivot of its own (0..1).
 /// A size component of 0 stretches to the parent's size.
 /// </summary>
-public abstract class UiElement : Component
+public abstract class UiElement : Component, IEnable, IDisable
 {
+    public virtual void OnEnable() => UiEvents.Track(this);
+    public virtual void OnDisable() => UiEvents.Untrack(this);
+
     public Vector2 anchor = new(0.5f, 0.5f);
     public Vector2 pivot = new(0.5f, 0.5f);
     /// <summary>Offset in pixels from the anchor; +y is up.</summary>

@@ -17,6 +17,12 @@ public static class UiEvents
     public static event Action<UiElement>? pointerEnter;
     public static event Action<UiElement>? pointerLeave;
 
+    // Live UI elements in the order they came alive, which is the order they are drawn in.
+    private static readonly List<UiElement> _tracked = new();
+
+    internal static void Track(UiElement e) { if (!_tracked.Contains(e)) _tracked.Add(e); }
+    internal static void Untrack(UiElement e) => _tracked.Remove(e);
+
     public static void SetSelectedGameObject(SceneObject? obj) => currentSelectedGameObject = obj;
 
     /// <summary>True when the pointer is over a raycast target of a screen-space canvas.</summary>
@@ -28,8 +34,9 @@ public static class UiEvents
         var world = World.Current;
         if (world == null) return null;
         UiElement? best = null; int bestOrder = int.MinValue; int index = 0, bestIndex = -1;
-        foreach (var el in world.FindObjectsOfType<UiElement>())
+        for (int k = 0; k < _tracked.Count; k++)
         {
+            var el = _tracked[k];
             index++;
             if (!el.raycastTarget || !el.isActiveAndEnabled) continue;
             var c = el.canvas;
@@ -63,5 +70,5 @@ public static class UiEvents
         }
     }
 
-    internal static void Reset() { hovered = pressed = null; currentSelectedGameObject = null; pointerEnter = null; pointerLeave = null; }
+    internal static void Reset() { _tracked.Clear(); hovered = pressed = null; currentSelectedGameObject = null; pointerEnter = null; pointerLeave = null; }
 }

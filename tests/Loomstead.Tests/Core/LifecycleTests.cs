@@ -113,7 +113,7 @@ public class LifecycleTests
         Assert.Null(World.Current.FindObjectOfType<Probe>(includeInactive: true) is { id: "v" } ? "found" : null);
         Assert.Null(victim.GetComponent<Probe>());
         Assert.Equal("OnDestroy", Calls("v").Last());
-        Assert.Equal(1, Calls("v").Count(c => c == "Update"));
+        Assert.Equal(2, Calls("v").Count(c => c == "Update")); // frames 1 and 2; gone before frame 3
     }
 
     [Fact]

@@ -84,7 +84,7 @@ public class SequenceTests
         Component.Destroy(host.sceneObject);
         sim.Step(3);
         Assert.False(s.isRunning);
-        Assert.Equal(3, steps); // the first step, then frames 1 and 2
+        Assert.Equal(4, steps); // the first step, frames 1 and 2, and frame 3 in which the destruction took effect
     }
 
     [Fact]

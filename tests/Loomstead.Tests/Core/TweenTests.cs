@@ -34,7 +34,9 @@ public class TweenTests
         using var _ = sim;
         o.transform.TweenMove(new Vector3(10, 0, 0), 1f);
         sim.Step(2);
-        o.transform.TweenMove(new Vector3(-5, 0, 0), 0.5f);
+        o.transform.TweenMove(new Vector3(-5, 0, 0), 1f);
+        sim.Step(5);
+        Assert.True(o.transform.position.X < 0f, "the later tween writes last while both run");
         sim.Step(30);
         Assert.Equal(-5f, o.transform.position.X, 3);
     }

@@ -1,0 +1,3 @@
+// Loomstead's benchmarks: run with `dotnet run --project bench/Loomstead.Bench -c Release`.
+// Each figure is printed on its own line with its target.
+Console.WriteLine(FrameBench.Run());
