@@ -1,3 +1,4 @@
 // Loomstead's benchmarks: run with `dotnet run --project bench/Loomstead.Bench -c Release`.
 // Each figure is printed on its own line with its target.
 Console.WriteLine(FrameBench.Run());
+Console.WriteLine(PreferencesBench.Run());

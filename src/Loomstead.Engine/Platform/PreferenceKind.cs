@@ -1,6 +1,6 @@
 namespace Loomstead.Engine.Platform;
 
-/// <summary>The type a preference key holds. The names are what the database stores.</summary>
+/// <summary>The type a preference key holds; the numbers are what the type column of prefs.db holds.</summary>
 internal enum PreferenceKind : byte
 {
     Int = 1,

@@ -40,6 +40,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         Path = System.IO.Path.GetFullPath(path);
         try
         {
+            // A file that is not a database at all is moved aside before SQLite opens it: closing
+            // such a file, SQLite would delete a journal beside it that may be worth a look.
+            if (!HasDatabaseHeader(Path)) throw new DamagedFileException("not a SQLite database");
             _connection = OpenAndLoad(Path, _cache);
         }
         catch (DamagedFileException damage)
@@ -111,7 +114,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
                     _upsertValue.Value = value.Kind switch
                     {
                         PreferenceKind.Int => value.Int,
-                        PreferenceKind.Float => (double)value.Float,
+                        // SQLite has no NaN; it is kept as NULL and read back as NaN.
+                        PreferenceKind.Float => float.IsNaN(value.Float) ? DBNull.Value : (double)value.Float,
                         _ => value.String,
                     };
                     _upsert.ExecuteNonQuery();
@@ -126,7 +130,6 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
         catch (Exception e) when (e is SqliteException or IOException)
         {
-            TryRollBack(transaction);
             if (!_failing)
                 Log.Error($"Could not save the preferences to {Path}: {e.Message}. "
                     + "They are kept in memory and saved as soon as the file can be written again.");
@@ -135,6 +138,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
         finally
         {
+            // Disposing a transaction that did not commit rolls it back.
             DisposeQuietly(transaction);
         }
 
@@ -202,7 +206,6 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
                         into.Load(key, PreferenceValue.Of(reader.IsDBNull(2) ? 0 : unchecked((int)reader.GetInt64(2))));
                         break;
                     case PreferenceKind.Float:
-                        // SQLite keeps a NaN as NULL.
                         into.Load(key, PreferenceValue.Of(reader.IsDBNull(2) ? float.NaN : (float)reader.GetDouble(2)));
                         break;
                     case PreferenceKind.String:
@@ -222,6 +225,16 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             connection.Dispose();
             throw;
         }
+    }
+
+    private static bool HasDatabaseHeader(string path)
+    {
+        var info = new FileInfo(path);
+        if (!info.Exists || info.Length == 0) return true;
+        Span<byte> header = stackalloc byte[16];
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) == header.Length
+            && header.SequenceEqual("SQLite format 3\0"u8);
     }
 
     private static void Execute(SqliteConnection connection, string sql)
@@ -252,19 +265,6 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         return aside;
     }
 
-    private static void TryRollBack(SqliteTransaction? transaction)
-    {
-        if (transaction == null) return;
-        try
-        {
-            transaction.Rollback();
-        }
-        catch (Exception e) when (e is SqliteException or InvalidOperationException)
-        {
-            // SQLite may already have rolled back on its own after a disk error.
-        }
-    }
-
     private static void DisposeQuietly(SqliteTransaction? transaction)
     {
         try
@@ -273,9 +273,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
         catch (Exception e) when (e is SqliteException or InvalidOperationException)
         {
-            // Already rolled back above, or by SQLite itself.
+            // SQLite may already have rolled back on its own after a disk error.
         }
     }
 
-    private sealed class DamagedFileException(string message) : Exception(message);
+    // An IOException, so that one escaping from the second open is taken as any other failure to open.
+    private sealed class DamagedFileException(string message) : IOException(message);
 }

@@ -8,6 +8,8 @@ namespace Loomstead.Tests.Platform;
 /// </summary>
 public abstract class DataFolderTest : IDisposable
 {
+    private readonly string _dataPath = Application.persistentDataPath;
+
     protected DataFolderTest()
     {
         Folder = Path.Combine(Path.GetTempPath(), "loomstead-test-" + Guid.NewGuid().ToString("N"));
@@ -31,14 +33,21 @@ public abstract class DataFolderTest : IDisposable
 
     public void Dispose()
     {
-        Reset();
-        Log.EchoToConsole = true;
         try
         {
-            Directory.Delete(Folder, recursive: true);
+            Reset();
+            Application.SetDataPath(_dataPath);
+            Log.EchoToConsole = true;
         }
-        catch (IOException)
+        finally
         {
+            try
+            {
+                Directory.Delete(Folder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
         }
         GC.SuppressFinalize(this);
     }
@@ -50,5 +59,6 @@ public abstract class DataFolderTest : IDisposable
         Log.Close();
         Log.ClearEntries();
         Analytics.Clear();
+        AttributionAnalytics.Reset();
     }
 }

@@ -60,7 +60,7 @@ public class PreferencesCrashTests : DataFolderTest
             for (int i = 0; i < frames; i++)
             {
                 string? line = await output.ReadLineAsync(guard.Token);
-                Assert.True(line != null, $"the child ended early: {await errors}");
+                if (line == null) Assert.Fail($"the child ended early: {await errors}");
                 if (i == 0) first = int.Parse(line);
             }
         }

@@ -18,12 +18,14 @@ public class PreferencesTests : DataFolderTest
         Preferences.SetString("Empty", "");
         Preferences.SetInt("Switched", 5);
         Preferences.SetInt("SwitchedInFrame", 9);
+        Preferences.SetInt("Zero", 0);
         Preferences.Commit();
 
         // Next frame: one key changes type, another changes type twice before the commit.
         Preferences.SetString("Switched", "five");
         Preferences.SetFloat("SwitchedInFrame", 1.5f);
         Preferences.SetInt("SwitchedInFrame", 10);
+        Preferences.SetFloat("Zero", 0f);
         Preferences.Commit();
         // Not committed by a frame: closing saves it.
         Preferences.SetInt("Tutorial", 5);
@@ -41,6 +43,8 @@ public class PreferencesTests : DataFolderTest
         Assert.Equal(-1, Preferences.GetInt("Switched", -1));
         Assert.Equal(10, Preferences.GetInt("SwitchedInFrame"));
         Assert.Equal(-1f, Preferences.GetFloat("SwitchedInFrame", -1f));
+        Assert.Equal(0f, Preferences.GetFloat("Zero", -1f));
+        Assert.Equal(-1, Preferences.GetInt("Zero", -1));
     }
 
     [Fact]
