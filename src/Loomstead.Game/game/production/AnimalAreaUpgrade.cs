@@ -1,0 +1,131 @@
+using System.Collections;
+using System.Globalization;
+using Tarlow.Save;
+
+/// <summary>
+/// The pay station of a <see cref="ResourceArea"/>. While the player stands on it, within 0.8 units
+/// of its centre, the bar fills in a second; with the bar full, money flows from the player into the
+/// area's cost for its current level at 500 per second, and when that cost is paid the area's level
+/// rises by one.
+/// </summary>
+public class AnimalAreaUpgrade : Component, IStart, IUpdate, ITriggerEnter, ITriggerStay, ITriggerExit
+{
+    /// <summary>The bar fills only while the player is closer than this to the station's position.</summary>
+    public const float ReachDistance = 0.8f;
+    /// <summary>How long the level-up effect shows.</summary>
+    public const float EffectSeconds = 3f;
+
+    /// <summary>The station bar; paying happens only while it is exactly full.</summary>
+    public Image? upgradeBarImage;
+    /// <summary>The bar's background; fills and drains with it.</summary>
+    public Image? backgroundFill;
+    /// <summary>Shows the remaining cost of the current level.</summary>
+    public Text? upgradePriceText;
+    /// <summary>The player is inside the station's trigger volume.</summary>
+    public bool isTrigger;
+    public ResourceArea? _resourceArea;
+    public PlayerController? player;
+    /// <summary>The player's money as this station handles it during a contact.</summary>
+    public float playerMoney;
+    /// <summary>Distance between the station's position and the player's, measured every frame.</summary>
+    public float distance;
+    /// <summary>Effect shown for 3 seconds after each level-up.</summary>
+    public SceneObject? upgradeParticle;
+    /// <summary>The player's money drop point, taken on each stay report.</summary>
+    public SceneObject? dropMoneyPos;
+    /// <summary>The money model dropped onto the station.</summary>
+    public Template? dropMoney;
+    /// <summary>No further money model drops before this time since start.</summary>
+    public float dropRate;
+    /// <summary>The area's id, copied on the first frame.</summary>
+    public int areaId;
+
+    private Sequence? _particleSequence;
+
+    public void Start()
+    {
+        // The area sits on the root of the station's hierarchy; the nearest one up the chain is that
+        // root whenever the area is not itself placed under another object.
+        _resourceArea = GetComponentInParent<ResourceArea>();
+        if (_resourceArea != null) areaId = _resourceArea.id;
+        player = FindWithTag("Player")?.GetComponent<PlayerController>();
+    }
+
+    public void Update()
+    {
+        FillBar();
+        UpgradeText();
+    }
+
+    public void FillBar()
+    {
+        distance = player != null ? Vector3.Distance(transform.position, player.transform.position) : float.PositiveInfinity;
+        if (upgradeBarImage == null) return;
+        StationBar.Fill(upgradeBarImage, backgroundFill, distance < ReachDistance && isTrigger, 1f, Time.deltaTime);
+        StationBar.Colour(upgradeBarImage, backgroundFill, Time.deltaTime);
+    }
+
+    public void UpgradeText()
+    {
+        if (upgradePriceText == null || _resourceArea == null) return;
+        upgradePriceText.text = _resourceArea.CurrentCost.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (!other.CompareTag("Player")) return;
+        isTrigger = true;
+        var backpack = other.GetComponent<Backpack>();
+        if (backpack != null) playerMoney = backpack.money;
+    }
+
+    public void OnTriggerStay(Collider other)
+    {
+        if (!other.CompareTag("Player")) return;
+        var backpack = other.GetComponent<Backpack>();
+        if (backpack == null) return;
+        var controller = other.GetComponent<PlayerController>() ?? player;
+        dropMoneyPos = controller?.dropMoneyPos;
+        playerMoney = backpack.money;
+        UpgradeArea(dropMoneyPos != null ? dropMoneyPos.transform.position : other.transform.position);
+        backpack.money = playerMoney;
+    }
+
+    public void OnTriggerExit(Collider other)
+    {
+        if (!other.CompareTag("Player")) return;
+        isTrigger = false;
+    }
+
+    /// <summary>One paying step with the money leaving from <paramref name="pos"/>; raises the level when the cost is paid.</summary>
+    public void UpgradeArea(Vector3 pos)
+    {
+        if (_resourceArea == null || !StationBar.IsFull(upgradeBarImage)) return;
+        var costs = _resourceArea.upgradeCost;
+        int level = _resourceArea.areaLevel;
+        if (level < 0 || level >= costs.Length) return;
+
+        costs[level] = MoneyDrop.Pay(ref playerMoney, costs[level], ref dropRate, dropMoney, pos, transform.position);
+        if (costs[level] > 0f) return;
+
+        _resourceArea.areaLevel = level + 1;
+        AppAnalytics.LogEvent("resourceNode_" + areaId.ToString(CultureInfo.InvariantCulture)
+            + "_upgrade_" + _resourceArea.areaLevel.ToString(CultureInfo.InvariantCulture));
+        // The area runs the effect: at the top level this station's panel hides in the next frame,
+        // which would stop a sequence of its own and leave the effect showing. A level-up within
+        // 3 seconds of the last one starts the 3 seconds again.
+        _resourceArea.StopSequence(_particleSequence);
+        _particleSequence = _resourceArea.StartSequence(SetDeactiveParticle());
+        upgradeBarImage!.fillAmount = 0f;
+        // The new level is kept at once (at the end of this frame), not only at the next focus loss.
+        SavingWrapper.RequestSave();
+    }
+
+    /// <summary>Shows the level-up effect for 3 seconds.</summary>
+    public IEnumerator SetDeactiveParticle()
+    {
+        upgradeParticle?.SetActive(true);
+        yield return Wait.Seconds(EffectSeconds);
+        upgradeParticle?.SetActive(false);
+    }
+}

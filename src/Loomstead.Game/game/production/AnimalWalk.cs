@@ -1,0 +1,65 @@
+/// <summary>
+/// The procedural walk of an animal: while its animator's "Walking" is set the body bobs, the legs
+/// swing in pairs and the segments of a chain (the snake) sway from side to side; when the animal
+/// stops, the parts ease back to rest.
+/// </summary>
+public class AnimalWalk : Component, IStart, ILateUpdate
+{
+    public Animator? animator;
+    /// <summary>The parts that bob up and down together (the body and what rides on it).</summary>
+    public Transform[] bodies = Array.Empty<Transform>();
+    /// <summary>Leg pivots (at the hip); even and odd legs swing in opposite phase about their local x.</summary>
+    public Transform[] legs = Array.Empty<Transform>();
+    /// <summary>Chain segments that sway sideways, each a little behind the one before.</summary>
+    public Transform[] segments = Array.Empty<Transform>();
+    public float bobHeight = 0.06f;
+    public float legAngle = 28f;
+    public float swayWidth = 0.18f;
+    /// <summary>Steps per second at animator speed 1.</summary>
+    public float stepRate = 2.4f;
+    /// <summary>How fast the motion fades in and out, per second.</summary>
+    public float blendRate = 5f;
+
+    /// <summary>0 at rest, 1 in full stride.</summary>
+    public float stride { get; private set; }
+
+    private float _phase;
+    private Vector3[] _bodyRest = Array.Empty<Vector3>();
+    private Quaternion[] _legRest = Array.Empty<Quaternion>();
+    private Vector3[] _segmentRest = Array.Empty<Vector3>();
+
+    public void Start()
+    {
+        animator ??= GetComponent<Animator>();
+        _bodyRest = new Vector3[bodies.Length];
+        for (int i = 0; i < bodies.Length; i++) _bodyRest[i] = bodies[i].localPosition;
+        _legRest = new Quaternion[legs.Length];
+        for (int i = 0; i < legs.Length; i++) _legRest[i] = legs[i].localRotation;
+        _segmentRest = new Vector3[segments.Length];
+        for (int i = 0; i < segments.Length; i++) _segmentRest[i] = segments[i].localPosition;
+    }
+
+    public void LateUpdate()
+    {
+        bool walking = animator != null && animator.GetBool("Walking");
+        float dt = Time.deltaTime;
+        stride = Math.Clamp(stride + (walking ? blendRate : -blendRate) * dt, 0f, 1f);
+        float speed = animator?.speed ?? 1f;
+        if (stride > 0f) _phase += dt * stepRate * speed * MathF.Tau;
+        else _phase = 0f;
+
+        float s = MathF.Sin(_phase);
+        var bob = Vector3.UnitY * (MathF.Abs(s) * bobHeight * stride);
+        for (int i = 0; i < bodies.Length; i++) bodies[i].localPosition = _bodyRest[i] + bob;
+        for (int i = 0; i < legs.Length; i++)
+        {
+            float a = legAngle * stride * (i % 2 == 0 ? s : -s) * (MathF.PI / 180f);
+            legs[i].localRotation = _legRest[i] * Quaternion.CreateFromAxisAngle(Vector3.UnitX, a);
+        }
+        for (int i = 0; i < segments.Length; i++)
+        {
+            float sway = MathF.Sin(_phase - i * 0.9f) * swayWidth * stride;
+            segments[i].localPosition = _segmentRest[i] + Vector3.UnitX * sway;
+        }
+    }
+}
