@@ -1,0 +1,173 @@
+using System.Collections;
+
+/// <summary>
+/// Walks the character with the joystick, keeps the camera over it and plays the gathering
+/// animation at ready animals and plants ("Loot", the hose particle, a wave along the hose).
+/// "In" and "Out" volumes switch the character's box collider off and on.
+/// </summary>
+public class PlayerController : Component, IStart, IUpdate, ITriggerEnter, ITriggerStay, ITriggerExit
+{
+    /// <summary>The producers' readiness when they have their resource to give.</summary>
+    public const float ReadyAmount = 100f;
+
+    public Joystick? _joystick;
+    /// <summary>Ground speed at full deflection, units per second.</summary>
+    public float playerMovementSpeed = 6f;
+    /// <summary>How far the camera stays behind the character along world z.</summary>
+    public float cameraOffSetZ = 10f;
+    /// <summary>The camera's absolute height (world y).</summary>
+    public float cameraOffSetY = 14f;
+    public Rigidbody? playerRigidbody;
+    public float vertical;
+    public float horizontal;
+    public SceneObject? mainCamera;
+    public Animator? _animator;
+    /// <summary>The hose mesh, with blend shapes 0, 1 and 2 along its length.</summary>
+    public SkinnedMeshRenderer? hoseSkinned;
+    /// <summary>The particle effect object at the hose's mouth.</summary>
+    public SceneObject? hooseParticle;
+    /// <summary>Progress of the blend step that ran last; shared by every running hose wave.</summary>
+    public float timer;
+    public float minBlendValue = 0f;
+    public float maxBlendValue = 100f;
+    /// <summary>Progress per second of one blend step.</summary>
+    public float speed = 1f;
+    public BoxCollider? boxCollider;
+    /// <summary>True while the joystick is deflected.</summary>
+    public bool movementState;
+    /// <summary>Where money spent at a pad starts its flight.</summary>
+    public SceneObject? dropMoneyPos;
+
+    public void Start()
+    {
+        Application.targetFrameRate = 60;
+        boxCollider = GetComponent<BoxCollider>();
+        playerRigidbody = GetComponent<Rigidbody>();
+        _joystick = FindWithTag("Joystick")?.GetComponent<Joystick>();
+        _animator = GetComponent<Animator>();
+        mainCamera = FindWithTag("MainCamera");
+    }
+
+    public void Update()
+    {
+        PlayerMovement();
+        CameraFollowPlayer();
+    }
+
+    private void PlayerMovement()
+    {
+        horizontal = _joystick?.Horizontal ?? 0f;
+        vertical = _joystick?.Vertical ?? 0f;
+
+        if (playerRigidbody != null)
+        {
+            var v = playerRigidbody.velocity;
+            playerRigidbody.velocity = new Vector3(horizontal * playerMovementSpeed, v.Y, vertical * playerMovementSpeed);
+        }
+
+        _animator?.SetBool("Run", false);
+        var input = new Vector3(horizontal, 0f, vertical);
+        if (input.LengthSquared() >= 1e-10f)
+        {
+            // Face along the stick at once, turning about the vertical axis only.
+            transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(horizontal, vertical));
+            _animator?.SetBool("Run", true);
+        }
+
+        movementState = horizontal != 0f || vertical != 0f;
+    }
+
+    private void CameraFollowPlayer()
+    {
+        if (mainCamera == null) return;
+        var p = transform.position;
+        mainCamera.transform.position = new Vector3(p.X, cameraOffSetY, p.Z - cameraOffSetZ);
+    }
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (other.CompareTag("Animal") || other.CompareTag("Plant"))
+        {
+            if (IsReadyProducer(other))
+            {
+                _animator?.SetBool("Loot", true);
+                StartSequence(HoseBlend());
+                hooseParticle?.SetActive(true);
+            }
+            StartSequence(Lock());
+        }
+        else if (other.CompareTag("In"))
+        {
+            if (boxCollider != null) boxCollider.enabled = false;
+        }
+        else if (other.CompareTag("Out"))
+        {
+            if (boxCollider != null) boxCollider.enabled = true;
+        }
+    }
+
+    public void OnTriggerStay(Collider other)
+    {
+        if ((other.CompareTag("Animal") || other.CompareTag("Plant")) && IsReadyProducer(other))
+            _animator?.SetBool("Loot", true);
+    }
+
+    public void OnTriggerExit(Collider other)
+    {
+        if (!other.CompareTag("Animal") && !other.CompareTag("Plant")) return;
+        _animator?.SetBool("Loot", false);
+        hooseParticle?.SetActive(false);
+    }
+
+    /// <summary>Whether the producer behind a touched collider has its resource ready.</summary>
+    private static bool IsReadyProducer(Collider other)
+    {
+        if (other.CompareTag("Animal"))
+        {
+            var animal = other.GetComponent<Animal>() ?? other.GetComponentInParent<Animal>();
+            return animal != null && animal.amountOfResource == ReadyAmount;
+        }
+        var plant = other.GetComponent<Plant>() ?? other.GetComponentInParent<Plant>();
+        return plant != null && plant.amountOfResource == ReadyAmount;
+    }
+
+    private IEnumerator Lock()
+    {
+        yield return Wait.Seconds(1f);
+        _animator?.SetBool("Loot", false);
+        StartSequence(HoseBlend());
+        hooseParticle?.SetActive(false);
+    }
+
+    /// <summary>A bulge running along the hose: three shapes raised and lowered in turn.</summary>
+    private IEnumerator HoseBlend()
+    {
+        yield return BlendSinglePoint(2, true);
+        yield return BlendSinglePoint(1, true);
+        yield return BlendSinglePoint(2, false);
+        yield return BlendSinglePoint(0, true);
+        yield return BlendSinglePoint(1, false);
+        yield return BlendSinglePoint(0, false);
+    }
+
+    private IEnumerator BlendSinglePoint(int index, bool direction)
+    {
+        timer = 0f;
+        while (timer <= 1f)
+        {
+            timer += speed * Time.deltaTime;
+            SetBlendShape(index, timer, direction);
+            yield return null;
+        }
+    }
+
+    private void SetBlendShape(int index, float t, bool direction)
+    {
+        if (hoseSkinned == null) return;
+        t = Math.Clamp(t, 0f, 1f);
+        float weight = direction
+            ? minBlendValue + (maxBlendValue - minBlendValue) * t
+            : maxBlendValue + (minBlendValue - maxBlendValue) * t;
+        hoseSkinned.SetBlendShapeWeight(index, weight);
+    }
+}

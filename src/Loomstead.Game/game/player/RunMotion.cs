@@ -1,0 +1,56 @@
+/// <summary>
+/// The character's walk, drawn from the animator's "Run" bool: legs and arms swing in opposition and
+/// the body bobs while it is set, and everything settles back to rest when it is cleared.
+/// </summary>
+public class RunMotion : Component, IStart, ILateUpdate
+{
+    public Animator? animator;
+    /// <summary>Pivots at the hips; they swing about their local x axis.</summary>
+    public Transform? leftLeg, rightLeg;
+    /// <summary>Pivots at the shoulders; they swing against the legs.</summary>
+    public Transform? leftArm, rightArm;
+    /// <summary>The part of the model that bobs up and down.</summary>
+    public Transform? body;
+    public float legSwing = 38f;
+    public float armSwing = 30f;
+    public float bobHeight = 0.09f;
+    /// <summary>Strides per second at an animator speed of 1.</summary>
+    public float strideRate = 2.4f;
+    /// <summary>How fast the pose blends between rest and running, per second.</summary>
+    public float blendRate = 10f;
+
+    private float _phase;
+    private float _amount;
+    private Vector3 _bodyRest;
+
+    /// <summary>0 at rest, 1 in full stride.</summary>
+    public float amount => _amount;
+
+    public void Start()
+    {
+        animator ??= GetComponent<Animator>();
+        if (body != null) _bodyRest = body.localPosition;
+    }
+
+    public void LateUpdate()
+    {
+        bool running = animator != null && animator.GetBool("Run");
+        float dt = Time.deltaTime;
+        _amount += ((running ? 1f : 0f) - _amount) * MathF.Min(1f, blendRate * dt);
+        if (running) _phase += dt * strideRate * (animator?.speed ?? 1f) * MathF.Tau;
+        else if (_amount < 0.01f) _phase = 0f;
+
+        float s = MathF.Sin(_phase);
+        Swing(leftLeg, s * legSwing * _amount);
+        Swing(rightLeg, -s * legSwing * _amount);
+        Swing(leftArm, -s * armSwing * _amount);
+        Swing(rightArm, s * armSwing * _amount);
+        if (body != null)
+            body.localPosition = _bodyRest + new Vector3(0f, MathF.Abs(MathF.Sin(_phase)) * bobHeight * _amount, 0f);
+    }
+
+    private static void Swing(Transform? pivot, float degrees)
+    {
+        if (pivot != null) pivot.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * (MathF.PI / 180f));
+    }
+}
