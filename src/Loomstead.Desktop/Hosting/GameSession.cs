@@ -1,0 +1,60 @@
+using Loomstead.Engine.Core;
+using Loomstead.Engine.Platform;
+
+namespace Loomstead.Desktop.Hosting;
+
+/// <summary>
+/// One run of the game as the program starts it: the game's statics reset, the data folder opened,
+/// the build list registered, the asked-for scene loaded and, with --autoplay, the bot attached.
+/// Disposing closes the data folder (the preferences are committed there).
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    private bool _disposed;
+
+    private GameSession(Simulation sim) { Simulation = sim; }
+
+    public Simulation Simulation { get; }
+    public World World => Simulation.World;
+    public string DataFolder { get; private set; } = "";
+
+    /// <summary>Starts a run, or returns why it cannot (a scene not in the build list).</summary>
+    public static GameSession? Start(ProgramOptions options, int seed, out string? error)
+    {
+        error = null;
+        string folder = options.dataDir ?? Application.DefaultDataFolder();
+        GameStatics.Reset();
+        LookBookScene.extraBoxes = options.boxes;
+        var sim = new Simulation(seed, folder, 1f / 60f);
+        var session = new GameSession(sim) { DataFolder = folder };
+        GameScenes.Register(sim.World);
+        sim.World.RethrowExceptions = false;
+        int count = sim.World.Scenes.sceneCountInBuildSettings;
+        if (options.scene >= count)
+        {
+            error = $"--scene {options.scene}: the build list has scenes 0 to {count - 1}";
+            session.Dispose();
+            return null;
+        }
+        sim.Load(options.scene);
+        if (options.autoplay && !AutoplayHook.TryAttach(sim.World, handBackOnInput: true))
+            Log.Warning("--autoplay: this build has no bot; playing by hand");
+        return session;
+    }
+
+    /// <summary>The end of the program: quit calls, then the data folder is committed and closed.</summary>
+    public void Quit()
+    {
+        if (_disposed) return;
+        World.MakeCurrent();
+        World.Quit();
+        Dispose();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Simulation.Dispose();
+    }
+}

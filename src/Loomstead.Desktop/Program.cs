@@ -1,0 +1,3 @@
+using Loomstead.Desktop.Hosting;
+
+return DesktopProgram.Run(args, Console.Out, Console.Error);

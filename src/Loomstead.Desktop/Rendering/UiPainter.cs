@@ -1,0 +1,209 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Loomstead.Desktop.Rendering;
+
+/// <summary>
+/// Draws UI shapes and text in a canvas's pixels (origin bottom-left, y up) through rlgl, mapped either
+/// onto the screen or onto a plane in the world, so both kinds of canvas share one drawing code.
+/// </summary>
+public sealed class UiPainter
+{
+    private Vector3 _origin, _ax, _ay;
+    private readonly FontSet _fonts;
+
+    public UiPainter(FontSet fonts) { _fonts = fonts; }
+
+    /// <summary>Canvas pixels are screen pixels, y flipped.</summary>
+    public void MapToScreen(float screenHeight) { _origin = new(0, screenHeight, 0); _ax = Vector3.UnitX; _ay = -Vector3.UnitY; }
+
+    /// <summary>Canvas pixel (x, y) lands at origin + ax * x + ay * y in the world.</summary>
+    public void MapToPlane(Vector3 origin, Vector3 ax, Vector3 ay) { _origin = origin; _ax = ax; _ay = ay; }
+
+    private Vector3 P(float x, float y) => _origin + _ax * x + _ay * y;
+
+    private void V(float x, float y) { var p = P(x, y); Rlgl.Vertex3f(p.X, p.Y, p.Z); }
+
+    private static void Col(Color c) => Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+
+    /// <summary>Starts triangles with a texture; shapes use rlgl's plain white one.</summary>
+    private static void Begin(uint texture)
+    {
+        RlglBatch.BeginTriangles(texture);
+    }
+
+    private void Plain()
+    {
+        if (_fonts.WhiteUv is System.Numerics.Vector2 white)
+        {
+            RlglBatch.BeginTriangles(_fonts.Font.Texture.Id);
+            Rlgl.TexCoord2f(white.X, white.Y);
+        }
+        else
+        {
+            RlglBatch.BeginTriangles(Rlgl.GetTextureIdDefault());
+            Rlgl.TexCoord2f(0, 0);
+        }
+    }
+
+    public void Rect(Vector2 min, Vector2 size, Color c)
+    {
+        if (c.A == 0 || size.X <= 0 || size.Y <= 0) return;
+        Rlgl.CheckRenderBatchLimit(6);
+        Plain();
+        Col(c);
+        float x0 = min.X, y0 = min.Y, x1 = min.X + size.X, y1 = min.Y + size.Y;
+        V(x0, y0); V(x1, y0); V(x1, y1);
+        V(x0, y0); V(x1, y1); V(x0, y1);
+        Rlgl.End();
+    }
+
+    /// <summary>A rectangle with round corners of <paramref name="radius"/> pixels.</summary>
+    public void RoundedRect(Vector2 min, Vector2 size, float radius, Color c)
+    {
+        if (c.A == 0 || size.X <= 0 || size.Y <= 0) return;
+        radius = MathF.Min(radius, MathF.Min(size.X, size.Y) * 0.5f);
+        if (radius < 0.5f) { Rect(min, size, c); return; }
+        Rect(new(min.X + radius, min.Y), new(size.X - 2 * radius, size.Y), c);
+        Rect(new(min.X, min.Y + radius), new(radius, size.Y - 2 * radius), c);
+        Rect(new(min.X + size.X - radius, min.Y + radius), new(radius, size.Y - 2 * radius), c);
+        Sector(new(min.X + radius, min.Y + radius), radius, 180, 270, c);
+        Sector(new(min.X + size.X - radius, min.Y + radius), radius, 270, 360, c);
+        Sector(new(min.X + size.X - radius, min.Y + size.Y - radius), radius, 0, 90, c);
+        Sector(new(min.X + radius, min.Y + size.Y - radius), radius, 90, 180, c);
+    }
+
+    /// <summary>A filled circle sector; degrees counter-clockwise from +x (canvas y up).</summary>
+    public void Sector(Vector2 centre, float radius, float fromDeg, float toDeg, Color c, int segmentsPerTurn = 48)
+    {
+        if (c.A == 0 || radius <= 0 || toDeg <= fromDeg) return;
+        int n = Math.Max(2, (int)MathF.Ceiling(segmentsPerTurn * (toDeg - fromDeg) / 360f));
+        Rlgl.CheckRenderBatchLimit(3 * n);
+        Plain();
+        Col(c);
+        for (int i = 0; i < n; i++)
+        {
+            float a0 = (fromDeg + (toDeg - fromDeg) * i / n) * MathF.PI / 180f;
+            float a1 = (fromDeg + (toDeg - fromDeg) * (i + 1) / n) * MathF.PI / 180f;
+            V(centre.X, centre.Y);
+            V(centre.X + MathF.Cos(a0) * radius, centre.Y + MathF.Sin(a0) * radius);
+            V(centre.X + MathF.Cos(a1) * radius, centre.Y + MathF.Sin(a1) * radius);
+        }
+        Rlgl.End();
+    }
+
+    public void Triangle(Vector2 a, Vector2 b, Vector2 d, Color c)
+    {
+        if (c.A == 0) return;
+        Rlgl.CheckRenderBatchLimit(3);
+        Plain();
+        Col(c);
+        V(a.X, a.Y); V(b.X, b.Y); V(d.X, d.Y);
+        Rlgl.End();
+    }
+
+    public void Circle(Vector2 centre, float radius, Color c) => Sector(centre, radius, 0, 360, c);
+
+    public void Ring(Vector2 centre, float inner, float outer, Color c, int segments = 48)
+    {
+        if (c.A == 0 || outer <= inner) return;
+        Rlgl.CheckRenderBatchLimit(6 * segments);
+        Plain();
+        Col(c);
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = i * MathF.Tau / segments, a1 = (i + 1) * MathF.Tau / segments;
+            float c0 = MathF.Cos(a0), s0 = MathF.Sin(a0), c1 = MathF.Cos(a1), s1 = MathF.Sin(a1);
+            V(centre.X + c0 * inner, centre.Y + s0 * inner); V(centre.X + c0 * outer, centre.Y + s0 * outer); V(centre.X + c1 * outer, centre.Y + s1 * outer);
+            V(centre.X + c0 * inner, centre.Y + s0 * inner); V(centre.X + c1 * outer, centre.Y + s1 * outer); V(centre.X + c1 * inner, centre.Y + s1 * inner);
+        }
+        Rlgl.End();
+    }
+
+    // Text -----------------------------------------------------------------------------------------
+
+    /// <summary>A glyph as drawn: its advance, its box offset and size, its place in the atlas (all in atlas pixels).</summary>
+    private readonly record struct Glyph(float advance, float offsetX, float offsetY, float width, float height, float u0, float v0, float u1, float v1);
+
+    private readonly Dictionary<int, Glyph> _glyphs = new();
+    private int _glyphVersion = -1;
+
+    private unsafe Glyph GlyphOf(int codepoint)
+    {
+        if (_glyphVersion != _fonts.Version) { _glyphs.Clear(); _glyphVersion = _fonts.Version; }
+        if (_glyphs.TryGetValue(codepoint, out var g)) return g;
+        var font = _fonts.Font;
+        int i = RL.GetGlyphIndex(font, codepoint);
+        var info = font.Glyphs[i];
+        var rec = font.Recs[i];
+        float pad = font.GlyphPadding, tw = font.Texture.Width, th = font.Texture.Height;
+        g = new Glyph(info.AdvanceX == 0 ? rec.Width : info.AdvanceX, info.OffsetX - pad, info.OffsetY - pad, rec.Width + 2 * pad, rec.Height + 2 * pad,
+            (rec.X - pad) / tw, (rec.Y - pad) / th, (rec.X + rec.Width + pad) / tw, (rec.Y + rec.Height + pad) / th);
+        _glyphs[codepoint] = g;
+        return g;
+    }
+
+    /// <summary>The width in canvas pixels of one line at a size.</summary>
+    public float MeasureLine(ReadOnlySpan<char> line, float size)
+    {
+        float scale = size / _fonts.Font.BaseSize, w = 0;
+        int count = 0;
+        foreach (var rune in line.EnumerateRunes()) { w += GlyphOf(rune.Value).advance * scale; count++; }
+        return w + Spacing(size) * Math.Max(0, count - 1);
+    }
+
+    private float Spacing(float size) => _fonts.IsTrueType ? 0f : size / 10f;
+
+    public static float LineHeight(float size) => size * 1.2f;
+
+    /// <summary>Draws text inside a rectangle: lines centred vertically, aligned left, centre or right.</summary>
+    public void Text(string text, Vector2 min, Vector2 size, float fontSize, Engine.UI.TextAlign align, Color c, bool bold)
+    {
+        if (string.IsNullOrEmpty(text) || c.A == 0 || fontSize <= 0) return;
+        _fonts.Require(text);
+        var lines = text.Split('\n');
+        float lh = LineHeight(fontSize);
+        float top = min.Y + size.Y * 0.5f + lh * lines.Length * 0.5f;
+        for (int l = 0; l < lines.Length; l++)
+        {
+            float w = MeasureLine(lines[l], fontSize);
+            float x = align switch
+            {
+                Engine.UI.TextAlign.Left => min.X,
+                Engine.UI.TextAlign.Right => min.X + size.X - w,
+                _ => min.X + (size.X - w) * 0.5f,
+            };
+            float baselineTop = top - l * lh - (lh - fontSize) * 0.5f;
+            Line(lines[l], x, baselineTop, fontSize, c);
+            if (bold) Line(lines[l], x + MathF.Max(0.6f, fontSize / 28f), baselineTop, fontSize, c);
+        }
+    }
+
+    /// <summary>One line whose glyph boxes hang down from <paramref name="top"/>.</summary>
+    private void Line(string line, float x, float top, float size, Color c)
+    {
+        float scale = size / _fonts.Font.BaseSize;
+        float spacing = Spacing(size);
+        Rlgl.CheckRenderBatchLimit(6 * line.Length);
+        Begin(_fonts.Font.Texture.Id);
+        Col(c);
+        foreach (var rune in line.EnumerateRunes())
+        {
+            var g = GlyphOf(rune.Value);
+            if (rune.Value != ' ' && rune.Value != '\t')
+            {
+                float gx = x + g.offsetX * scale, gy = top - g.offsetY * scale;
+                float gw = g.width * scale, gh = g.height * scale;
+                Rlgl.TexCoord2f(g.u0, g.v0); V(gx, gy);
+                Rlgl.TexCoord2f(g.u0, g.v1); V(gx, gy - gh);
+                Rlgl.TexCoord2f(g.u1, g.v1); V(gx + gw, gy - gh);
+                Rlgl.TexCoord2f(g.u0, g.v0); V(gx, gy);
+                Rlgl.TexCoord2f(g.u1, g.v1); V(gx + gw, gy - gh);
+                Rlgl.TexCoord2f(g.u1, g.v0); V(gx + gw, gy);
+            }
+            x += g.advance * scale + spacing;
+        }
+        Rlgl.End();
+    }
+}

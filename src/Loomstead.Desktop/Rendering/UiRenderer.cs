@@ -1,0 +1,188 @@
+using System.Numerics;
+using Loomstead.Engine.Core;
+using Loomstead.Engine.UI;
+using Raylib_cs;
+using EImage = Loomstead.Engine.UI.Image;
+
+namespace Loomstead.Desktop.Rendering;
+
+/// <summary>
+/// Draws the canvases: world-space ones inside the 3D pass (flat on the floor, turned to the camera or
+/// as their transform says), then the screen-space HUD by sorting order, then the on-screen joystick.
+/// Elements draw in hierarchy order, so later siblings cover earlier ones, as the pointer sees them.
+/// </summary>
+public sealed class UiRenderer
+{
+    /// <summary>Floor canvases sit this far above their object so they do not flicker into the floor.</summary>
+    public const float FloorLift = 0.03f;
+
+    private readonly UiPainter _painter;
+    private readonly List<Canvas> _screen = new();
+    private readonly List<(Canvas canvas, float distance)> _world = new();
+
+    public UiRenderer(FontSet fonts) { _painter = new UiPainter(fonts); }
+
+    public int ElementsDrawn { get; private set; }
+
+    /// <summary>Sorts the active canvases of the world into the two passes.</summary>
+    public void Collect(World world, Vector3 cameraPos)
+    {
+        _screen.Clear(); _world.Clear(); ElementsDrawn = 0;
+        foreach (var c in world.FindObjectsOfType<Canvas>())
+        {
+            if (!c.isActiveAndEnabled) continue;
+            if (c.isWorldSpace) _world.Add((c, Vector3.DistanceSquared(c.transform.position, cameraPos)));
+            else _screen.Add(c);
+        }
+        // Far canvases first, so near ones cover them (they draw without writing depth).
+        _world.Sort((a, b) => b.distance.CompareTo(a.distance));
+        // Stable by sorting order, keeping scene order within one order.
+        var ordered = _screen.Select((c, i) => (c, i)).OrderBy(t => t.c.sortingOrder).ThenBy(t => t.i).Select(t => t.c).ToList();
+        _screen.Clear(); _screen.AddRange(ordered);
+    }
+
+    /// <summary>Inside the 3D pass, with the camera's right and up in world space.</summary>
+    public void DrawWorldCanvases(CameraMath cam)
+    {
+        if (_world.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        foreach (var (canvas, _) in _world)
+        {
+            var t = canvas.transform;
+            var s = t.lossyScale;
+            float upp = canvas.unitsPerPixel;
+            Vector3 right, up, centre = t.position;
+            switch (canvas.facing)
+            {
+                case CanvasFacing.Floor:
+                    right = Vector3.UnitX; up = Vector3.UnitZ; centre.Y += FloorLift; break;
+                case CanvasFacing.Camera:
+                    right = cam.right; up = cam.up; break;
+                default:
+                    right = t.right; up = t.up; break;
+            }
+            var ax = right * upp * s.X;
+            var ay = up * upp * s.Y;
+            var origin = centre - ax * canvas.size.X * 0.5f - ay * canvas.size.Y * 0.5f;
+            _painter.MapToPlane(origin, ax, ay);
+            DrawTree(canvas.sceneObject, canvas, true);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>After the 3D pass: the HUD in screen pixels, then the joystick while it is held.</summary>
+    public void DrawScreen(World world, int screenHeight)
+    {
+        Rlgl.DisableBackfaceCulling();
+        _painter.MapToScreen(screenHeight);
+        foreach (var c in _screen) DrawTree(c.sceneObject, c, true);
+        foreach (var c in _screen)
+            foreach (var stick in c.sceneObject.GetComponentsInChildren<Joystick>())
+                if (stick.isActiveAndEnabled && stick.isHeld) DrawJoystick(stick, screenHeight);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawTree(SceneObject obj, Canvas canvas, bool isRoot)
+    {
+        if (!obj.activeSelf) return;
+        // A nested canvas draws on its own.
+        if (!isRoot && obj.GetComponent<Canvas>() != null) return;
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is UiElement el && el.enabled) DrawElement(el);
+        var kids = obj.transform.Children;
+        for (int i = 0; i < kids.Count; i++) DrawTree(kids[i].sceneObject, canvas, false);
+    }
+
+    private void DrawElement(UiElement el)
+    {
+        switch (el)
+        {
+            case Button b: DrawImage(b, ButtonTint(b)); break;
+            case EImage img: DrawImage(img, 1f); break;
+            case Text txt:
+                {
+                    var (min, size) = txt.Rect();
+                    float scale = txt.transform.localScale.Y;
+                    _painter.Text(txt.text, min, size, txt.fontSize * (scale <= 0 ? 1 : scale), txt.alignment, txt.color.ToRaylib(), txt.bold);
+                    ElementsDrawn++;
+                    break;
+                }
+        }
+    }
+
+    private static float ButtonTint(Button b)
+    {
+        if (!b.interactable) return 0.6f;
+        if (UiEvents.pressed == b) return 0.82f;
+        if (UiEvents.hovered == b) return 1.08f;
+        return 1f;
+    }
+
+    private void DrawImage(EImage img, float tint)
+    {
+        var (min, size) = img.Rect();
+        if (size.X <= 0 || size.Y <= 0) return;
+        var baseColor = img.color;
+        if (img.sprite?.tint is Loomstead.Engine.Looks.Color t) baseColor = new(baseColor.r * t.r, baseColor.g * t.g, baseColor.b * t.b, baseColor.a * t.a);
+        var c = baseColor.ToRaylib().Scale(tint);
+        if (tint < 0.7f) c = c.Fade(0.7f);
+        if (c.A == 0) return;
+        ElementsDrawn++;
+        var shape = img.sprite?.shape ?? SpriteShape.Rect;
+        if (img.sprite == null) shape = SpriteShape.Rect;
+        float fill = img.filled ? img.fillAmount : 1f;
+        if (fill <= 0f) return;
+
+        if (img.filled && img.fillMethod == FillMethod.Radial360)
+        {
+            var centre = min + size * 0.5f;
+            float r = MathF.Min(size.X, size.Y) * 0.5f;
+            // From twelve o'clock, clockwise.
+            _painter.Sector(centre, r, 90f - 360f * fill, 90f, c);
+            return;
+        }
+        if (img.filled && fill < 1f)
+        {
+            if (img.fillMethod == FillMethod.Vertical) size.Y *= fill;
+            else size.X *= fill;
+        }
+        switch (shape)
+        {
+            case SpriteShape.RoundedRect: _painter.RoundedRect(min, size, MathF.Min(img.size.X, img.size.Y) * 0.25f, c); break;
+            case SpriteShape.Circle: DrawEllipse(min, size, c); break;
+            case SpriteShape.Ring:
+                {
+                    var centre = min + size * 0.5f; float r = MathF.Min(size.X, size.Y) * 0.5f;
+                    _painter.Ring(centre, r * 0.72f, r, c);
+                    break;
+                }
+            case SpriteShape.Icon: IconPainter.Draw(_painter, img.sprite!.name, min, size, c); break;
+            default: _painter.Rect(min, size, c); break;
+        }
+    }
+
+    private void DrawEllipse(Vector2 min, Vector2 size, Raylib_cs.Color c)
+    {
+        var centre = min + size * 0.5f;
+        _painter.Circle(centre, MathF.Min(size.X, size.Y) * 0.5f, c);
+    }
+
+    private void DrawJoystick(Joystick stick, int screenHeight)
+    {
+        // The stick keeps screen pixels (y down); the painter takes canvas pixels (y up).
+        var centre = new Vector2(stick.center.X, screenHeight - stick.center.Y);
+        var knob = new Vector2(stick.knob.X, screenHeight - stick.knob.Y);
+        float r = stick.radius;
+        _painter.Circle(centre, r, new Raylib_cs.Color(255, 255, 255, 60));
+        _painter.Ring(centre, r - 5, r, new Raylib_cs.Color(255, 255, 255, 200));
+        _painter.Circle(knob, r * 0.42f + 3, new Raylib_cs.Color(60, 50, 40, 90));
+        _painter.Circle(knob, r * 0.42f, new Raylib_cs.Color(255, 250, 240, 235));
+        ElementsDrawn++;
+    }
+}
