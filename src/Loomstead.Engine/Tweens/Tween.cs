@@ -96,7 +96,7 @@ public sealed class Tween
             float t = duration <= 0f ? 1f : Math.Min(elapsed / duration, 1f);
             bool backwards = loopType == LoopType.Yoyo && (loopsDone % 2 == 1);
             float e = Easing.Evaluate(ease, backwards ? 1f - t : t);
-            Write(Vector3.Lerp(_from, _to, e));
+            Write(_from + (_to - _from) * e);
             if (!loopDone) return true;
             loopsDone++;
             if (loops >= 0 && loopsDone >= loops)

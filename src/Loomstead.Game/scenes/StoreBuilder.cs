@@ -1,7 +1,430 @@
-/// <summary>Builds its region of the scene.</summary>
+/// <summary>
+/// The clothes store east of the workshop: its floor and walls (the machines' bands come in through
+/// the west wall over low sills, and a side door there lets the character in from the workshop), the
+/// sliding door in the east wall, one showcase per machine with its ghost, the cash register with
+/// its stack of money and its floor bar, the customers' points outside, four customer looks and the
+/// generator that spawns them. The workshop reaches the showcases through the static arrays.
+/// </summary>
 public static class StoreBuilder
 {
+    public const int MachineCount = 4;
+    public const int SpotsPerShowcase = 6;
+    public const int MoneySlots = 10;
+    public const float WallHeight = 2.4f;
+    public const float WallThickness = 0.4f;
+
+    /// <summary>Showcase i (machine i = 1..4) at index i − 1; built inactive, shown when the machine is bought.</summary>
+    public static SceneObject[] Showcases { get; private set; } = Array.Empty<SceneObject>();
+    /// <summary>The placeholder of each showcase, at the same place; built active.</summary>
+    public static SceneObject[] GhostShowcases { get; private set; } = Array.Empty<SceneObject>();
+    public static CashRegister? Register { get; private set; }
+    public static CustomerGenerate? Generator { get; private set; }
+    public static DoorController? Door { get; private set; }
+
+    /// <summary>The showcase's volume, local to the showcase: it covers the spots and the landing spot of thrown items.</summary>
+    public static readonly Vector3 ShowcaseVolumeCenter = new(-0.2f, 0.45f, 0f);
+    public static readonly Vector3 ShowcaseVolumeSize = new(5.6f, 0.9f, 6f);
+    /// <summary>The waiting spots, local to the showcase: three on each long side.</summary>
+    public static readonly Vector3[] SpotOffsets =
+    {
+        new(-1.5f, 0f, -2.5f), new(0f, 0f, -2.5f), new(1.5f, 0f, -2.5f),
+        new(-1.5f, 0f, 2.5f), new(0f, 0f, 2.5f), new(1.5f, 0f, 2.5f),
+    };
+
+    /// <summary>The money model customers pay with and the register hands over (a "Money" pick-up).</summary>
+    public static readonly Template RegisterMoney = new("RegisterMoney", BuildMoney);
+    /// <summary>The four customer looks.</summary>
+    public static readonly Template[] CustomerLooks =
+    {
+        new("CustomerRed", () => BuildCustomer(new Look(Color.Hex("#E0523F"), Color.Hex("#3C5A8C"), Color.Hex("#F3C7A1"), Color.Hex("#6B3F22"), Hair.Short))),
+        new("CustomerGreen", () => BuildCustomer(new Look(Color.Hex("#4FAF6A"), Color.Hex("#3A3A48"), Color.Hex("#9C6B47"), Color.Hex("#222026"), Hair.Bun))),
+        new("CustomerPurple", () => BuildCustomer(new Look(Color.Hex("#9066C8"), Color.Hex("#7A7F8A"), Color.Hex("#F6D2B4"), Color.Hex("#E9C45A"), Hair.Cap))),
+        new("CustomerOrange", () => BuildCustomer(new Look(Color.Hex("#F09A36"), Color.Hex("#2F3E66"), Color.Hex("#D9A77E"), Color.Hex("#B9B9B9"), Hair.Hat))),
+    };
+
+    // The products of the machines: colour and picture (machine 1..4, product 1 and 2).
+    private static readonly (string icon, Color color)[,] Products =
+    {
+        { ("Jacket", Color.Hex("#A0522D")), ("Boots", Color.Hex("#5D4037")) },
+        { ("Sweater", Color.Hex("#E0708A")), ("Coat", Color.Hex("#F0B429")) },
+        { ("Hat", Color.Hex("#8E6CCF")), ("Cap", Color.Hex("#4CAF50")) },
+        { ("Shirt", Color.Hex("#4FA8E0")), ("Belt", Color.Hex("#A3A13A")) },
+    };
+
+    private static readonly Material FloorMat = new(Color.Hex("#E9D6B4"), "StoreFloor");
+    private static readonly Material PavingMat = new(Color.Hex("#CFC6B8"), "Paving");
+    private static readonly Material WallMat = new(Color.Hex("#F4E4CC"), "StoreWall");
+    private static readonly Material TrimMat = new(Color.Hex("#C0704A"), "StoreTrim");
+    private static readonly Material WoodMat = new(Color.Hex("#B9824F"), "ShelfWood");
+    private static readonly Material WoodTopMat = new(Color.Hex("#D9A46A"), "ShelfTop");
+    private static readonly Material BinMat = new(Color.Hex("#9C6B3C"), "Bin");
+    private static readonly Material BinInsideMat = new(Color.Hex("#5E3E22"), "BinInside");
+    private static readonly Material SpotMat = new(Color.Hex("#FFFFFF66"), "Spot");
+    private static readonly Material GhostMat = new(Color.Hex("#8FA6C0A0"), "Ghost");
+    private static readonly Material GlassMat = new(Color.Hex("#9ED8F0B3"), "DoorGlass");
+    private static readonly Material MoneyMat = new(Color.Hex("#4CB860"), "Money");
+    private static readonly Material MoneyBandMat = new(Color.Hex("#E8F5D0"), "MoneyBand");
+    private static readonly Material TillMat = new(Color.Hex("#5B6270"), "Till");
+    private static readonly Material ScreenMat = new(Color.Hex("#7FE0A0"), "TillScreen") { emission = 0.5f };
+    private static readonly Material BagMat = new(Color.Hex("#D8B07A"), "ShoppingBag");
+
+    public static void Reset()
+    {
+        Showcases = Array.Empty<SceneObject>();
+        GhostShowcases = Array.Empty<SceneObject>();
+        Register = null; Generator = null; Door = null;
+    }
+
     public static void Build()
     {
+        var root = new SceneObject("Store");
+        BuildShell(root);
+        Showcases = new SceneObject[MachineCount];
+        GhostShowcases = new SceneObject[MachineCount];
+        for (int i = 1; i <= MachineCount; i++)
+        {
+            var at = new Vector3(FarmLayout.ShowcaseX, 0f, FarmLayout.MachineZ[i - 1]);
+            Showcases[i - 1] = BuildShowcase(i, at, root);
+            GhostShowcases[i - 1] = BuildGhost(i, at, root);
+        }
+        Register = BuildRegister(root);
+        Door = BuildDoor(root);
+        Generator = BuildCustomerPoints(root);
+    }
+
+    // Floor and walls --------------------------------------------------------------------------
+
+    private static void BuildShell(SceneObject root)
+    {
+        float w = FarmLayout.StoreWestX, e = FarmLayout.StoreEastX, s = FarmLayout.StoreSouthZ, n = FarmLayout.StoreNorthZ;
+        var floor = Box("Floor", root, new Vector3((w + e) / 2f, 0.01f, (s + n) / 2f), new Vector3(e - w, 0f, n - s), FloorMat, mesh: Mesh.Plane);
+        floor.Add(new NavSurface());
+        // Paving outside the door, where customers come and go.
+        Box("Paving", root, new Vector3(35.5f, 0.005f, -9.5f), new Vector3(11f, 0f, 25f), PavingMat, mesh: Mesh.Plane);
+
+        // North wall full height, south wall low so the camera looks in over it.
+        Wall(root, "NorthWall", new Vector3(w, 0f, n), new Vector3(e, 0f, n), WallHeight);
+        Wall(root, "SouthWall", new Vector3(w, 0f, s), new Vector3(e, 0f, s), 1.2f);
+
+        // East wall with the doorway.
+        float door = FarmLayout.StoreDoor.Z, half = DoorWidth / 2f;
+        Wall(root, "EastWallSouth", new Vector3(e, 0f, s), new Vector3(e, 0f, door - half), WallHeight);
+        Wall(root, "EastWallNorth", new Vector3(e, 0f, door + half), new Vector3(e, 0f, n), WallHeight);
+        Box("DoorHeader", root, new Vector3(e, 2.25f, door), new Vector3(WallThickness + 0.1f, 0.3f, DoorWidth + 0.2f), TrimMat);
+
+        // West wall: an opening over a low sill for each machine's band, and the side door.
+        var openings = new List<(float from, float to, bool sill)>();
+        foreach (var z in FarmLayout.MachineZ) openings.Add((z - BandGap / 2f, z + BandGap / 2f, true));
+        openings.Add((SideDoorZ - SideDoorWidth / 2f, SideDoorZ + SideDoorWidth / 2f, false));
+        openings.Sort((a, b) => a.from.CompareTo(b.from));
+        float at = s;
+        foreach (var (from, to, sill) in openings)
+        {
+            Wall(root, "WestWall", new Vector3(w, 0f, at), new Vector3(w, 0f, from), WallHeight);
+            float mid = (from + to) / 2f, width = to - from;
+            if (sill)
+            {
+                var low = Box("BandSill", root, new Vector3(w, SillHeight / 2f, mid), new Vector3(WallThickness, SillHeight, width), WallMat);
+                low.Add(new BoxCollider());
+                Box("BandLintel", root, new Vector3(w, (LintelBottom + WallHeight) / 2f, mid), new Vector3(WallThickness, WallHeight - LintelBottom, width), WallMat);
+            }
+            else Box("SideDoorHeader", root, new Vector3(w, 2.25f, mid), new Vector3(WallThickness + 0.1f, 0.3f, width), TrimMat);
+            at = to;
+        }
+        Wall(root, "WestWall", new Vector3(w, 0f, at), new Vector3(w, 0f, n), WallHeight);
+    }
+
+    private const float DoorWidth = 3f;
+    private const float BandGap = 1.6f;
+    private const float SillHeight = 0.7f;
+    private const float LintelBottom = 1.7f;
+    /// <summary>The side door between the bands of machines 2 and 3, towards the workshop.</summary>
+    private const float SideDoorZ = -6.5f;
+    private const float SideDoorWidth = 2.4f;
+
+    /// <summary>A straight solid wall from one floor point to another, with a coloured trim on top.</summary>
+    private static void Wall(SceneObject root, string name, Vector3 from, Vector3 to, float height)
+    {
+        var span = to - from;
+        float length = span.Length();
+        if (length < 0.01f) return;
+        bool alongX = MathF.Abs(span.X) > MathF.Abs(span.Z);
+        var mid = (from + to) / 2f;
+        // Walls overlap at the corners by half their thickness.
+        float l = length + WallThickness;
+        var wall = Box(name, root, new Vector3(mid.X, height / 2f, mid.Z),
+            alongX ? new Vector3(l, height, WallThickness) : new Vector3(WallThickness, height, l), WallMat);
+        wall.Add(new BoxCollider());
+        Box(name + "Trim", root, new Vector3(mid.X, height + 0.05f, mid.Z),
+            alongX ? new Vector3(l, 0.1f, WallThickness + 0.08f) : new Vector3(WallThickness + 0.08f, 0.1f, l), TrimMat);
+    }
+
+    // Showcases --------------------------------------------------------------------------------
+
+    private static SceneObject BuildShowcase(int machine, Vector3 at, SceneObject parent)
+    {
+        var o = new SceneObject($"Showcase{machine}", parent.transform) { tag = "Showcase" };
+        o.transform.position = at;
+        o.Add(new BoxCollider { isTrigger = true, center = ShowcaseVolumeCenter, size = ShowcaseVolumeSize });
+        BuildFixtures(o, WoodMat, WoodTopMat, BinMat, BinInsideMat);
+
+        var showcase = new ShowCase { customerPositionState = new bool[SpotsPerShowcase] };
+        for (int s = 0; s < SpotsPerShowcase; s++)
+        {
+            var spot = new SceneObject($"Spot{s}", SpotOffsets[s], o.transform);
+            Box("Mark", spot, new Vector3(0f, 0.02f, 0f), new Vector3(0.8f, 0.01f, 0.8f), SpotMat, mesh: Mesh.Cylinder);
+            showcase.customerPositions.Add(spot);
+        }
+        for (int p = 0; p < 2; p++)
+        {
+            var (_, color) = Products[machine - 1, p];
+            var mat = new Material(color, $"Clothes{machine}_{p + 1}");
+            var trim = new Material(color.Scaled(0.75f), $"Clothes{machine}_{p + 1}Trim");
+            var shelf = p == 0 ? showcase.firstClothes : showcase.secondClothes;
+            float z = p == 0 ? -ShelfZ : ShelfZ;
+            for (int k = 0; k < ShowCase.DisplayCount; k++)
+            {
+                var item = Box($"Display{p + 1}_{k}", o, new Vector3(-1.75f + 0.5f * k, ShelfHeight + 0.08f, z), new Vector3(0.42f, 0.14f, 0.5f), mat);
+                Box("Collar", item, new Vector3(0f, 0.55f, 0.3f), new Vector3(0.6f, 0.3f, 0.25f), trim);
+                item.SetActive(false);
+                shelf[k] = item;
+            }
+        }
+
+        // The sign with the two products' pictures, hanging over the showcase.
+        var sign = new SceneObject("Sign", new Vector3(0f, 2.9f, 0f), o.transform);
+        sign.Add(new Canvas { renderMode = RenderMode.WorldSpace, facing = CanvasFacing.Camera, size = new Vector2(220f, 110f), unitsPerPixel = 0.01f });
+        Ui("Board", sign, new Image { sprite = Sprite.Rounded, color = Color.Hex("#FFF8EC"), size = new Vector2(220f, 110f) });
+        showcase.clothes1 = Ui("Clothes1", sign, ProductPicture(machine, 1, new Vector2(-55f, 0f)));
+        showcase.clothes2 = Ui("Clothes2", sign, ProductPicture(machine, 2, new Vector2(55f, 0f)));
+
+        o.Add(showcase);
+        o.SetActive(false);
+        return o;
+    }
+
+    private const float ShelfZ = 1.3f;
+    private const float ShelfHeight = 0.8f;
+
+    /// <summary>A product's picture as the showcase's sign and the wish bubble show it.</summary>
+    public static Sprite ProductSprite(int machine, int product)
+    {
+        var (icon, color) = Products[machine - 1, product - 1];
+        return Sprite.Icon(icon, color);
+    }
+
+    private static Image ProductPicture(int machine, int product, Vector2 offset)
+        => new() { sprite = ProductSprite(machine, product), color = Color.white, size = new Vector2(90f, 90f), offset = offset };
+
+    private static SceneObject BuildGhost(int machine, Vector3 at, SceneObject parent)
+    {
+        var o = new SceneObject($"GhostShowcase{machine}", parent.transform);
+        o.transform.position = at;
+        // The same obstacles as the real showcase, so that paths are the same before and after the purchase.
+        BuildFixtures(o, GhostMat, GhostMat, GhostMat, GhostMat);
+        return o;
+    }
+
+    /// <summary>The two shelves along the long sides and the bin in the middle that thrown clothes drop into.</summary>
+    private static void BuildFixtures(SceneObject o, Material wood, Material top, Material bin, Material binInside)
+    {
+        foreach (float z in new[] { -ShelfZ, ShelfZ })
+        {
+            Box("Shelf", o, new Vector3(0f, ShelfHeight / 2f, z), new Vector3(4.2f, ShelfHeight, 0.7f), wood).Add(new BoxCollider());
+            Box("ShelfTop", o, new Vector3(0f, ShelfHeight + 0.02f, z), new Vector3(4.3f, 0.04f, 0.78f), top);
+        }
+        Box("Bin", o, new Vector3(-0.5f, 0.25f, 0f), new Vector3(2.6f, 0.5f, 1.1f), bin).Add(new BoxCollider());
+        Box("BinInside", o, new Vector3(-0.5f, 0.505f, 0f), new Vector3(2.3f, 0f, 0.85f), binInside, mesh: Mesh.Plane);
+    }
+
+    // Cash register ------------------------------------------------------------------------------
+
+    private static CashRegister BuildRegister(SceneObject parent)
+    {
+        var o = new SceneObject(FarmLayout.Names.CashRegister, parent.transform) { tag = "Cashregister" };
+        o.transform.position = FarmLayout.CashRegister;
+        // The volume lies in front of the counter, over the floor bar and the cashier point.
+        float front = FarmLayout.Cashier.Z - FarmLayout.CashRegister.Z;
+        o.Add(new BoxCollider { isTrigger = true, center = new Vector3(0f, 1f, front), size = new Vector3(4f, 2f, 2.4f) });
+
+        var counter = Box("Counter", o, new Vector3(0f, 0.5f, 0f), new Vector3(3.2f, 1f, 1.2f), WoodMat);
+        counter.Add(new BoxCollider());
+        Box("CounterTop", o, new Vector3(0f, 1.02f, 0f), new Vector3(3.4f, 0.05f, 1.35f), WoodTopMat);
+        Box("CounterFront", o, new Vector3(0f, 0.55f, -0.61f), new Vector3(3.0f, 0.2f, 0.02f), TrimMat);
+        Box("Till", o, new Vector3(0.8f, 1.27f, 0.15f), new Vector3(0.8f, 0.45f, 0.6f), TillMat);
+        var screen = Box("TillScreen", o, new Vector3(0.8f, 1.62f, 0.05f), new Vector3(0.6f, 0.3f, 0.06f), ScreenMat);
+        screen.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.35f);
+
+        // The stack of money: slot 0 on top of a full stack, slot N − 1 its base.
+        var register = new CashRegister { offSet = 1f, speed = 0.15f, fillSpeed = 1.5f, money = RegisterMoney };
+        for (int k = 0; k < MoneySlots; k++)
+        {
+            var slot = Box($"MoneySlot{k}", o, new Vector3(-0.8f, 1.09f + (MoneySlots - 1 - k) * 0.09f, 0.2f), new Vector3(0.55f, 0.08f, 0.32f), MoneyMat);
+            Box("Band", slot, Vector3.Zero, new Vector3(0.25f, 1.05f, 1.02f), MoneyBandMat);
+            register.moneyList.Add(slot);
+        }
+
+        // The bar on the floor in front of the counter.
+        var bar = new SceneObject("RegisterBar", new Vector3(0f, 0.03f, front), o.transform);
+        bar.Add(new Canvas { renderMode = RenderMode.WorldSpace, facing = CanvasFacing.Floor, size = new Vector2(200f, 200f), unitsPerPixel = 0.01f });
+        Ui("Frame", bar, new Image { sprite = Sprite.Rounded, color = Color.Hex("#FFFFFF80"), size = new Vector2(200f, 200f) });
+        register.backgroundImage = Ui("Background", bar, new Image { sprite = Sprite.Rounded, color = StationBar.RedBackground, filled = true, fillAmount = 0f, size = new Vector2(184f, 184f) });
+        register.fillImage = Ui("Fill", bar, new Image { sprite = Sprite.Rounded, color = StationBar.Red, filled = true, fillAmount = 0f, size = new Vector2(184f, 40f), offset = new Vector2(0f, -62f) });
+        Ui("Note", bar, new Image { sprite = Sprite.Rounded, color = MoneyMat.color, size = new Vector2(90f, 54f), offset = new Vector2(0f, 18f) });
+        Ui("NoteMark", bar, new Image { sprite = Sprite.Circle, color = MoneyBandMat.color, size = new Vector2(28f, 28f), offset = new Vector2(0f, 18f) });
+
+        return o.Add(register);
+    }
+
+    private static SceneObject BuildMoney()
+    {
+        var o = new SceneObject("Money") { tag = "Money" };
+        o.Add(new MeshRenderer(Mesh.Box, MoneyMat));
+        o.transform.localScale = new Vector3(0.55f, 0.08f, 0.32f);
+        Box("Band", o, Vector3.Zero, new Vector3(0.25f, 1.05f, 1.02f), MoneyBandMat);
+        // Larger than the note, so the character's pick-up touches it when it arrives.
+        o.Add(new BoxCollider { isTrigger = true, size = new Vector3(1.2f, 5f, 1.6f) });
+        return o;
+    }
+
+    // Sliding door -----------------------------------------------------------------------------
+
+    private static DoorController BuildDoor(SceneObject parent)
+    {
+        var at = FarmLayout.StoreDoor;
+        var o = new SceneObject("StoreDoor", parent.transform);
+        o.transform.position = at;
+        o.Add(new BoxCollider { isTrigger = true, center = new Vector3(0f, 1f, 0f), size = new Vector3(4.4f, 2f, DoorWidth + 0.4f) });
+        float leaf = DoorWidth / 2f, x = -(WallThickness / 2f + 0.08f); // on the inner face of the wall
+        var door1 = Leaf("DoorLeaf1", o, new Vector3(x, 1.05f, -leaf / 2f), leaf);
+        var door2 = Leaf("DoorLeaf2", o, new Vector3(x, 1.05f, leaf / 2f), leaf);
+        var open1 = new SceneObject("Door1Open", new Vector3(x, 0f, -leaf * 1.5f), o.transform);
+        var open2 = new SceneObject("Door2Open", new Vector3(x, 0f, leaf * 1.5f), o.transform);
+        Box("DoorTrack", o, new Vector3(x, 2.08f, 0f), new Vector3(0.12f, 0.06f, DoorWidth * 2f), TillMat);
+        Box("DoorMat", o, new Vector3(-1.2f, 0.015f, 0f), new Vector3(1.4f, 0f, DoorWidth - 0.4f), TrimMat, mesh: Mesh.Plane);
+        return o.Add(new DoorController { door1 = door1, door2 = door2, door1Pos = open1, door2Pos = open2 });
+    }
+
+    private static SceneObject Leaf(string name, SceneObject door, Vector3 at, float width)
+    {
+        var leaf = new SceneObject(name, at, door.transform);
+        Box("Glass", leaf, Vector3.Zero, new Vector3(0.08f, 2f, width - 0.06f), GlassMat);
+        Box("FrameTop", leaf, new Vector3(0f, 0.97f, 0f), new Vector3(0.1f, 0.08f, width), TrimMat);
+        Box("FrameBottom", leaf, new Vector3(0f, -0.97f, 0f), new Vector3(0.1f, 0.08f, width), TrimMat);
+        Box("Handle", leaf, new Vector3(-0.07f, 0f, 0f), new Vector3(0.05f, 0.5f, 0.06f), TillMat);
+        return leaf;
+    }
+
+    // Customers -------------------------------------------------------------------------------
+
+    private static CustomerGenerate BuildCustomerPoints(SceneObject parent)
+    {
+        _ = new SceneObject("Cashier", FarmLayout.Cashier, parent.transform) { tag = "Cashier" };
+        _ = new SceneObject("Exit", FarmLayout.CustomerExit, parent.transform) { tag = "Exit" };
+        var gone = new SceneObject("Out", FarmLayout.CustomerOut, parent.transform) { tag = "Out" };
+        // Past the exit point and round it, so a customer standing at the exit is inside.
+        gone.Add(new BoxCollider { isTrigger = true, center = new Vector3(-0.5f, 1f, 0f), size = new Vector3(7f, 2f, 6f) });
+
+        var o = new SceneObject("CustomerGenerator", FarmLayout.CustomerSpawns[1], parent.transform) { tag = "Customergenerator" };
+        var generator = new CustomerGenerate { customerSpawnTimer = 1f };
+        generator.customer.AddRange(CustomerLooks);
+        for (int i = 0; i < FarmLayout.CustomerSpawns.Length; i++)
+            generator.customerSpawnPoint.Add(new SceneObject($"CustomerSpawn{i + 1}", FarmLayout.CustomerSpawns[i], parent.transform));
+        return o.Add(generator);
+    }
+
+    private enum Hair { Short, Bun, Cap, Hat }
+
+    private readonly record struct Look(Color top, Color legs, Color skin, Color hair, Hair style);
+
+    private static SceneObject BuildCustomer(Look look)
+    {
+        var o = new SceneObject("Customer") { tag = "Customer" };
+        var animator = o.Add(new Animator());
+        o.Add(new BoxCollider { isTrigger = true, size = new Vector3(0.7f, 1.8f, 0.7f), center = new Vector3(0f, 0.9f, 0f) });
+        o.Add(new NavAgent { speed = 3.2f, stoppingDistance = 0.1f, radius = 0.35f });
+
+        var top = new Material(look.top, "CustomerTop");
+        var legs = new Material(look.legs, "CustomerLegs");
+        var skin = new Material(look.skin, "CustomerSkin");
+        var hair = new Material(look.hair, "CustomerHair");
+        var shoes = new Material(Color.Hex("#3A2C24"), "CustomerShoes");
+
+        var model = new SceneObject("Model", o.transform);
+        Box("Body", model, new Vector3(0f, 1.05f, 0f), new Vector3(0.62f, 0.36f, 0.46f), top, mesh: Mesh.Capsule);
+        Box("Head", model, new Vector3(0f, 1.68f, 0f), new Vector3(0.5f), skin, mesh: Mesh.Sphere);
+        Box("EyeL", model, new Vector3(-0.1f, 1.73f, 0.23f), new Vector3(0.07f), shoes, mesh: Mesh.Sphere);
+        Box("EyeR", model, new Vector3(0.1f, 1.73f, 0.23f), new Vector3(0.07f), shoes, mesh: Mesh.Sphere);
+        switch (look.style)
+        {
+            case Hair.Short:
+                Box("Hair", model, new Vector3(0f, 1.82f, -0.03f), new Vector3(0.54f, 0.3f, 0.54f), hair, mesh: Mesh.Sphere);
+                break;
+            case Hair.Bun:
+                Box("Hair", model, new Vector3(0f, 1.8f, -0.04f), new Vector3(0.54f, 0.32f, 0.54f), hair, mesh: Mesh.Sphere);
+                Box("Bun", model, new Vector3(0f, 2.0f, -0.12f), new Vector3(0.24f), hair, mesh: Mesh.Sphere);
+                break;
+            case Hair.Cap:
+                Box("Hair", model, new Vector3(0f, 1.76f, -0.08f), new Vector3(0.54f, 0.34f, 0.5f), hair, mesh: Mesh.Sphere);
+                Box("Cap", model, new Vector3(0f, 1.9f, 0f), new Vector3(0.52f, 0.16f, 0.52f), top, mesh: Mesh.Cylinder);
+                Box("Peak", model, new Vector3(0f, 1.85f, 0.3f), new Vector3(0.4f, 0.04f, 0.26f), top);
+                break;
+            default:
+                Box("Hair", model, new Vector3(0f, 1.74f, -0.06f), new Vector3(0.54f, 0.3f, 0.52f), hair, mesh: Mesh.Sphere);
+                Box("Brim", model, new Vector3(0f, 1.9f, 0f), new Vector3(0.78f, 0.04f, 0.78f), legs, mesh: Mesh.Cylinder);
+                Box("Crown", model, new Vector3(0f, 2.02f, 0f), new Vector3(0.44f, 0.22f, 0.44f), legs, mesh: Mesh.Cylinder);
+                break;
+        }
+        var leftLeg = Limb("HipL", model, new Vector3(-0.14f, 0.62f, 0f), legs, shoes, 0.62f, 0.22f);
+        var rightLeg = Limb("HipR", model, new Vector3(0.14f, 0.62f, 0f), legs, shoes, 0.62f, 0.22f);
+        var leftArm = Limb("ShoulderL", model, new Vector3(-0.38f, 1.3f, 0f), top, skin, 0.52f, 0.16f);
+        var rightArm = Limb("ShoulderR", model, new Vector3(0.38f, 1.3f, 0f), top, skin, 0.52f, 0.16f);
+
+        // The shopping bag, carried in the right hand after shopping.
+        var bag = Box("ShoppingBag", rightArm.sceneObject, new Vector3(0.08f, -0.62f, 0.05f), new Vector3(0.3f, 0.36f, 0.2f), BagMat);
+        Box("Handle", bag, new Vector3(0f, 0.6f, 0f), new Vector3(0.5f, 0.25f, 0.15f), TrimMat);
+        bag.SetActive(false);
+
+        // The wish bubble over the head, with the wanted product's picture.
+        var bubble = new SceneObject("ClothesCanvas", new Vector3(0f, 2.65f, 0f), o.transform);
+        bubble.Add(new Canvas { renderMode = RenderMode.WorldSpace, facing = CanvasFacing.Camera, size = new Vector2(120f, 130f), unitsPerPixel = 0.01f });
+        Ui("Bubble", bubble, new Image { sprite = Sprite.Circle, color = Color.white, size = new Vector2(112f, 112f), offset = new Vector2(0f, 9f) });
+        Ui("Tail", bubble, new Image { sprite = Sprite.Circle, color = Color.white, size = new Vector2(26f, 26f), offset = new Vector2(0f, -52f) });
+        var wish = Ui("DesiredClothes", bubble, new Image { sprite = null, color = Color.white, size = new Vector2(80f, 80f), offset = new Vector2(0f, 9f) });
+        bubble.SetActive(false);
+
+        o.Add(new Customer { desiredClothesImage = wish, clothesCanvas = bubble, shoppingBag = bag });
+        o.Add(new CustomerWalkAnimation { animator = animator });
+        o.Add(new RunMotion
+        {
+            animator = animator, body = model.transform, strideRate = 2f,
+            leftLeg = leftLeg, rightLeg = rightLeg, leftArm = leftArm, rightArm = rightArm,
+        });
+        return o;
+    }
+
+    private static Transform Limb(string name, SceneObject parent, Vector3 joint, Material color, Material end, float length, float thickness)
+    {
+        var pivot = new SceneObject(name, joint, parent.transform);
+        Box(name + "Limb", pivot, new Vector3(0f, -length * 0.5f, 0f), new Vector3(thickness, length, thickness), color);
+        Box(name + "End", pivot, new Vector3(0f, -length + 0.04f, 0.04f), new Vector3(thickness * 1.15f, 0.12f, thickness * 1.4f), end);
+        return pivot.transform;
+    }
+
+    // Helpers ---------------------------------------------------------------------------------
+
+    /// <summary>A drawn primitive under a parent; positions and scales are local.</summary>
+    private static SceneObject Box(string name, SceneObject parent, Vector3 at, Vector3 scale, Material material, Mesh? mesh = null)
+    {
+        var o = new SceneObject(name, at, parent.transform);
+        o.transform.localScale = scale;
+        o.Add(new MeshRenderer(mesh ?? Mesh.Box, material));
+        return o;
+    }
+
+    private static T Ui<T>(string name, SceneObject parent, T element) where T : UiElement
+    {
+        var o = new SceneObject(name, parent.transform);
+        return o.Add(element);
     }
 }
