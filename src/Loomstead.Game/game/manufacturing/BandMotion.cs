@@ -1,0 +1,50 @@
+/// <summary>
+/// Runs a conveyor band as fast as its belt's "_ScroolSpeed" parameter says: the slats travel along
+/// the belt and the rollers of its open part turn, so the band is seen moving while the machine produces.
+/// </summary>
+public class BandMotion : Component, IUpdate
+{
+    /// <summary>Units per second of slat travel for a scroll speed of 1: at 0.4 the slats keep pace with the items.</summary>
+    public float unitsPerScroll = 12.5f;
+    /// <summary>Roller turn per unit of travel, degrees.</summary>
+    public float rollerDegreesPerUnit = 720f;
+    public MeshRenderer? bandRenderer;
+    public float startX;
+    public float endX;
+    /// <summary>The open part of the band (rollers, no belt): slats are hidden there.</summary>
+    public float openFrom = float.MaxValue;
+    public float openTo = float.MaxValue;
+    public float spacing = 0.7f;
+    public List<Transform> slats = new();
+    public List<Transform> rollers = new();
+
+    private float _offset;
+
+    public void Update()
+    {
+        if (bandRenderer == null || spacing <= 0f) return;
+        float speed = bandRenderer.material.GetFloat(ResourceMachine.ScrollParameter);
+        if (speed == 0f) return;
+        float travel = speed * unitsPerScroll * Time.deltaTime;
+        float length = spacing * slats.Count;
+        if (length > 0f) _offset = (_offset + travel) % length;
+        PlaceSlats();
+        foreach (var roller in rollers) roller.Rotate(0f, -travel * rollerDegreesPerUnit, 0f);
+    }
+
+    /// <summary>Puts every slat at its place along the belt, hiding those over the open part.</summary>
+    public void HideOpenSlats() => PlaceSlats();
+
+    private void PlaceSlats()
+    {
+        float length = spacing * slats.Count;
+        for (int i = 0; i < slats.Count; i++)
+        {
+            var p = slats[i].localPosition;
+            float x = MathF.Min(startX + (i * spacing + _offset) % length, endX);
+            slats[i].localPosition = new Vector3(x, p.Y, p.Z);
+            bool open = x > openFrom && x < openTo;
+            if (slats[i].sceneObject.activeSelf == open) slats[i].sceneObject.SetActive(!open);
+        }
+    }
+}

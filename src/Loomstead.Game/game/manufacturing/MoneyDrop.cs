@@ -1,0 +1,57 @@
+/// <summary>
+/// Paying while standing on a station: money leaves the character at 500 per second into a cost,
+/// and a small money model drops from the character onto the station every 0.1 seconds.
+/// Shared by the machine upgrade station, the area upgrade station and the new-area station.
+/// </summary>
+public static class MoneyDrop
+{
+    public const float PayPerSecond = 500f;
+    /// <summary>Seconds between two dropped money models.</summary>
+    public const float DropInterval = 0.1f;
+    /// <summary>A dropped model flies this long towards the station...</summary>
+    public const float FlightSeconds = 1f;
+    /// <summary>...but is gone after this long, halfway along its path.</summary>
+    public const float LifeSeconds = 0.5f;
+
+    /// <summary>
+    /// One paying step, run on a stay report while the station's bar is full: the money falls by
+    /// 500 × frame time (not below 0) and is stored under "Money"; a money model drops when
+    /// <paramref name="dropRate"/> has passed and money is left; while money is left the cost falls by the
+    /// same amount (not below 0). Returns the remaining cost. The caller writes
+    /// <paramref name="playerMoney"/> back to the backpack and handles a cost that has reached 0.
+    /// </summary>
+    public static float Pay(ref float playerMoney, float remainingCost, ref float dropRate,
+        Template? dropMoney, Vector3 dropFrom, Vector3 stationPosition)
+    {
+        float amount = PayPerSecond * Time.deltaTime;
+        playerMoney -= amount;
+        if (playerMoney < 0f) playerMoney = 0f;
+        Preferences.SetFloat("Money", playerMoney);
+
+        if (dropRate < Time.time && playerMoney > 0f)
+        {
+            Drop(dropMoney, dropFrom, stationPosition);
+            dropRate = Time.time + DropInterval;
+        }
+
+        if (playerMoney > 0f)
+        {
+            remainingCost -= amount;
+            if (remainingCost < 0f) remainingCost = 0f;
+        }
+        return remainingCost;
+    }
+
+    /// <summary>
+    /// Spawns a money model at <paramref name="from"/>, unrotated, sends it towards a point 1 unit below
+    /// the station over a second (default ease) and destroys it after half a second.
+    /// </summary>
+    public static SceneObject? Drop(Template? dropMoney, Vector3 from, Vector3 stationPosition)
+    {
+        if (dropMoney == null) return null;
+        var copy = Component.Instantiate(dropMoney, from, Quaternion.Identity);
+        copy.transform.TweenMove(stationPosition - Vector3.UnitY, FlightSeconds);
+        Component.Destroy(copy, LifeSeconds);
+        return copy;
+    }
+}

@@ -1,0 +1,358 @@
+using System.Globalization;
+using Tarlow.Save;
+
+/// <summary>
+/// A machine of the workshop. It takes raw resources from the character standing in its intake volume,
+/// makes clothes of the product chosen on its pads, sends each item along its conveyor band and throws
+/// it towards its showcase. Its level (0 = not bought, up to 4) is its saved state.
+/// </summary>
+public class ResourceMachine : Component, IStart, IUpdate, ITriggerStay, ITriggerExit, ISaveable
+{
+    public const int MaxLevel = 4;
+    /// <summary>Seconds between two units taken from the character.</summary>
+    public const float IntakeInterval = 0.4f;
+    /// <summary>Fill rate of the intake bar, per second.</summary>
+    public const float IntakeBarRate = 1.5f;
+    public const float BandSeconds = 3f;
+    public const float BandScrollSpeed = 0.4f;
+    public const string ScrollParameter = "_ScroolSpeed";
+    /// <summary>The push that throws a finished item off the band (continuous force, one fixed step).</summary>
+    public static readonly Vector3 ThrowForce = new(-200f, 200f, 10f);
+    /// <summary>How many more customers a bought machine lets into the store.</summary>
+    public const int CustomerBoost = 6;
+
+    // References taken on the first frame.
+    public SceneObject? player;
+    public Backpack? playerBackpack;
+    public CustomerGenerate? customerGenerate;
+    private BoxCollider? _intakeVolume;
+
+    // Intake.
+    public int machineId;
+    public Template? CowLeatherGo, WoolGo, FeatherGo, CottonGo, snakeLeatherGo, cheetahLeatherGo, oxLeatherGo, leafGo;
+    /// <summary>Where the flying resources go.</summary>
+    public SceneObject? resourcePoint;
+    /// <summary>No further unit is taken until the time since start exceeds this.</summary>
+    public float timer;
+    public Image? fillImage;
+    public Image? backgroundImage;
+    public bool enterArea;
+    public int firstResourceStock;
+    public int secondResourceStock;
+    public bool tutorialCheck;
+
+    // Production.
+    public int firstRequirementCount;
+    public int secondRequirementCount;
+    public float firstProductTime = 3f;
+    public float secondProductTime = 5f;
+    /// <summary>The chosen product, 1 or 2; anything else makes nothing.</summary>
+    public int playerSelection;
+    /// <summary>Progress of the current item, 0..1.</summary>
+    public float currentTime;
+    public Image? timeBar;
+    /// <summary>Index 0: the first product's template, index 1: the second's.</summary>
+    public Template?[] createdClothes = new Template?[2];
+    public Transform? startPoint;
+    public Transform? endPoint;
+    public Animator? jumper;
+    public MeshRenderer? bandRenderer;
+    /// <summary>The last item has left the band (true while none has been made yet).</summary>
+    public bool clothesThrown = true;
+    /// <summary>One per level; the current level's plays while producing.</summary>
+    public Animator?[] machineAnim = new Animator?[MaxLevel + 1];
+    /// <summary>Index 0: the first product's pad, index 1: the second's.</summary>
+    public ProductSelection?[] _productSelection = new ProductSelection?[2];
+
+    // Level and display.
+    public int machineLevel = 1;
+    public SceneObject?[] machineLevelObjects = new SceneObject?[MaxLevel + 1];
+    public SceneObject? upgradePanel;
+    /// <summary>Element i is the money still to be paid to leave level i.</summary>
+    public float[] upgradeCost = new float[MaxLevel + 1];
+    public Text? upgradeText;
+    public Text? upgradeCostText;
+    public SceneObject? secondProductSelect;
+    public Text? firstRequirementText;
+    public Text? secondRequirementText;
+    /// <summary>The first requirement again, on the second product's card.</summary>
+    public Text? thirdRequirementText;
+
+    private int _noKind;
+
+    public void Start()
+    {
+        _intakeVolume = GetComponent<BoxCollider>();
+        if (_intakeVolume != null) _intakeVolume.enabled = machineLevel != 0;
+        customerGenerate = FindWithTag("Customergenerator")?.GetComponent<CustomerGenerate>();
+        player = FindWithTag("Player");
+        playerBackpack = player?.GetComponent<Backpack>();
+    }
+
+    public void Update()
+    {
+        CreateClothes();
+        UpdateVisual();
+        FillImage();
+        UpgradeControl();
+    }
+
+    // Requirements and display ----------------------------------------------------------------
+
+    private void ResourceRequired()
+    {
+        switch (machineLevel)
+        {
+            case 0:
+                firstRequirementCount = 0;
+                break;
+            case 1:
+            case 2:
+                firstRequirementCount = machineLevel;
+                SetCount(firstRequirementText, firstRequirementCount);
+                secondProductSelect?.SetActive(false);
+                break;
+            case 3:
+            case 4:
+                firstRequirementCount = 3;
+                secondRequirementCount = machineLevel == 3 ? 2 : 3;
+                SetCount(firstRequirementText, firstRequirementCount);
+                SetCount(secondRequirementText, secondRequirementCount);
+                SetCount(thirdRequirementText, firstRequirementCount);
+                secondProductSelect?.SetActive(true);
+                break;
+        }
+    }
+
+    private static void SetCount(Text? label, int count)
+    {
+        if (label != null) label.text = count.ToString(CultureInfo.InvariantCulture) + " x";
+    }
+
+    private void UpdateVisual()
+    {
+        switch (machineLevel)
+        {
+            case 0:
+                SetModel(0, true);
+                SetModel(1, false);
+                break;
+            case 1:
+                var model1 = Model(1);
+                bool wasHidden = model1 != null && !model1.activeSelf;
+                SetModel(1, true);
+                SetModel(0, false);
+                if (wasHidden) RaiseCustomerAllowance();
+                if (_intakeVolume != null) _intakeVolume.enabled = true;
+                break;
+            case 2:
+            case 3:
+            case 4:
+                SetModel(machineLevel, true);
+                for (int i = 0; i < machineLevel; i++) SetModel(i, false);
+                if (machineLevel == MaxLevel) upgradePanel?.SetActive(false);
+                break;
+        }
+    }
+
+    private SceneObject? Model(int level) => level < machineLevelObjects.Length ? machineLevelObjects[level] : null;
+    private void SetModel(int level, bool shown) => Model(level)?.SetActive(shown);
+
+    private void RaiseCustomerAllowance()
+    {
+        int count = (customerGenerate != null ? customerGenerate.generatedCustomerCount : Preferences.GetInt("CustomerCount", 0)) + CustomerBoost;
+        if (customerGenerate != null) customerGenerate.generatedCustomerCount = count;
+        Preferences.SetInt("CustomerCount", count);
+    }
+
+    /// <summary>Writes the upgrade panel's title and price.</summary>
+    public void UpgradeControl()
+    {
+        if (upgradeText != null) upgradeText.text = machineLevel == 0 ? "PURCHASE" : "UPGRADE";
+        if (upgradeCostText != null && machineLevel >= 0 && machineLevel < upgradeCost.Length)
+            upgradeCostText.text = upgradeCost[machineLevel].ToString("f0", CultureInfo.InvariantCulture);
+    }
+
+    // Intake ----------------------------------------------------------------------------------
+
+    private void FillImage()
+    {
+        if (fillImage == null) return;
+        StationBar.Fill(fillImage, backgroundImage, enterArea, IntakeBarRate, Time.deltaTime);
+        StationBar.Colour(fillImage, backgroundImage, Time.deltaTime);
+    }
+
+    public void OnTriggerStay(Collider other)
+    {
+        if (!other.CompareTag("Player")) return;
+        if (!(timer < Time.time)) return;
+        enterArea = true;
+        if (!StationBar.IsFull(fillImage)) return;
+
+        var backpack = playerBackpack ?? other.GetComponentInParent<Backpack>();
+        if (backpack == null) return;
+        bool first;
+        if (Counter(backpack, first: true) > 0) first = true;
+        else if (Counter(backpack, first: false) > 0) first = false;
+        else return;
+
+        ResourceTransfer(KindTemplate(first), other.transform.position);
+        timer = Time.time + IntakeInterval;
+        ref int count = ref Counter(backpack, first);
+        count--;
+        Preferences.SetInt(KindKey(first), count);
+        if (first) firstResourceStock++;
+        else secondResourceStock++;
+    }
+
+    public void OnTriggerExit(Collider other)
+    {
+        if (other.CompareTag("Player")) enterArea = false;
+    }
+
+    /// <summary>The backpack counter of this machine's first or second kind (a dummy 0 for an unknown machine).</summary>
+    private ref int Counter(Backpack b, bool first)
+    {
+        switch (machineId)
+        {
+            case 1: if (first) return ref b.cowLeather; return ref b.oxLeather;
+            case 2: if (first) return ref b.sheepLeather; return ref b.cheetahleather;
+            case 3: if (first) return ref b.gooseLeather; return ref b.leaf;
+            case 4: if (first) return ref b.cotton; return ref b.snakeLeather;
+        }
+        _noKind = 0;
+        return ref _noKind;
+    }
+
+    private string KindKey(bool first) => machineId switch
+    {
+        1 => first ? "Cow" : "Ox",
+        2 => first ? "Sheep" : "Cheetah",
+        3 => first ? "Goose" : "Leaf",
+        4 => first ? "Cotton" : "Snake",
+        _ => "",
+    };
+
+    private Template? KindTemplate(bool first) => machineId switch
+    {
+        1 => first ? CowLeatherGo : oxLeatherGo,
+        2 => first ? WoolGo : cheetahLeatherGo,
+        3 => first ? FeatherGo : leafGo,
+        4 => first ? CottonGo : snakeLeatherGo,
+        _ => null,
+    };
+
+    /// <summary>A unit of resource flies from the character into the machine.</summary>
+    private void ResourceTransfer(Template? template, Vector3 from)
+    {
+        if (!tutorialCheck)
+        {
+            Tutorial.tutorialState++;
+            Preferences.SetInt("Tutorial", 4);
+            tutorialCheck = true;
+        }
+        if (template == null) return;
+        var copy = Instantiate(template);
+        copy.transform.position = from;
+        var to = resourcePoint != null ? resourcePoint.transform.position : transform.position;
+        copy.transform.TweenMove(to, 1f).SetEase(Ease.InOutSine).OnComplete(() => Destroy(copy, 1f));
+    }
+
+    // Production ------------------------------------------------------------------------------
+
+    private void CreateClothes()
+    {
+        ResourceRequired();
+        if (playerSelection == 1)
+        {
+            if (firstResourceStock > firstRequirementCount) Producing(0, firstProductTime);
+            else Waiting(0);
+        }
+        else if (playerSelection == 2)
+        {
+            if (firstResourceStock > firstRequirementCount && secondResourceStock > secondRequirementCount) Producing(1, secondProductTime);
+            else Waiting(1);
+        }
+    }
+
+    private void Producing(int index, float productTime)
+    {
+        InstantiateClothes(index, productTime);
+        var pad = Pad(index);
+        pad?.lightRayeffect?.SetActive(true);
+        pad?.lightRayEffectNegative?.SetActive(false);
+        SetBandSpeed(BandScrollSpeed);
+        SetAnimationSpeed(1f);
+    }
+
+    private void Waiting(int index)
+    {
+        currentTime = 0f;
+        if (timeBar != null) timeBar.fillAmount = 0f;
+        var pad = Pad(index);
+        if (pad != null)
+        {
+            pad.lightRayeffect?.SetActive(false);
+            pad.lightRayEffectNegative?.SetActive(true);
+            if (pad.fillImage != null) StationBar.SetRed(pad.fillImage, pad.backgroundImage);
+            else if (pad.backgroundImage != null) pad.backgroundImage.color = StationBar.RedBackground;
+        }
+        if (clothesThrown) SetBandSpeed(0f);
+        SetAnimationSpeed(0f);
+    }
+
+    private ProductSelection? Pad(int index) => index < _productSelection.Length ? _productSelection[index] : null;
+
+    private void SetBandSpeed(float speed) => bandRenderer?.material.SetFloat(ScrollParameter, speed);
+
+    private void SetAnimationSpeed(float speed)
+    {
+        if (machineLevel >= 0 && machineLevel < machineAnim.Length && machineAnim[machineLevel] is Animator anim) anim.speed = speed;
+    }
+
+    /// <summary>Advances the current item; a full bar sends one item along the band.</summary>
+    private void InstantiateClothes(int index, float productTime)
+    {
+        currentTime += Time.deltaTime / productTime;
+        float fill = MathUtil.Clamp01(currentTime);
+        if (timeBar != null)
+        {
+            timeBar.fillAmount = fill;
+            StationBar.Colour(timeBar, null, Time.deltaTime);
+        }
+        if (fill != 1f) return;
+
+        currentTime = 0f;
+        var template = index < createdClothes.Length ? createdClothes[index] : null;
+        firstResourceStock -= firstRequirementCount;
+        if (index == 1) secondResourceStock -= secondRequirementCount;
+        clothesThrown = false;
+        if (template == null) { clothesThrown = true; return; }
+
+        var item = Instantiate(template);
+        item.transform.position = startPoint != null ? startPoint.position : transform.position;
+        var end = endPoint != null ? endPoint.position : item.transform.position;
+        item.transform.TweenMove(end, BandSeconds).SetEase(Ease.Linear).OnComplete(() => Throw(item));
+    }
+
+    private void Throw(SceneObject item)
+    {
+        var body = item.AddComponent<Rigidbody>();
+        body.AddForce(ThrowForce, ForceMode.Force);
+        item.transform.Rotate(-90f, 0f, 0f);
+        jumper?.SetTrigger("Throw");
+        clothesThrown = true;
+    }
+
+    // Save ------------------------------------------------------------------------------------
+
+    public object CaptureState() => machineLevel;
+
+    public void RestoreState(object state)
+    {
+        if (state == null) return;
+        machineLevel = (int)state;
+    }
+
+    public int Order => 0;
+}

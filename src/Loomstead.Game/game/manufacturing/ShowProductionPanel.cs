@@ -1,0 +1,34 @@
+/// <summary>Opens a machine's product-choice panel while the character is near and closes it when they walk away.</summary>
+public class ShowProductionPanel : Component, IStart, IUpdate
+{
+    public const float OpenDistance = 2.5f;
+    public const float OpenScale = 0.2f;
+
+    public SceneObject? selectProductionPanel;
+    public PlayerController? player;
+    /// <summary>The last measured distance to the character.</summary>
+    public float distance;
+
+    public void Start()
+    {
+        player = FindWithTag("Player")?.GetComponent<PlayerController>();
+    }
+
+    public void Update() => OpenPanel();
+
+    private void OpenPanel()
+    {
+        if (player == null || selectProductionPanel == null) return;
+        distance = Vector3.Distance(transform.position, player.transform.position);
+        var panel = selectProductionPanel;
+        if (distance < OpenDistance)
+        {
+            panel.SetActive(true);
+            panel.transform.TweenScale(OpenScale, 1f);
+        }
+        else
+        {
+            panel.transform.TweenScale(0f, 0.1f).OnComplete(() => panel.SetActive(false));
+        }
+    }
+}

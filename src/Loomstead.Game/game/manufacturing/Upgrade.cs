@@ -1,0 +1,111 @@
+using System.Collections;
+using System.Globalization;
+using Tarlow.Save;
+
+/// <summary>
+/// A machine's upgrade station. After a second on it, money streams from the character into the
+/// machine's remaining cost at 500 per second; when the cost is paid the machine goes up a level
+/// (level 0 to 1 is the purchase) and the bar starts again.
+/// </summary>
+public class Upgrade : Component, IStart, IUpdate, ITriggerEnter, ITriggerStay, ITriggerExit
+{
+    /// <summary>Fill rate of the station bar, per second.</summary>
+    public const float BarRate = 1f;
+    public const float ParticleSeconds = 2f;
+
+    /// <summary>The station bar; paying happens only while it is exactly full.</summary>
+    public Image? upgradeBarImage;
+    public Image? backgroundImage;
+    public ResourceMachine? resourceMachine;
+    public int resourceMachineId;
+    public bool enterArea;
+    /// <summary>The character's money as this station handles it during a contact.</summary>
+    public float playerMoney;
+    /// <summary>No further money model drops before this time since start.</summary>
+    public float dropRate;
+    public Template? dropmoney;
+    public SceneObject? dropMoneyPos;
+    /// <summary>Effect shown for two seconds after each level-up.</summary>
+    public SceneObject? upgradeParticle;
+    public bool tutorialCheck;
+
+    public void Start()
+    {
+        resourceMachine = transform.root.sceneObject.GetComponent<ResourceMachine>();
+        if (resourceMachine != null) resourceMachineId = resourceMachine.machineId;
+    }
+
+    public void Update() => FillBar();
+
+    private void FillBar()
+    {
+        if (upgradeBarImage == null) return;
+        StationBar.Fill(upgradeBarImage, backgroundImage, enterArea, BarRate, Time.deltaTime);
+        StationBar.Colour(upgradeBarImage, backgroundImage, Time.deltaTime);
+    }
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (!other.CompareTag("Player")) return;
+        enterArea = true;
+        var backpack = other.GetComponentInParent<Backpack>();
+        if (backpack != null) playerMoney = backpack.money;
+    }
+
+    public void OnTriggerStay(Collider other)
+    {
+        if (!other.CompareTag("Player")) return;
+        var backpack = other.GetComponentInParent<Backpack>();
+        if (backpack == null) return;
+        dropMoneyPos = other.GetComponentInParent<PlayerController>()?.dropMoneyPos;
+        playerMoney = backpack.money;
+        UpgrageMachine(dropMoneyPos != null ? dropMoneyPos.transform.position : other.transform.position);
+        backpack.money = playerMoney;
+    }
+
+    public void OnTriggerExit(Collider other)
+    {
+        if (other.CompareTag("Player")) enterArea = false;
+    }
+
+    /// <summary>One paying step; <paramref name="pos"/> is where the dropped money model starts.</summary>
+    public void UpgrageMachine(Vector3 pos)
+    {
+        if (!StationBar.IsFull(upgradeBarImage)) return;
+        var machine = resourceMachine;
+        if (machine == null) return;
+        int level = machine.machineLevel;
+        // A level without a price cannot be paid for (the top level, or a machine set up without costs).
+        if (level < 0 || level >= machine.upgradeCost.Length) return;
+
+        machine.upgradeCost[level] = MoneyDrop.Pay(ref playerMoney, machine.upgradeCost[level], ref dropRate,
+            dropmoney, pos, transform.position);
+        if (machine.upgradeCost[level] > 0f) return;
+
+        machine.machineLevel = level + 1;
+        if (!tutorialCheck)
+        {
+            Tutorial.tutorialState++;
+            Preferences.SetInt("Tutorial", 3);
+            tutorialCheck = true;
+        }
+        AppAnalytics.LogEvent("machine_" + resourceMachineId.ToString(CultureInfo.InvariantCulture)
+            + "_upgrade_" + machine.machineLevel.ToString(CultureInfo.InvariantCulture));
+        if (upgradeParticle != null)
+        {
+            upgradeParticle.SetActive(true);
+            // Run by the machine: at the top level this station is hidden with the upgrade panel,
+            // and a sequence of its own would stop there and leave the effect on for good.
+            machine.StartSequence(CloseParticleEffect(upgradeParticle));
+        }
+        upgradeBarImage!.fillAmount = 0f;
+        // Keep the new level safe at once, not only at the next focus loss.
+        SavingWrapper.RequestSave();
+    }
+
+    private static IEnumerator CloseParticleEffect(SceneObject particle)
+    {
+        yield return Wait.Seconds(ParticleSeconds);
+        particle.SetActive(false);
+    }
+}
