@@ -19,7 +19,12 @@ public sealed class Simulation : IDisposable
         this.frameTime = frameTime;
         this.dataFolder = dataFolder;
         if (dataFolder != null) Application.OpenDataFolder(dataFolder);
-        else Preferences.Store = new MemoryPreferenceStore();
+        else
+        {
+            // No folder: nothing of this run may land in an earlier run's folder.
+            Application.SetDataPath("");
+            Preferences.Store = new MemoryPreferenceStore();
+        }
         World = new World();
     }
 
@@ -30,6 +35,8 @@ public sealed class Simulation : IDisposable
     /// <summary>Puts the engine's process-wide state back to a program start.</summary>
     public static void ResetStatics()
     {
+        Application.Reset();
+        Vibration.Reset();
         Input.Reset();
         UiEvents.Reset();
         Joystick.ResetAll();

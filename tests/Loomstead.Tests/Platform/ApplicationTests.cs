@@ -44,6 +44,7 @@ public class ApplicationTests : DataFolderTest
     [Fact]
     public void Focus_listeners_hear_changes_only()
     {
+        Application.RaiseFocus(true); // an earlier run may have ended unfocused
         var heard = new List<bool>();
         Action<bool> listen = heard.Add;
         Application.focusChanged += listen;

@@ -1,0 +1,213 @@
+using System.Buffers.Binary;
+using System.Text;
+
+namespace Tarlow.Save;
+
+/// <summary>
+/// The bytes of a save file. Only plain values are stored, each behind a one-byte tag, and the
+/// decoder builds nothing but those values, so a file can never name a type to be created.
+///
+/// <code>
+/// "XSAV"  version (1 byte)  payload length (uint32)  payload  CRC-32 of everything before it (uint32)
+/// payload = one value, and it must be a dictionary
+/// value   = 0 null | 1 dictionary: count (uint32), count x (key string, value)
+///         | 2 string: byte length (uint32), UTF-8 | 3 int32 | 4 bool (0 or 1) | 5 float32
+///         | 6 SerializableVector3: x, y, z as float32
+/// </code>
+/// Numbers are little-endian. Anything else (another header or version, a cut-off or padded
+/// file, a wrong checksum, an unknown tag, a repeated key, bad UTF-8) is an <see cref="InvalidDataException"/>.
+/// </summary>
+public static class SaveFileCodec
+{
+    public const byte Version = 1;
+    private static readonly byte[] Magic = "XSAV"u8.ToArray();
+    private const int HeaderSize = 4 + 1 + 4;
+    private const int TrailerSize = 4;
+    /// <summary>How deeply dictionaries may nest; ours nest two deep.</summary>
+    public const int MaxDepth = 16;
+
+    private const byte TagNull = 0, TagDictionary = 1, TagString = 2, TagInt = 3, TagBool = 4, TagFloat = 5, TagVector = 6;
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    // Encoding ---------------------------------------------------------------------------------
+
+    /// <summary>The file's bytes for <paramref name="state"/>. A value of any other kind than the
+    /// ones above is a programming error (<see cref="ArgumentException"/>).</summary>
+    public static byte[] Encode(IDictionary<string, object?> state)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        var payload = new MemoryStream();
+        using (var w = new BinaryWriter(payload, StrictUtf8, leaveOpen: true)) WriteValue(w, state, 0, "");
+        return Seal(payload.GetBuffer().AsSpan(0, checked((int)payload.Length)));
+    }
+
+    /// <summary>A file around <paramref name="payload"/>: the header before it, the checksum after it.</summary>
+    internal static byte[] Seal(ReadOnlySpan<byte> payload)
+    {
+        var file = new byte[HeaderSize + payload.Length + TrailerSize];
+        Magic.CopyTo(file, 0);
+        file[4] = Version;
+        BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(5), (uint)payload.Length);
+        payload.CopyTo(file.AsSpan(HeaderSize));
+        uint crc = Crc32.Compute(file.AsSpan(0, HeaderSize + payload.Length));
+        BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(HeaderSize + payload.Length), crc);
+        return file;
+    }
+
+    private static void WriteValue(BinaryWriter w, object? value, int depth, string path)
+    {
+        switch (value)
+        {
+            case null: w.Write(TagNull); break;
+            case IDictionary<string, object?> dictionary:
+                if (depth >= MaxDepth) throw new ArgumentException($"The save state nests deeper than {MaxDepth} at '{path}'.");
+                w.Write(TagDictionary);
+                w.Write((uint)dictionary.Count);
+                foreach (var (key, item) in dictionary)
+                {
+                    WriteString(w, key ?? throw new ArgumentException($"A null key at '{path}'."));
+                    WriteValue(w, item, depth + 1, path.Length == 0 ? key : path + "/" + key);
+                }
+                break;
+            case string s: w.Write(TagString); WriteString(w, s); break;
+            case int i: w.Write(TagInt); w.Write(i); break;
+            case bool b: w.Write(TagBool); w.Write(b ? (byte)1 : (byte)0); break;
+            case float f: w.Write(TagFloat); w.Write(f); break;
+            case SerializableVector3 v: w.Write(TagVector); w.Write(v.x); w.Write(v.y); w.Write(v.z); break;
+            default:
+                throw new ArgumentException($"A {value.GetType().FullName} at '{path}' cannot go into a save file: "
+                    + "only dictionaries, strings, ints, bools, floats and SerializableVector3 can.");
+        }
+    }
+
+    private static void WriteString(BinaryWriter w, string s)
+    {
+        byte[] bytes = StrictUtf8.GetBytes(s);
+        w.Write((uint)bytes.Length);
+        w.Write(bytes);
+    }
+
+    // Decoding ---------------------------------------------------------------------------------
+
+    /// <summary>The dictionary held by a save file's bytes; <see cref="InvalidDataException"/> when they are not one.</summary>
+    public static Dictionary<string, object?> Decode(ReadOnlySpan<byte> file)
+    {
+        if (file.Length == 0) throw new InvalidDataException("the file is empty");
+        if (file.Length < Magic.Length || !file[..Magic.Length].SequenceEqual(Magic))
+            throw new InvalidDataException("it is not a save file (no XSAV header)");
+        if (file.Length < HeaderSize + TrailerSize) throw new InvalidDataException("it ends inside its header");
+        if (file[4] != Version) throw new InvalidDataException($"it has format version {file[4]}; this game reads version {Version}");
+        uint length = BinaryPrimitives.ReadUInt32LittleEndian(file[5..]);
+        if (length != (uint)(file.Length - HeaderSize - TrailerSize))
+            throw new InvalidDataException($"it holds {file.Length} bytes where its header announces {(long)length + HeaderSize + TrailerSize}");
+        int end = HeaderSize + (int)length;
+        uint stored = BinaryPrimitives.ReadUInt32LittleEndian(file[end..]);
+        if (Crc32.Compute(file[..end]) != stored) throw new InvalidDataException("its checksum does not match its contents");
+
+        var reader = new Reader(file[HeaderSize..end]);
+        if (reader.PeekTag() != TagDictionary) throw new InvalidDataException("its root is not a dictionary");
+        var root = (Dictionary<string, object?>)reader.ReadValue(0)!;
+        if (!reader.AtEnd) throw new InvalidDataException("it has bytes after its contents");
+        return root;
+    }
+
+    private ref struct Reader
+    {
+        private readonly ReadOnlySpan<byte> _data;
+        private int _at;
+
+        public Reader(ReadOnlySpan<byte> data) { _data = data; _at = 0; }
+
+        public bool AtEnd => _at == _data.Length;
+
+        public byte PeekTag() => _at < _data.Length ? _data[_at] : throw Cut();
+
+        public object? ReadValue(int depth)
+        {
+            byte tag = Take(1)[0];
+            switch (tag)
+            {
+                case TagNull: return null;
+                case TagDictionary:
+                {
+                    if (depth >= MaxDepth) throw new InvalidDataException($"its dictionaries nest deeper than {MaxDepth}");
+                    uint count = ReadUInt();
+                    // Each entry takes at least five bytes (an empty key and a null), so a count
+                    // the rest of the file cannot hold is a lie, found before anything is allocated.
+                    if (count > (uint)(_data.Length - _at) / 5) throw Cut();
+                    var dictionary = new Dictionary<string, object?>((int)count);
+                    for (uint i = 0; i < count; i++)
+                    {
+                        string key = ReadString();
+                        if (!dictionary.TryAdd(key, ReadValue(depth + 1)))
+                            throw new InvalidDataException($"it holds the key '{key}' twice");
+                    }
+                    return dictionary;
+                }
+                case TagString: return ReadString();
+                case TagInt: return BinaryPrimitives.ReadInt32LittleEndian(Take(4));
+                case TagBool:
+                    return Take(1)[0] switch
+                    {
+                        0 => false,
+                        1 => true,
+                        var b => throw new InvalidDataException($"it holds {b} as a bool"),
+                    };
+                case TagFloat: return BinaryPrimitives.ReadSingleLittleEndian(Take(4));
+                case TagVector:
+                    var v = Take(12);
+                    return new SerializableVector3(
+                        BinaryPrimitives.ReadSingleLittleEndian(v),
+                        BinaryPrimitives.ReadSingleLittleEndian(v[4..]),
+                        BinaryPrimitives.ReadSingleLittleEndian(v[8..]));
+                default: throw new InvalidDataException($"it holds a value of unknown kind {tag}");
+            }
+        }
+
+        private uint ReadUInt() => BinaryPrimitives.ReadUInt32LittleEndian(Take(4));
+
+        private string ReadString()
+        {
+            uint length = ReadUInt();
+            if (length > (uint)(_data.Length - _at)) throw Cut();
+            try { return StrictUtf8.GetString(Take((int)length)); }
+            catch (DecoderFallbackException) { throw new InvalidDataException("it holds a text that is not UTF-8"); }
+        }
+
+        private ReadOnlySpan<byte> Take(int n)
+        {
+            if (n > _data.Length - _at) throw Cut();
+            var span = _data.Slice(_at, n);
+            _at += n;
+            return span;
+        }
+
+        private static InvalidDataException Cut() => new("it ends in the middle of a value");
+    }
+
+    /// <summary>CRC-32 (IEEE 802.3, the one of zip and PNG).</summary>
+    private static class Crc32
+    {
+        private static readonly uint[] Table = Build();
+
+        private static uint[] Build()
+        {
+            var table = new uint[256];
+            for (uint n = 0; n < 256; n++)
+            {
+                uint c = n;
+                for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+                table[n] = c;
+            }
+            return table;
+        }
+
+        public static uint Compute(ReadOnlySpan<byte> data)
+        {
+            uint c = 0xFFFFFFFFu;
+            foreach (byte b in data) c = Table[(c ^ b) & 0xFF] ^ (c >> 8);
+            return c ^ 0xFFFFFFFFu;
+        }
+    }
+}

@@ -1,0 +1,236 @@
+using System.Collections;
+using System.Globalization;
+
+namespace Tarlow.Save;
+
+/// <summary>
+/// Reads and writes the save file: one dictionary from each saveable entity's identifier to its
+/// components' states, plus "lastSceneBuildIndex". The file lies in the data folder under the name
+/// given to each call, with no extension.
+///
+/// Keeping the player's progress:
+/// - a save goes to "name.tmp", is flushed to the disk, then renamed over the file in one step,
+///   the previous file kept as "name.bak"; a killed game leaves the old file or the new one, whole;
+/// - a file that cannot be decoded, or whose entries are of the wrong kind, is moved aside as
+///   "name.damaged-(UTC time)" with one warning in the log, and the game goes on from "name.bak"
+///   if that one is good, or else from the scene's values; the next save writes a sound file;
+/// - a run without a data folder keeps its save in memory, as it keeps its preferences.
+/// Files that cannot be reached at all (no permission, no disk) are the caller's errors.
+/// </summary>
+public sealed class SavingSystem : Component
+{
+    public const string LastSceneKey = "lastSceneBuildIndex";
+    public const string BackupSuffix = ".bak";
+    public const string TemporarySuffix = ".tmp";
+    public const string DamagedInfix = ".damaged-";
+
+    // The saves of runs without a data folder, by file name.
+    private static readonly Dictionary<string, byte[]> MemoryFiles = new();
+
+    /// <summary>Forgets the in-memory saves (a new run).</summary>
+    internal static void ResetStatics() => MemoryFiles.Clear();
+
+    private static bool InMemory => string.IsNullOrEmpty(Application.persistentDataPath);
+
+    // Operations -----------------------------------------------------------------------------
+
+    /// <summary>Merges the states of the scene's entities into the file's dictionary and writes it back.</summary>
+    public void Save(string fileName)
+    {
+        var state = LoadFile(fileName);
+        CaptureState(state);
+        SaveFile(fileName, state);
+    }
+
+    /// <summary>Restores the scene's entities from the file.</summary>
+    public void Load(string fileName)
+    {
+        var read = Read(fileName, forRestore: true);
+        RestoreChecked(read);
+    }
+
+    /// <summary>
+    /// Reads the file and restores the entities. When the file names another scene of the build
+    /// list, that scene is loaded first and restored as soon as it is built, before it starts.
+    /// Otherwise everything happens in the first step, inside the call that starts the sequence.
+    /// </summary>
+    public IEnumerator LoadLastSceneAsync(string fileName)
+    {
+        var read = Read(fileName, forRestore: true);
+        var loader = World.Current.Scenes;
+        if (read.State.TryGetValue(LastSceneKey, out var stored) && stored is int index
+            && index != loader.buildIndex && index >= 0 && index < loader.sceneCountInBuildSettings)
+        {
+            var operation = loader.LoadAsync(index);
+            operation.completed += _ => RestoreChecked(read);
+            yield return operation;
+            yield break;
+        }
+        RestoreChecked(read);
+    }
+
+    /// <summary>Removes the file and its backup; a file that is not there is no error.</summary>
+    public void Delete(string fileName)
+    {
+        if (InMemory) { MemoryFiles.Remove(fileName); return; }
+        string path = GetPathFromSaveFile(fileName);
+        File.Delete(path);
+        File.Delete(path + BackupSuffix);
+        File.Delete(path + TemporarySuffix);
+    }
+
+    /// <summary>Writes <paramref name="state"/> as the whole file: to a flushed temporary file first,
+    /// then renamed over the old one, which becomes the backup.</summary>
+    public void SaveFile(string saveFile, Dictionary<string, object?> state)
+    {
+        byte[] bytes = SaveFileCodec.Encode(state);
+        if (InMemory) { MemoryFiles[saveFile] = bytes; return; }
+
+        string path = GetPathFromSaveFile(saveFile);
+        string temporary = path + TemporarySuffix;
+        try
+        {
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            if (File.Exists(path)) File.Replace(temporary, path, path + BackupSuffix, ignoreMetadataErrors: true);
+            else File.Move(temporary, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temporary);
+            throw;
+        }
+    }
+
+    /// <summary>The file's dictionary; an empty one when there is no file. A damaged file is moved
+    /// aside (one warning) and the backup, if good, is read in its place.</summary>
+    public Dictionary<string, object?> LoadFile(string loadFile) => Read(loadFile, forRestore: false).State;
+
+    // Inside ---------------------------------------------------------------------------------
+
+    /// <summary>What was read, and from where (null: nothing, or memory).</summary>
+    private readonly record struct ReadResult(Dictionary<string, object?> State, string? Source, string FileName);
+
+    /// <summary>Reads the file, or its backup; <paramref name="forRestore"/>: a backup read in place of a
+    /// missing file is worth a warning when it is about to be restored, not when a save merges into it.</summary>
+    private ReadResult Read(string fileName, bool forRestore)
+    {
+        if (InMemory)
+        {
+            var state = MemoryFiles.TryGetValue(fileName, out var bytes) ? SaveFileCodec.Decode(bytes) : new();
+            return new ReadResult(state, null, fileName);
+        }
+
+        string path = GetPathFromSaveFile(fileName);
+        string backup = path + BackupSuffix;
+        var problems = new List<string>();
+        try
+        {
+            if (TryDecode(path, problems) is { } main) return new ReadResult(main, path, fileName);
+            if (TryDecode(backup, problems) is { } saved)
+            {
+                if (problems.Count > 0) problems.Add($"the game goes on from {fileName}{BackupSuffix}");
+                else if (forRestore) problems.Add($"{fileName} is missing; the game goes on from {fileName}{BackupSuffix}");
+                return new ReadResult(saved, backup, fileName);
+            }
+            if (problems.Count > 0) problems.Add("the game goes on from the scene's values");
+            return new ReadResult(new(), null, fileName);
+        }
+        finally
+        {
+            if (problems.Count > 0) Log.Warning("Save file: " + string.Join("; ", problems) + ".");
+        }
+    }
+
+    /// <summary>The file's dictionary, or null when it is missing or damaged (then moved aside and told in <paramref name="problems"/>).</summary>
+    private static Dictionary<string, object?>? TryDecode(string path, List<string> problems)
+    {
+        if (!File.Exists(path)) return null;
+        try
+        {
+            return SaveFileCodec.Decode(File.ReadAllBytes(path));
+        }
+        catch (InvalidDataException e)
+        {
+            problems.Add($"{Path.GetFileName(path)} could not be read, as {e.Message}; {SetAside(path)}");
+            return null;
+        }
+    }
+
+    /// <summary>Restores, and treats entries of the wrong kind as damage to the file they came from.</summary>
+    private void RestoreChecked(ReadResult read)
+    {
+        var failures = RestoreState(read.State);
+        if (failures.Count == 0) return;
+        string what = read.Source != null ? Path.GetFileName(read.Source) : read.FileName;
+        string aside = read.Source != null ? SetAside(read.Source) : "it was left as it is";
+        Log.Warning($"Save file: {what} holds entries the game cannot use ({string.Join("; ", failures)}); "
+            + $"{aside}; those objects keep the scene's values.");
+    }
+
+    /// <summary>Moves a damaged file out of the way, keeping it for a look; says what became of it.</summary>
+    private static string SetAside(string path)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string target = path + DamagedInfix + stamp;
+        for (int n = 2; File.Exists(target); n++) target = path + DamagedInfix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        try
+        {
+            File.Move(path, target);
+            return $"it was kept as {Path.GetFileName(target)}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"it could not be moved aside ({e.Message})";
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>Puts every saveable entity's state of the scene (inactive ones too) into <paramref name="state"/>,
+    /// replacing their old entries and keeping the entries of entities that are not here.</summary>
+    internal void CaptureState(Dictionary<string, object?> state)
+    {
+        foreach (var entity in FindObjectsOfType<SaveableEntity>(includeInactive: true))
+            state[entity.GetUniqueIdentifier()] = entity.CaptureState();
+        state[LastSceneKey] = World.Current.Scenes.buildIndex;
+    }
+
+    /// <summary>Restores every entity of the scene (inactive ones too) that has an entry. Returns
+    /// the entries that could not be used; their entities keep what they had.</summary>
+    internal List<string> RestoreState(Dictionary<string, object?>? state)
+    {
+        var failures = new List<string>();
+        if (state == null) return failures;
+        foreach (var entity in FindObjectsOfType<SaveableEntity>(includeInactive: true))
+        {
+            string id = entity.GetUniqueIdentifier();
+            if (!state.TryGetValue(id, out var entry)) continue;
+            try
+            {
+                entity.RestoreState(entry);
+            }
+            catch (InvalidCastException)
+            {
+                failures.Add($"'{id}' holds {Describe(entry)}");
+            }
+        }
+        return failures;
+    }
+
+    private static string Describe(object? entry) => entry switch
+    {
+        null => "nothing",
+        Dictionary<string, object?> d => "{" + string.Join(", ", d.Select(kv => $"{kv.Key}: {kv.Value?.GetType().Name ?? "null"}")) + "}",
+        _ => "a " + entry.GetType().Name,
+    };
+
+    internal string GetPathFromSaveFile(string fileName) => Path.Combine(Application.persistentDataPath, fileName);
+}

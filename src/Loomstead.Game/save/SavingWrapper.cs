@@ -1,0 +1,110 @@
+using System.Collections;
+
+namespace Tarlow.Save;
+
+/// <summary>
+/// The save driver, beside a <see cref="SavingSystem"/> on one object of the game scene. At its
+/// creation it restores every saveable object from <see cref="defaultSaveFile"/> (before any
+/// component of the scene starts). It saves when the game loses focus, when it quits, and at the
+/// end of a frame in which something asked for it through <see cref="RequestSave"/> (a level
+/// bought, an area opened), so a closed window or a crash does not lose a purchase already paid.
+/// </summary>
+public sealed class SavingWrapper : Component, IAwake, IApplicationFocus, IApplicationQuit, IDestroyed
+{
+    /// <summary>The file name handed to every operation of the saving system.</summary>
+    public string defaultSaveFile = "Xsave";
+
+    private static readonly List<SavingWrapper> Drivers = new();
+
+    private SavingSystem _savingSystem = null!;
+    private World _world = null!;
+    private Sequence? _pendingSave;
+
+    /// <summary>Asks every save driver of the running game to save at the end of this frame (or
+    /// of the next one, outside a frame): once, however many ask.</summary>
+    public static void RequestSave()
+    {
+        foreach (var driver in Drivers.ToArray())
+            if (driver._world == World.Current && driver.isActiveAndEnabled) driver.SaveAtEndOfFrame();
+    }
+
+    internal static void ResetStatics() => Drivers.Clear();
+
+    public void Awake()
+    {
+        _world = World.Current;
+        _savingSystem = GetComponent<SavingSystem>()
+            ?? throw new InvalidOperationException($"The save driver on {name} needs a SavingSystem on the same object.");
+        Drivers.Add(this);
+        StartSequence(LoadLastScene());
+    }
+
+    private IEnumerator LoadLastScene()
+    {
+        IEnumerator load;
+        try
+        {
+            load = _savingSystem.LoadLastSceneAsync(defaultSaveFile);
+            // The first step reads the file; a file that cannot be reached leaves the scene's values.
+            if (!load.MoveNext()) yield break;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Save file: {defaultSaveFile} could not be read ({e.Message}); the game goes on from the scene's values.");
+            yield break;
+        }
+        yield return load.Current;
+        while (load.MoveNext()) yield return load.Current;
+    }
+
+    /// <summary>Loads the save file, reloading its last scene if needed (for scene controls).</summary>
+    public void Load() => StartSequence(LoadLastScene());
+
+    /// <summary>Saves now. A file that cannot be written is told in the log; the game goes on.</summary>
+    public void Save()
+    {
+        try
+        {
+            _savingSystem.Save(defaultSaveFile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Save file: {defaultSaveFile} could not be written ({e.Message}); the last saved progress stays as it was.");
+        }
+    }
+
+    /// <summary>Deletes the save file (no error when there is none).</summary>
+    public void Delete()
+    {
+        try
+        {
+            _savingSystem.Delete(defaultSaveFile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Save file: {defaultSaveFile} could not be deleted ({e.Message}).");
+        }
+    }
+
+    public void OnApplicationFocus(bool hasFocus)
+    {
+        if (!hasFocus) Save();
+    }
+
+    public void OnApplicationQuit() => Save();
+
+    public void OnDestroy() => Drivers.Remove(this);
+
+    private void SaveAtEndOfFrame()
+    {
+        if (_pendingSave is { isRunning: true }) return;
+        _pendingSave = StartSequence(SaveWhenFrameEnds());
+    }
+
+    private IEnumerator SaveWhenFrameEnds()
+    {
+        yield return Wait.EndOfFrame;
+        _pendingSave = null;
+        Save();
+    }
+}
