@@ -254,22 +254,7 @@ public static class AreaFactory
         var station = new SceneObject("Station", panel.transform);
         station.Add(new BoxCollider { isTrigger = true, size = StationVolume, center = new Vector3(0f, StationVolume.Y / 2f, 0f) });
 
-        float px = StationVolume.X * 100f;
-        var pad = new SceneObject("Pad", new Vector3(0f, 0.03f, 0f), station.transform);
-        pad.Add(new Canvas { renderMode = RenderMode.WorldSpace, facing = CanvasFacing.Floor, size = new Vector2(px, px), unitsPerPixel = 0.01f });
-        Ui(pad, "Frame", new Image { sprite = new Sprite("Frame", SpriteShape.RoundedRect), color = P.PadFrame, size = Vector2.Zero });
-        var background = Ui(pad, "Background", new Image
-        {
-            sprite = Sprite.Rounded, color = StationBar.RedBackground, filled = true, fillMethod = FillMethod.Vertical, fillAmount = 0f,
-            size = new Vector2(px - 8f, px - 8f),
-        });
-        var bar = Ui(pad, "Fill", new Image
-        {
-            sprite = Sprite.Rounded, color = StationBar.Red, filled = true, fillMethod = FillMethod.Vertical, fillAmount = 0f,
-            size = new Vector2(px - 30f, px - 30f),
-        });
-        var coin = Ui(pad, "Coin", new Image { sprite = Sprite.Circle, color = P.Gold, size = new Vector2(80f, 80f) });
-        Ui(coin.sceneObject, "CoinMark", new Text { text = "$", fontSize = 54f, bold = true, color = P.CoinMark, size = Vector2.Zero });
+        var (bar, background) = BuildStationPad(station.transform, StationVolume);
 
         // The sign stands at the pad's far edge, as seen by the camera (north).
         var sign = new SceneObject("Sign", new Vector3(0f, 1.05f, StationVolume.Z * 0.6f), panel.transform);
@@ -290,6 +275,29 @@ public static class AreaFactory
             dropMoney = WorkshopBuilder.DropMoney,
         });
         return (panel, title);
+    }
+
+    /// <summary>The floor pad of a pay station: its frame, the bar over its background, and the coin.</summary>
+    public static (Image bar, Image background) BuildStationPad(Transform station, Vector3 volume)
+    {
+        float px = volume.X * 100f;
+        var pad = new SceneObject("Pad", new Vector3(0f, 0.03f, 0f), station);
+        pad.Add(new Canvas { renderMode = RenderMode.WorldSpace, facing = CanvasFacing.Floor, size = new Vector2(px, px), unitsPerPixel = 0.01f });
+        Ui(pad, "Frame", new Image { sprite = new Sprite("Frame", SpriteShape.RoundedRect), color = P.PadFrame, size = Vector2.Zero });
+        var background = Ui(pad, "Background", new Image
+        {
+            sprite = Sprite.Rounded, color = StationBar.RedBackground, filled = true, fillMethod = FillMethod.Vertical, fillAmount = 0f,
+            size = new Vector2(px - 8f, px - 8f),
+        });
+        var bar = Ui(pad, "Fill", new Image
+        {
+            sprite = Sprite.Rounded, color = StationBar.Red, filled = true, fillMethod = FillMethod.Vertical, fillAmount = 0f,
+            size = new Vector2(px - 30f, px - 30f),
+        });
+        var coin = Ui(pad, "Coin", new Image { sprite = Sprite.Circle, color = P.Gold, size = new Vector2(80f, 80f) });
+        Ui(coin.sceneObject, "CoinMark", new Text { text = "$", fontSize = 54f, bold = true, color = P.CoinMark, size = Vector2.Zero });
+
+        return (bar, background);
     }
 
     private static T Ui<T>(SceneObject parent, string name, T element) where T : UiElement

@@ -210,22 +210,7 @@ public static class NewAreaBuilder
         var volume = AreaFactory.StationVolume;
         station.Add(new BoxCollider { isTrigger = true, size = volume, center = new Vector3(0f, volume.Y / 2f, 0f) });
 
-        float px = volume.X * 100f;
-        var pad = new SceneObject("Pad", new Vector3(0f, 0.03f, 0f), station.transform);
-        pad.Add(new Canvas { renderMode = RenderMode.WorldSpace, facing = CanvasFacing.Floor, size = new Vector2(px, px), unitsPerPixel = 0.01f });
-        Ui(pad, "Frame", new Image { sprite = new Sprite("Frame", SpriteShape.RoundedRect), color = P.PadFrame, size = Vector2.Zero });
-        var background = Ui(pad, "Background", new Image
-        {
-            sprite = Sprite.Rounded, color = StationBar.RedBackground, filled = true, fillMethod = FillMethod.Vertical, fillAmount = 0f,
-            size = new Vector2(px - 8f, px - 8f),
-        });
-        var bar = Ui(pad, "Fill", new Image
-        {
-            sprite = Sprite.Rounded, color = StationBar.Red, filled = true, fillMethod = FillMethod.Vertical, fillAmount = 0f,
-            size = new Vector2(px - 30f, px - 30f),
-        });
-        var coin = Ui(pad, "Coin", new Image { sprite = Sprite.Circle, color = P.Gold, size = new Vector2(80f, 80f) });
-        Ui(coin.sceneObject, "CoinMark", new Text { text = "$", fontSize = 54f, bold = true, color = P.CoinMark, size = Vector2.Zero });
+        var (bar, background) = AreaFactory.BuildStationPad(station.transform, volume);
 
         station.Add(new SaveableEntity { uniqueIdentifier = SaveId });
         return station.Add(new NewAreaController
