@@ -394,10 +394,9 @@ public static class StoreBuilder
         bubble.SetActive(false);
 
         o.Add(new Customer { desiredClothesImage = wish, clothesCanvas = bubble, shoppingBag = bag });
-        o.Add(new CustomerWalkAnimation { animator = animator });
         o.Add(new RunMotion
         {
-            animator = animator, body = model.transform, strideRate = 2f,
+            animator = animator, parameter = "Walk", body = model.transform, strideRate = 2f,
             leftLeg = leftLeg, rightLeg = rightLeg, leftArm = leftArm, rightArm = rightArm,
         });
         return o;

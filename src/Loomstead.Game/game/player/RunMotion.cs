@@ -1,10 +1,13 @@
 /// <summary>
-/// The character's walk, drawn from the animator's "Run" bool: legs and arms swing in opposition and
-/// the body bobs while it is set, and everything settles back to rest when it is cleared.
+/// A walk drawn from one of the animator's bools ("Run" for the character, "Walk" for customers):
+/// legs and arms swing in opposition and the body bobs while it is set, and everything settles back
+/// to rest when it is cleared.
 /// </summary>
 public class RunMotion : Component, IStart, ILateUpdate
 {
     public Animator? animator;
+    /// <summary>The animator bool that means "walking".</summary>
+    public string parameter = "Run";
     /// <summary>Pivots at the hips; they swing about their local x axis.</summary>
     public Transform? leftLeg, rightLeg;
     /// <summary>Pivots at the shoulders; they swing against the legs.</summary>
@@ -34,7 +37,7 @@ public class RunMotion : Component, IStart, ILateUpdate
 
     public void LateUpdate()
     {
-        bool running = animator != null && animator.GetBool("Run");
+        bool running = animator != null && animator.GetBool(parameter);
         float dt = Time.deltaTime;
         _amount += ((running ? 1f : 0f) - _amount) * MathF.Min(1f, blendRate * dt);
         if (running) _phase += dt * strideRate * (animator?.speed ?? 1f) * MathF.Tau;
