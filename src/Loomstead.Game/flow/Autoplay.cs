@@ -1,0 +1,26 @@
+/// <summary>
+/// The bot that plays the farm by the joystick (the program's --autoplay, and the whole-game tests).
+/// </summary>
+public static class Autoplay
+{
+    public const string ObjectName = "Autoplay";
+
+    /// <summary>
+    /// Attaches a bot to a new object kept across scene loads; it plays whichever farm scene is active.
+    /// With <paramref name="handBackOnInput"/> any key or click hands the character back to the player.
+    /// A bot attached before is removed, so that one bot drives the stick.
+    /// </summary>
+    public static AutoplayBot Attach(World world, bool handBackOnInput)
+    {
+        world.MakeCurrent();
+        foreach (var old in world.FindObjectsOfType<AutoplayBot>(includeInactive: true))
+        {
+            old.playing = false;
+            world.Destroy(old.sceneObject);
+        }
+        var o = new SceneObject(ObjectName);
+        var bot = o.Add(new AutoplayBot { handBackOnInput = handBackOnInput });
+        world.KeepOnSceneLoad(o);
+        return bot;
+    }
+}

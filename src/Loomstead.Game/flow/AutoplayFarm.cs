@@ -1,0 +1,191 @@
+/// <summary>
+/// What the bot knows of the farm it plays: the character, its joystick and backpack, and the things
+/// it walks to (producers, machines with their intake, pads and upgrade station, the areas with their
+/// stations, the register, the new-area stations, the tutorial). Found once per scene, inactive ones
+/// included, because level models and the new land's areas show up only later.
+/// </summary>
+public sealed class AutoplayFarm
+{
+    public Scene scene = null!;
+    public SceneObject player = null!;
+    public PlayerController controller = null!;
+    public Backpack backpack = null!;
+    public Joystick? joystick;
+    public Tutorial? tutorial;
+    public CashRegister? register;
+    public readonly List<MachineView> machines = new();
+    public readonly List<AreaView> areas = new();
+    public readonly List<NewAreaController> newAreas = new();
+    public readonly List<Animal> animals = new();
+    public readonly List<Plant> plants = new();
+    /// <summary>The customers now in the scene (refreshed by <see cref="RefreshCustomers"/>).</summary>
+    public readonly List<Customer> customers = new();
+
+    /// <summary>A machine with its parts as the bot uses them.</summary>
+    public sealed class MachineView
+    {
+        public ResourceMachine machine = null!;
+        public Upgrade? station;
+        public BoxCollider? intake;
+        public readonly ProductSelection?[] pads = new ProductSelection?[2];
+        public ShowCase? showcase;
+        public ProducerKind first, second;
+        public int id => machine.machineId;
+        public int level => machine.machineLevel;
+        public bool bought => machine.machineLevel > 0;
+        /// <summary>The money still to be paid for the next level; +inf at the top.</summary>
+        public float cost => level >= 0 && level < ResourceMachine.MaxLevel && level < machine.upgradeCost.Length ? machine.upgradeCost[level] : float.PositiveInfinity;
+    }
+
+    /// <summary>A pen or field: its kind (by the producers its models hold) and its station.</summary>
+    public sealed class AreaView
+    {
+        public ResourceArea area = null!;
+        public AnimalAreaUpgrade? station;
+        public ProducerKind kind;
+        public int level => area.areaLevel;
+        public float cost => level >= 0 && level < ResourceArea.MaxLevel && level < area.upgradeCost.Length ? area.upgradeCost[level] : float.PositiveInfinity;
+        /// <summary>The station can be reached: its panel shows (not at the top level, not in closed land).</summary>
+        public bool open => station != null && station.sceneObject.activeInHierarchy;
+    }
+
+    /// <summary>Reads the active scene of the current world; null when it has no character to play.</summary>
+    public static AutoplayFarm? Read(World world)
+    {
+        var playerObject = world.FindWithTag("Player");
+        var controller = playerObject?.GetComponent<PlayerController>();
+        var backpack = playerObject?.GetComponent<Backpack>();
+        if (playerObject == null || controller == null || backpack == null) return null;
+
+        var farm = new AutoplayFarm
+        {
+            scene = world.ActiveScene,
+            player = playerObject,
+            controller = controller,
+            backpack = backpack,
+            joystick = world.FindWithTag("Joystick")?.GetComponent<Joystick>() ?? controller._joystick,
+            tutorial = world.FindObjectOfType<Tutorial>(includeInactive: true),
+            register = world.FindObjectOfType<CashRegister>(includeInactive: true),
+        };
+        farm.animals.AddRange(world.FindObjectsOfType<Animal>(includeInactive: true));
+        farm.plants.AddRange(world.FindObjectsOfType<Plant>(includeInactive: true));
+        farm.newAreas.AddRange(world.FindObjectsOfType<NewAreaController>(includeInactive: true));
+
+        var showcases = world.FindObjectsOfType<ShowCase>(includeInactive: true);
+        foreach (var m in world.FindObjectsOfType<ResourceMachine>(includeInactive: true).OrderBy(m => m.machineId))
+        {
+            var view = new MachineView { machine = m };
+            var root = m.sceneObject;
+            view.station = root.GetComponentInChildren<Upgrade>(includeInactive: true);
+            foreach (var c in root.GetComponents<BoxCollider>())
+                if (c.isTrigger) { view.intake = c; break; }
+            foreach (var pad in root.GetComponentsInChildren<ProductSelection>(includeInactive: true))
+                if (pad.selection is 1 or 2) view.pads[pad.selection - 1] = pad;
+            view.showcase = showcases.FirstOrDefault(s => s.resourceMachine == m);
+            (view.first, view.second) = WorkshopBuilder.Kinds(m.machineId);
+            farm.machines.Add(view);
+        }
+
+        foreach (var a in world.FindObjectsOfType<ResourceArea>(includeInactive: true))
+        {
+            var kind = KindOf(a.sceneObject);
+            if (kind == null) continue;
+            farm.areas.Add(new AreaView
+            {
+                area = a,
+                station = a.sceneObject.GetComponentInChildren<AnimalAreaUpgrade>(includeInactive: true),
+                kind = kind.Value,
+            });
+        }
+        return farm;
+    }
+
+    /// <summary>The kind of the producers an area's models hold (the first one found).</summary>
+    private static ProducerKind? KindOf(SceneObject root)
+    {
+        var animal = root.GetComponentInChildren<Animal>(includeInactive: true);
+        if (animal != null) return KindOf(animal);
+        var plant = root.GetComponentInChildren<Plant>(includeInactive: true);
+        return plant != null ? KindOf(plant) : null;
+    }
+
+    public static ProducerKind? KindOf(Animal a) => a.animalId is >= 1 and <= 6 ? (ProducerKind)(a.animalId - 1) : null;
+
+    public static ProducerKind? KindOf(Plant p) => p.plantId switch { 1 => ProducerKind.Cotton, 2 => ProducerKind.Leaf, _ => null };
+
+    /// <summary>Whether the character and the scene are still there.</summary>
+    public bool Alive => player.IsAlive && controller.IsAlive && scene.isLoaded;
+
+    public Vector3 PlayerPosition => player.transform.position;
+
+    public void RefreshCustomers(World world)
+    {
+        customers.Clear();
+        world.CollectObjectsOfType(customers);
+    }
+
+    /// <summary>The backpack's count of a kind.</summary>
+    public int Count(ProducerKind kind) => kind switch
+    {
+        ProducerKind.Cow => backpack.cowLeather,
+        ProducerKind.Sheep => backpack.sheepLeather,
+        ProducerKind.Goose => backpack.gooseLeather,
+        ProducerKind.Ox => backpack.oxLeather,
+        ProducerKind.Cheetah => backpack.cheetahleather,
+        ProducerKind.Snake => backpack.snakeLeather,
+        ProducerKind.Cotton => backpack.cotton,
+        _ => backpack.leaf,
+    };
+
+    /// <summary>The load as the producers test it: the sum of the counts.</summary>
+    public int Load => backpack.cowLeather + backpack.sheepLeather + backpack.gooseLeather + backpack.oxLeather
+        + backpack.cheetahleather + backpack.snakeLeather + backpack.cotton + backpack.leaf;
+
+    /// <summary>Units the character carries that this machine takes in.</summary>
+    public int Carried(MachineView m) => Count(m.first) + Count(m.second);
+
+    /// <summary>Money models on the register that can be collected.</summary>
+    public int RegisterNotes => register == null ? 0 : Math.Max(0, register.moneyList.Count - 1 - register.index);
+
+    /// <summary>Customers with their bag on the way to the register, not yet paid.</summary>
+    public int CustomersGoingToPay()
+    {
+        int n = 0;
+        foreach (var c in customers) if (c.IsAlive && !c.isShopping && !c.isItPaid) n++;
+        return n;
+    }
+
+    /// <summary>The sum of the levels bought: machines, areas, and each opened new area as one.</summary>
+    public int LevelSum()
+    {
+        int sum = 0;
+        foreach (var m in machines) sum += m.level;
+        foreach (var a in areas) sum += a.level;
+        foreach (var n in newAreas) if (n.isOpened) sum++;
+        return sum;
+    }
+
+    /// <summary>Whether the tutorial still leads, and its step (1..5) if so.</summary>
+    public int TutorialStep()
+    {
+        if (tutorial == null || !tutorial.IsAlive || tutorial.tutorialComplete != 0) return 0;
+        if (Preferences.GetInt(Tutorial.CompleteKey, 0) != 0) return 0;
+        int step = Preferences.GetInt(Tutorial.StepKey, 1);
+        return step is >= 1 and < Tutorial.EndStep ? step : 0;
+    }
+
+    /// <summary>The machine a station, pad or intake belongs to.</summary>
+    public MachineView? MachineOf(ResourceMachine? m) => m == null ? null : machines.FirstOrDefault(v => v.machine == m);
+
+    /// <summary>Whether a kind is made into clothes by a bought machine (second kinds count from level 3).</summary>
+    public bool Wanted(ProducerKind kind)
+    {
+        foreach (var m in machines)
+        {
+            if (!m.bought) continue;
+            if (m.first == kind) return true;
+            if (m.second == kind && m.level >= 3) return true;
+        }
+        return false;
+    }
+}
