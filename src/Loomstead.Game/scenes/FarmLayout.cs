@@ -35,8 +35,10 @@ public static class FarmLayout
     public const float StoreSouthZ = -22f;
     public const float StoreNorthZ = 9f;
     public static readonly Vector3 StoreDoor = new(StoreEastX, 0f, -6f);
-    public static readonly Vector3 CashRegister = new(25f, 0f, 4f);
-    public static readonly Vector3 Cashier = new(25f, 0f, 1.8f);
+    // In the north-east corner, clear of the walk from the door to the showcases: customers on
+    // their way to a spot must not cross the register's volume (that counts as paying).
+    public static readonly Vector3 CashRegister = new(27f, 0f, 6.3f);
+    public static readonly Vector3 Cashier = new(27f, 0f, 4.1f);
     public static readonly Vector3[] CustomerSpawns = { new(37f, 0f, -12f), new(37f, 0f, -6f), new(37f, 0f, 0f) };
     public static readonly Vector3 CustomerExit = new(37f, 0f, -18f);
     public static readonly Vector3 CustomerOut = new(40f, 0f, -18f);

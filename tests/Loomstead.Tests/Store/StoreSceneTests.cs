@@ -92,9 +92,11 @@ public class StoreSceneTests
         Assert.All(StoreBuilder.Showcases, s => Assert.True(s.activeInHierarchy));
 
         var seen = new HashSet<Customer>();
+        int paidOnTheWayIn = 0;
         bool AllWaiting()
         {
             foreach (var o in Component.FindAllWithTag("Customer")) seen.Add(o.GetComponent<Customer>()!);
+            paidOnTheWayIn = Math.Max(paidOnTheWayIn, seen.Count(c => c.isItPaid && c.isShopping));
             return seen.Count == 24 && seen.All(c => !c.isActive && c.clothesCanvas!.activeSelf
                 && Vector2.Distance(new(c.transform.position.X, c.transform.position.Z), new(c.location.X, c.location.Z)) < 0.5f);
         }
@@ -102,6 +104,8 @@ public class StoreSceneTests
             $"{seen.Count(c => !c.isActive && c.clothesCanvas!.activeSelf)} of {seen.Count} customers wait at a spot");
         Assert.All(showcases, s => Assert.Equal(6, s.customerPositionState.Take(6).Count(free => !free)));
         Assert.Equal(24, generator.customerCount);
+        // No walk from the door to a spot crosses the register's volume.
+        Assert.Equal(0, paidOnTheWayIn);
 
         // The register is empty; the first nine payments fill it up again.
         var register = StoreBuilder.Register!;
