@@ -30,7 +30,8 @@ public static class NavigationBench
                 Wall(x, (gap - 1.5f - 25f) / 2f, 0.2f, gap - 1.5f + 25f);
                 Wall(x, (gap + 1.5f + 25f) / 2f, 0.2f, 25f - gap - 1.5f);
             }
-            for (int i = 0; i < 30; i++) Wall(R(-28f, 28f), R(-23f, 23f), R(1f, 4f), R(1f, 4f), R(0f, 90f));
+            // Sheds between the fences (never in a gap), so every place of the yard can be reached.
+            for (int i = 0; i < 30; i++) Wall(-20f + (i % 5) * 10f + R(-1.5f, 1.5f), R(-23f, 23f), R(1f, 4f), R(1f, 4f), R(0f, 90f));
             for (int i = 0; i < agents; i++)
             {
                 var o = new SceneObject("Agent", new Vector3(R(-29f, 29f), 0f, R(-24f, 24f)));
@@ -40,8 +41,9 @@ public static class NavigationBench
         var nav = sim.World.Navigation;
         var grid = nav.Grid;
 
-        // Warm up (code jitted, grid layers made), then time whole rounds of 100 plans.
-        for (int i = 0; i < 3; i++) PlanAll(list, nav, R);
+        // Warm up (grid layers made, code jitted to its final tier: give it half a second), then time whole rounds of 100 plans.
+        var warm = Stopwatch.StartNew();
+        while (warm.ElapsedMilliseconds < 500) PlanAll(list, nav, R);
         double total = 0, worst = 0;
         for (int r = 0; r < rounds; r++)
         {

@@ -6,7 +6,8 @@ using Loomstead.Engine.Physics;
 
 /// <summary>
 /// One fixed step with 200 static triggers and 1,000 moving bodies (spheres and boxes sliding on the
-/// ground), through the spatial hash and, in the same run, testing every pair; and the bytes a step allocates.
+/// ground, one in ten a trigger), through the broad phase and, in the same run, testing the bounds of every
+/// pair of colliders; and the bytes a step allocates.
 /// </summary>
 public static class PhysicsBench
 {
@@ -39,15 +40,16 @@ public static class PhysicsBench
             for (int i = 0; i < movers; i++)
             {
                 var o = new SceneObject("Body", new Vector3(R(-HalfX, HalfX), 0.5f, R(-HalfZ, HalfZ)));
-                if (i % 2 == 0) o.Add(new SphereCollider { radius = R(0.2f, 0.5f) });
+                if (i % 2 == 0) o.Add(new SphereCollider { radius = R(0.2f, 0.5f), isTrigger = i % 10 == 0 });
                 else o.Add(new BoxCollider { size = new Vector3(R(0.3f, 0.8f)) });
-                bodies.Add(o.Add(new Rigidbody { friction = 0f, velocity = new Vector3(R(-3f, 3f), 0f, R(-3f, 3f)) }));
+                // One in ten is a trigger (a customer's volume, say): triggers don't stand on the ground, so it floats.
+                bodies.Add(o.Add(new Rigidbody { friction = 0f, useGravity = i % 10 != 0, velocity = new Vector3(R(-3f, 3f), 0f, R(-3f, 3f)) }));
             }
         });
         sim.Step(); // the colliders join
         var physics = sim.World.Physics;
 
-        double hashed = Measure(physics, bodies, warmUp: 200, steps, out long bytes);
+        double hashed = Measure(physics, bodies, warmUp: 2000, steps, out long bytes);
         int contacts = physics.ContactCount;
         physics.allPairs = true;
         double everyPair = Measure(physics, bodies, warmUp: 10, pairSteps, out _);
@@ -55,14 +57,18 @@ public static class PhysicsBench
 
         var inv = CultureInfo.InvariantCulture;
         return string.Format(inv,
-            "physics step, {0} triggers + {1} moving colliders: {2:F3} ms (target < 0.5 ms); every pair: {3:F3} ms, {4:F1}x slower (target >= 10x); {5:F1} bytes allocated per step over {6} steps (target 0); {7} trigger contacts",
+            "physics step, {0} triggers + {1} moving colliders: {2:F3} ms (target < 0.5 ms); every pair of colliders: {3:F3} ms, {4:F1}x slower (target >= 10x); {5:F1} bytes allocated per step over {6} steps (target 0); {7} trigger contacts",
             triggers, movers, hashed, everyPair, everyPair / hashed, bytes / (double)steps, steps, contacts);
     }
 
-    /// <summary>Mean milliseconds of a fixed step; bodies that reach the edge of the yard turn back between steps (not timed).</summary>
+    /// <summary>
+    /// Mean milliseconds of a fixed step, after warm-up steps (and at least half a second, so the code
+    /// reaches its final tier); bodies that reach the edge of the yard turn back between steps (not timed).
+    /// </summary>
     private static double Measure(PhysicsWorld physics, List<Rigidbody> bodies, int warmUp, int steps, out long bytes)
     {
-        for (int i = 0; i < warmUp; i++) { physics.Step(0.02f); Bounce(bodies); }
+        var warm = Stopwatch.StartNew();
+        for (int i = 0; i < warmUp || warm.ElapsedMilliseconds < 500; i++) { physics.Step(0.02f); Bounce(bodies); }
         long ticks = 0;
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < steps; i++)

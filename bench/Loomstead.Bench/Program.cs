@@ -2,3 +2,5 @@
 // Each figure is printed on its own line with its target.
 Console.WriteLine(FrameBench.Run());
 Console.WriteLine(PreferencesBench.Run());
+Console.WriteLine(PhysicsBench.Run());
+Console.WriteLine(NavigationBench.Run());

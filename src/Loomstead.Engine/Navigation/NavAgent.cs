@@ -6,14 +6,21 @@ namespace Loomstead.Engine.Navigation;
 /// <summary>
 /// Walks its object along a path on the navigation grid to <see cref="destination"/>. Setting the
 /// same destination again reuses the path; on arrival the agent stops and <see cref="hasPath"/> is false.
+/// The agent moves its object on x and z only: the height stays as the game sets it. An unreachable
+/// destination sends it to the nearest reachable place instead.
 /// </summary>
 public sealed class NavAgent : Component
 {
+    /// <summary>Destinations closer than this to the current one count as the same (no new plan).</summary>
+    public const float SameDestinationTolerance = 1e-3f;
+
     public float speed = 3.5f;
     /// <summary>Degrees per second the agent turns to face its motion.</summary>
     public float angularSpeed = 360f;
+    /// <summary>The agent stops once the path left is this short.</summary>
     public float stoppingDistance;
     public float radius = 0.4f;
+    /// <summary>While set the agent stands still but keeps its path.</summary>
     public bool isStopped;
     /// <summary>Whether the agent turns its object to face where it walks.</summary>
     public bool updateRotation = true;
@@ -23,26 +30,132 @@ public sealed class NavAgent : Component
     internal readonly List<Vector3> path = new();
     internal int pathIndex;
     internal int planCount;
+    private bool _planFound;
+    private bool _planPending;
+    private int _planGridVersion = -1;
 
     public Vector3 destination { get => _destination; set => SetDestination(value); }
 
     /// <summary>Asks for a path to the point (or the nearest reachable cell); true when one was found.</summary>
     public bool SetDestination(Vector3 target)
     {
-        _destination = target; hasDestination = true;
-        throw new NotImplementedException();
+        var nav = World.Current.Navigation;
+        if (hasDestination && IsSame(target, _destination) && (_planFound || _planGridVersion == nav.GridVersion))
+            return _planFound;
+        _destination = target;
+        hasDestination = true;
+        if (!awoken)
+        {
+            // Set while the scene is still being built: plan once the agent and the floors are in place.
+            _planPending = true; _planFound = false; path.Clear(); pathIndex = 0;
+            return false;
+        }
+        Plan(nav);
+        return _planFound;
+    }
+
+    private static bool IsSame(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) <= SameDestinationTolerance * SameDestinationTolerance;
+
+    private void Plan(NavigationWorld nav)
+    {
+        _planPending = false;
+        planCount++;
+        _planFound = nav.FindPath(transform.position, _destination, radius, path);
+        _planGridVersion = nav.GridVersion;
+        pathIndex = 1; // the first point is where the agent stood
+        if (!_planFound) { path.Clear(); pathIndex = 0; }
     }
 
     /// <summary>True while the agent has a path it has not finished.</summary>
     public bool hasPath => hasDestination && pathIndex < path.Count;
-    /// <summary>Distance left along the path (0 without a path).</summary>
-    public float remainingDistance => 0f;
+
+    /// <summary>Distance left along the path on the floor (x-z), 0 without a path.</summary>
+    public float remainingDistance
+    {
+        get
+        {
+            if (!hasPath) return 0f;
+            var p = transform.position;
+            float d = FlatDistance(p, path[pathIndex]);
+            for (int i = pathIndex + 1; i < path.Count; i++) d += FlatDistance(path[i - 1], path[i]);
+            return d;
+        }
+    }
+
     public Vector3 velocity { get; internal set; }
     /// <summary>How many times this agent planned a path (a repeated destination does not plan again).</summary>
     public int PlanCount => planCount;
+    /// <summary>The corners of the current path, the agent's start first.</summary>
     public IReadOnlyList<Vector3> Path => path;
 
-    public void ResetPath() { hasDestination = false; path.Clear(); pathIndex = 0; }
+    public void ResetPath() { hasDestination = false; _planPending = false; path.Clear(); pathIndex = 0; velocity = Vector3.Zero; }
     /// <summary>Puts the agent at a place at once, dropping its path.</summary>
     public void Warp(Vector3 position) { transform.position = position; ResetPath(); }
+
+    private static float FlatDistance(Vector3 a, Vector3 b)
+    {
+        float dx = b.X - a.X, dz = b.Z - a.Z;
+        return MathF.Sqrt(dx * dx + dz * dz);
+    }
+
+    /// <summary>One frame of walking (step 7 of the frame).</summary>
+    internal void Advance(NavigationWorld nav, float dt)
+    {
+        if (hasDestination && (_planPending || (!_planFound && _planGridVersion != nav.GridVersion))) Plan(nav);
+        else if (hasPath && _planGridVersion != nav.GridVersion) Revalidate(nav);
+        if (!hasPath || isStopped || dt <= 0f) { velocity = Vector3.Zero; return; }
+
+        var start = transform.position;
+        float left = remainingDistance;
+        if (left <= stoppingDistance) { Arrive(); return; }
+
+        float budget = MathF.Min(MathF.Max(0f, speed) * dt, left - stoppingDistance);
+        var p = new Vector2(start.X, start.Z);
+        while (budget > 0f && pathIndex < path.Count)
+        {
+            var target = new Vector2(path[pathIndex].X, path[pathIndex].Z);
+            float d = Vector2.Distance(p, target);
+            if (d <= budget) { p = target; budget -= d; pathIndex++; }
+            else { p += (target - p) * (budget / d); budget = 0f; }
+        }
+        var moved = new Vector3(p.X - start.X, 0f, p.Y - start.Z);
+        transform.position = new Vector3(p.X, start.Y, p.Y);
+        velocity = moved / dt;
+        if (updateRotation && moved.LengthSquared() > 1e-10f) TurnTowards(moved, dt);
+
+        if (!hasPath || remainingDistance <= stoppingDistance + 1e-4f) Arrive();
+    }
+
+    private void Arrive()
+    {
+        pathIndex = path.Count;
+        velocity = Vector3.Zero;
+    }
+
+    /// <summary>Turns about the vertical axis towards the direction of motion, at most angularSpeed × dt.</summary>
+    private void TurnTowards(Vector3 dir, float dt)
+    {
+        var fwd = transform.forward;
+        float current = MathF.Atan2(fwd.X, fwd.Z);
+        float wanted = MathF.Atan2(dir.X, dir.Z);
+        float delta = wanted - current;
+        while (delta > MathF.PI) delta -= 2f * MathF.PI;
+        while (delta < -MathF.PI) delta += 2f * MathF.PI;
+        float max = MathF.Max(0f, angularSpeed) * MathUtil.Deg2Rad * dt;
+        delta = Math.Clamp(delta, -max, max);
+        if (MathF.Abs(delta) < 1e-7f) return;
+        transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, delta) * transform.rotation;
+    }
+
+    /// <summary>The grid changed: keep the path if the rest of it is still open, else plan again.</summary>
+    private void Revalidate(NavigationWorld nav)
+    {
+        _planGridVersion = nav.GridVersion;
+        var prev = transform.position;
+        for (int i = pathIndex; i < path.Count; i++)
+        {
+            if (!nav.HasLineOfSight(prev, path[i], radius)) { Plan(nav); return; }
+            prev = path[i];
+        }
+    }
 }

@@ -9,4 +9,9 @@ public sealed class BoxCollider : Collider
     public Vector3 size = Vector3.One;
 
     public override Bounds bounds => Bounds.Transformed(center, size * 0.5f, transform.localToWorldMatrix);
+
+    private protected override Vector3 ShapeSize => size;
+
+    private protected override ColliderShape BuildShape(Vector3 worldCenter, Vector3 axisX, Vector3 axisY, Vector3 axisZ, Vector3 scale)
+        => ColliderShape.Box(worldCenter, axisX, axisY, axisZ, Vector3.Abs(size * 0.5f * scale));
 }

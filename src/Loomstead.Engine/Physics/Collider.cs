@@ -1,6 +1,7 @@
 using System.Numerics;
 using Loomstead.Engine.Core;
 using Loomstead.Engine.Looks;
+using Loomstead.Engine.Navigation;
 
 namespace Loomstead.Engine.Physics;
 
@@ -16,4 +17,71 @@ public abstract class Collider : Component
 
     /// <summary>The volume's world bounds (axis aligned), following position, rotation and scale.</summary>
     public abstract Bounds bounds { get; }
+
+    // Physics state: kept here so a step walks the colliders without lookups.
+    internal int physicsId;
+    internal bool registeredInPhysics;
+    /// <summary>The frame in which the collider joined; it takes part from the next frame on, after its object's Start.</summary>
+    internal int joinFrame;
+    /// <summary>Bumped whenever the collider stops being live: contacts made before that end silently.</summary>
+    internal int epoch;
+    internal ColliderShape shape;
+    private int _shapeVersion = -1;
+    private Transform? _shapeParent;
+    private Vector3 _shapeCenter;
+    private Vector3 _shapeSize;
+
+    // Who moves it (cached; see PhysicsWorld.ResolveOwner).
+    internal Rigidbody? body;
+    internal NavAgent? agent;
+    internal SceneObject? moverRoot;
+    internal int ownerVersion = -1;
+    internal Transform? ownerParent;
+
+    // Per-step scratch.
+    internal int stepIndex;
+    internal bool filedAsTrigger;
+    internal bool oversize;
+    internal int nextInBody;
+
+    internal bool isMover => moverRoot != null;
+
+    /// <summary>Recomputes the world volume if the transform or the size changed; true when it did.</summary>
+    internal bool RefreshShape()
+    {
+        var t = transform;
+        var size = ShapeSize;
+        if (t.version == _shapeVersion && ReferenceEquals(t.parent, _shapeParent) && center == _shapeCenter && size == _shapeSize) return false;
+        _shapeVersion = t.version; _shapeParent = t.parent; _shapeCenter = center; _shapeSize = size;
+        shape = ComputeShape();
+        return true;
+    }
+
+    /// <summary>The world volume as the transform and size stand now (not cached).</summary>
+    internal ColliderShape ComputeShape()
+    {
+        var m = transform.localToWorldMatrix;
+        var rx = new Vector3(m.M11, m.M12, m.M13);
+        var ry = new Vector3(m.M21, m.M22, m.M23);
+        var rz = new Vector3(m.M31, m.M32, m.M33);
+        var scale = new Vector3(rx.Length(), ry.Length(), rz.Length());
+        var c = Vector3.Transform(center, m);
+        return BuildShape(c, Unit(rx, Vector3.UnitX), Unit(ry, Vector3.UnitY), Unit(rz, Vector3.UnitZ), scale);
+    }
+
+    /// <summary>After physics moved the object: the cached volume was moved along, so it is current.</summary>
+    internal void MarkShapeCurrent() => _shapeVersion = transform.version;
+
+    internal void ForgetShape() => _shapeVersion = -1;
+
+    private static Vector3 Unit(Vector3 v, Vector3 fallback)
+    {
+        float len = v.Length();
+        return len > 1e-12f ? v / len : fallback;
+    }
+
+    /// <summary>The size parameters of the volume (box size, or the sphere radius in x).</summary>
+    private protected abstract Vector3 ShapeSize { get; }
+
+    private protected abstract ColliderShape BuildShape(Vector3 worldCenter, Vector3 axisX, Vector3 axisY, Vector3 axisZ, Vector3 scale);
 }

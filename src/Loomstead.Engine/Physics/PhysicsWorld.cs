@@ -1,22 +1,268 @@
+using System.Numerics;
 using Loomstead.Engine.Core;
+using Loomstead.Engine.Navigation;
 
 namespace Loomstead.Engine.Physics;
 
-/// <summary>Rigid bodies, colliders and trigger contacts, stepped in the frame's fixed steps.</summary>
-public sealed class PhysicsWorld
+/// <summary>
+/// Rigid bodies, colliders and trigger contacts, stepped in the frame's fixed steps.
+///
+/// A step: sort the live colliders into movers (on an object, or under a parent, with a Rigidbody or a
+/// NavAgent) and statics; bodies take their forces and gravity and move in sub-steps short enough not
+/// to skip a surface, pushed out of solid statics and the ground along the least penetration; then the
+/// trigger pairs (a trigger and any collider, one of them a mover) are found through grids of cells
+/// laid over the scene (the broad phase), and compared with the previous step's pairs to report enter,
+/// stay and exit.
+/// </summary>
+public sealed partial class PhysicsWorld
 {
+    internal const float CellSize = 2f;
+
     private readonly World _world;
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Rigidbody> _bodies = new();
+    private int _ownerVersion;
+    private int _nextId = 1;
+    private bool _compact;
+
+    // Per step: the colliders taking part, split by who moves them.
+    private readonly List<Collider> _movers = new();
+    private List<Collider> _statics = new();
+    private List<Collider> _staticsNext = new();
+    private bool _staticsDirty = true;
+    private readonly CellGrid _staticTriggers = new(CellSize);
+    private readonly CellGrid _staticSolids = new(CellSize);
+    private readonly CellGrid _moverGrid = new(CellSize);
+    private int _triggerMovers;
+    private int _solidStatics;
 
     internal PhysicsWorld(World world) { _world = world; }
 
-    public System.Numerics.Vector3 gravity { get; set; } = new(0f, -9.81f, 0f);
+    public Vector3 gravity { get; set; } = new(0f, -9.81f, 0f);
+    /// <summary>The endless floor plane that stops dynamic bodies (on by default).</summary>
+    public bool groundEnabled { get; set; } = true;
+    /// <summary>Height of the floor plane.</summary>
+    public float groundHeight { get; set; }
+
+    /// <summary>Test every pair of colliders instead of using the cell grids (for comparisons).</summary>
+    internal bool allPairs { get; set; }
+
+    /// <summary>Colliders that joined and are not destroyed (live or not).</summary>
+    internal IReadOnlyList<Collider> Colliders => _colliders;
+
+    // Hooks called by the world -----------------------------------------------------------------
 
     /// <summary>A component joined the world (colliders and bodies register here).</summary>
-    internal void OnComponentWoken(Component c) { }
+    internal void OnComponentWoken(Component c)
+    {
+        switch (c)
+        {
+            case Collider col when !col.registeredInPhysics && !col.destroyed:
+                col.registeredInPhysics = true;
+                col.physicsId = _nextId++;
+                col.joinFrame = Time.frameCount;
+                _colliders.Add(col);
+                break;
+            case Rigidbody rb when !rb.registeredInPhysics && !rb.destroyed:
+                rb.registeredInPhysics = true;
+                rb.joinFrame = Time.frameCount;
+                _bodies.Add(rb);
+                OwnersChanged(rb.sceneObject);
+                break;
+            case NavAgent agent:
+                OwnersChanged(agent.sceneObject);
+                break;
+        }
+    }
 
     /// <summary>A component became live or stopped being live (disabled, deactivated, destroyed).</summary>
-    internal void OnLivenessChanged(Component c) { }
+    internal void OnLivenessChanged(Component c)
+    {
+        switch (c)
+        {
+            case Collider col:
+                if (!col.live) col.epoch++;
+                if (col.destroyed) _compact = true;
+                if (!col.isTrigger && IsStatic(col)) _world.Navigation.MarkDirty();
+                break;
+            case Rigidbody rb:
+                if (rb.destroyed) { _compact = true; OwnersChanged(rb.sceneObject); }
+                break;
+            case NavAgent agent:
+                if (agent.destroyed) OwnersChanged(agent.sceneObject);
+                break;
+            case NavSurface:
+                _world.Navigation.MarkDirty();
+                break;
+        }
+    }
+
+    /// <summary>A body or agent came or went: colliders under it change between mover and static.</summary>
+    private void OwnersChanged(SceneObject obj)
+    {
+        _ownerVersion++;
+        if (HasSolidCollider(obj)) _world.Navigation.MarkDirty();
+    }
+
+    private static bool HasSolidCollider(SceneObject obj)
+    {
+        var comps = obj.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider { isTrigger: false, live: true }) return true;
+        var kids = obj.transform.children;
+        for (int i = 0; i < kids.Count; i++)
+            if (HasSolidCollider(kids[i].sceneObject)) return true;
+        return false;
+    }
+
+    /// <summary>No body and no agent on the collider's object or its parents.</summary>
+    internal static bool IsStatic(Collider c) =>
+        c.sceneObject.GetComponentInParent<Rigidbody>() == null && c.sceneObject.GetComponentInParent<NavAgent>() == null;
+
+    // The step ------------------------------------------------------------------------------------
 
     /// <summary>One fixed step: integrate bodies, resolve contacts, report triggers.</summary>
-    internal void Step(float dt) { _ = _world; _ = dt; }
+    internal void Step(float dt)
+    {
+        if (_compact) Compact();
+        Classify();
+        if (_staticsDirty) RebuildStaticGrids();
+        MoveBodies(dt);
+        FindContacts();
+        ReportContacts();
+    }
+
+    private void Compact()
+    {
+        _compact = false;
+        int w = 0;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.destroyed) { c.registeredInPhysics = false; continue; }
+            _colliders[w++] = c;
+        }
+        _colliders.RemoveRange(w, _colliders.Count - w);
+        w = 0;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.destroyed) { b.registeredInPhysics = false; continue; }
+            _bodies[w++] = b;
+        }
+        _bodies.RemoveRange(w, _bodies.Count - w);
+    }
+
+    /// <summary>Sorts the colliders that take part in this step into movers and statics, with fresh volumes.</summary>
+    private void Classify()
+    {
+        _movers.Clear();
+        _staticsNext.Clear();
+        _triggerMovers = 0;
+        int frame = Time.frameCount;
+        bool staticMoved = false;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!c.live || c.joinFrame >= frame) continue;
+            if (c.ownerVersion != _ownerVersion || !ReferenceEquals(c.ownerParent, c.transform.parent)) ResolveOwner(c);
+            bool changed = c.RefreshShape();
+            if (c.isMover)
+            {
+                c.stepIndex = _movers.Count;
+                _movers.Add(c);
+                if (c.isTrigger) _triggerMovers++;
+            }
+            else
+            {
+                if (c.isTrigger != c.filedAsTrigger) { c.filedAsTrigger = c.isTrigger; changed = true; }
+                staticMoved |= changed;
+                _staticsNext.Add(c);
+            }
+        }
+        if (staticMoved || !SameList(_statics, _staticsNext)) _staticsDirty = true;
+        (_statics, _staticsNext) = (_staticsNext, _statics);
+        _solidStatics = 0;
+        for (int i = 0; i < _statics.Count; i++)
+        {
+            _statics[i].stepIndex = i;
+            if (!_statics[i].isTrigger) _solidStatics++;
+        }
+    }
+
+    private static bool SameList(List<Collider> a, List<Collider> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++) if (!ReferenceEquals(a[i], b[i])) return false;
+        return true;
+    }
+
+    private void ResolveOwner(Collider c)
+    {
+        c.ownerVersion = _ownerVersion;
+        c.ownerParent = c.transform.parent;
+        Rigidbody? body = null; NavAgent? agent = null;
+        for (var t = c.transform; t != null && (body == null || agent == null); t = t.parent)
+        {
+            var comps = t.sceneObject.components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i].destroyed) continue;
+                if (body == null && comps[i] is Rigidbody rb) body = rb;
+                else if (agent == null && comps[i] is NavAgent na) agent = na;
+            }
+        }
+        c.body = body; c.agent = agent;
+        c.moverRoot = body?.sceneObject ?? agent?.sceneObject;
+    }
+
+    private void RebuildStaticGrids()
+    {
+        _staticsDirty = false;
+        _staticTriggers.Begin();
+        _staticSolids.Begin();
+        for (int i = 0; i < _statics.Count; i++)
+        {
+            var c = _statics[i];
+            (c.isTrigger ? _staticTriggers : _staticSolids).Add(i, c.shape.min, c.shape.max);
+        }
+        _staticTriggers.End();
+        _staticSolids.End();
+    }
+
+    // Scratch for queries: candidates and "already seen" stamps.
+    private readonly List<int> _candidates = new();
+    private int[] _seenStatic = new int[64];
+    private int[] _seenMover = new int[64];
+    private int _seenStamp;
+
+    private int NextStamp()
+    {
+        if (_seenStatic.Length < _statics.Count) _seenStatic = new int[Math.Max(_statics.Count, _seenStatic.Length * 2)];
+        if (_seenMover.Length < _movers.Count) _seenMover = new int[Math.Max(_movers.Count, _seenMover.Length * 2)];
+        if (++_seenStamp == int.MaxValue) { Array.Clear(_seenStatic); Array.Clear(_seenMover); _seenStamp = 1; }
+        return _seenStamp;
+    }
+
+    /// <summary>Static colliders of the asked kinds whose cells meet the bounds (a superset of those touching them).</summary>
+    private void QueryStatics(Vector3 min, Vector3 max, List<int> into, bool triggers, bool solids)
+    {
+        into.Clear();
+        if (allPairs)
+        {
+            for (int i = 0; i < _statics.Count; i++)
+                if (_statics[i].isTrigger ? triggers : solids) into.Add(i);
+            return;
+        }
+        int stamp = NextStamp();
+        if (triggers) Query(_staticTriggers, min, max, into, stamp);
+        if (solids) Query(_staticSolids, min, max, into, stamp);
+    }
+
+    private void Query(CellGrid hash, Vector3 min, Vector3 max, List<int> into, int stamp)
+    {
+        hash.Query(min, max, into, _seenStatic, stamp);
+        var over = hash.Oversize;
+        for (int i = 0; i < over.Count; i++) into.Add(over[i]);
+    }
 }

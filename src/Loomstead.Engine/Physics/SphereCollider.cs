@@ -12,4 +12,9 @@ public sealed class SphereCollider : Collider
     public float worldRadius { get { var s = transform.lossyScale; return radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z))); } }
 
     public override Bounds bounds => new(worldCenter, new Vector3(worldRadius));
+
+    private protected override Vector3 ShapeSize => new(radius, 0f, 0f);
+
+    private protected override ColliderShape BuildShape(Vector3 worldCenter, Vector3 axisX, Vector3 axisY, Vector3 axisZ, Vector3 scale)
+        => ColliderShape.Sphere(worldCenter, MathF.Abs(radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
 }

@@ -1,0 +1,196 @@
+using Loomstead.Engine.Core;
+
+namespace Loomstead.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private enum ContactKind : byte { Enter, Stay }
+
+    private struct Contact
+    {
+        public Collider a, b;   // a has the lower id
+        public int epochA, epochB;
+        public ulong key;
+        public ContactKind kind;
+        public bool seen;
+    }
+
+    private Contact[] _current = new Contact[256];
+    private int _currentCount;
+    private Contact[] _previous = new Contact[256];
+    private int _previousCount;
+    private readonly PairMap _previousMap = new();
+    private readonly List<int> _pairCandidates = new();
+
+    /// <summary>The number of trigger contacts found in the last step.</summary>
+    internal int ContactCount => _previousCount;
+
+    /// <summary>
+    /// The overlapping pairs with a trigger and a mover. A solid mover meets statics only through their
+    /// triggers, and other movers only when they are triggers: those find it from their side.
+    /// </summary>
+    private void FindContacts()
+    {
+        _currentCount = 0;
+        if (allPairs) { FindContactsByEveryPair(); return; }
+        if (_triggerMovers > 0)
+        {
+            // Movers are filed in cells only when some mover is a trigger to look them up.
+            _moverGrid.Begin();
+            for (int i = 0; i < _movers.Count; i++) { _movers[i].oversize = false; _moverGrid.Add(i, _movers[i].shape.min, _movers[i].shape.max); }
+            _moverGrid.End();
+            var big = _moverGrid.Oversize;
+            for (int k = 0; k < big.Count; k++) _movers[big[k]].oversize = true;
+        }
+        for (int i = 0; i < _movers.Count; i++)
+        {
+            var m = _movers[i];
+            QueryStatics(m.shape.min, m.shape.max, _pairCandidates, triggers: true, solids: m.isTrigger);
+            for (int k = 0; k < _pairCandidates.Count; k++)
+            {
+                var s = _statics[_pairCandidates[k]];
+                if (ColliderShape.Overlap(m.shape, s.shape)) AddContact(m, s);
+            }
+            if (!m.isTrigger) continue;
+
+            if (m.oversize)
+            {
+                for (int j = 0; j < _movers.Count; j++) TestMovers(i, j);
+                continue;
+            }
+            _pairCandidates.Clear();
+            int stamp = NextStamp();
+            _moverGrid.Query(m.shape.min, m.shape.max, _pairCandidates, _seenMover, stamp);
+            for (int k = 0; k < _pairCandidates.Count; k++) TestMovers(i, _pairCandidates[k]);
+            var over = _moverGrid.Oversize;
+            for (int k = 0; k < over.Count; k++) TestMovers(i, over[k]);
+        }
+    }
+
+    /// <summary>The textbook broad phase, for comparison: the bounds of every pair of colliders taking part.</summary>
+    private void FindContactsByEveryPair()
+    {
+        int movers = _movers.Count, all = movers + _statics.Count;
+        for (int i = 0; i < all; i++)
+        {
+            var a = i < movers ? _movers[i] : _statics[i - movers];
+            for (int j = i + 1; j < all; j++)
+            {
+                var b = j < movers ? _movers[j] : _statics[j - movers];
+                if (!ColliderShape.BoundsOverlap(a.shape, b.shape)) continue;
+                if ((!a.isTrigger && !b.isTrigger) || (!a.isMover && !b.isMover) || ReferenceEquals(a.moverRoot, b.moverRoot)) continue;
+                if (ColliderShape.Overlap(a.shape, b.shape)) AddContact(a, b);
+            }
+        }
+    }
+
+    /// <summary>Trigger mover i against mover j; a pair of two triggers is taken from its lower index only.</summary>
+    private void TestMovers(int i, int j)
+    {
+        if (i == j) return;
+        var b = _movers[j];
+        if (b.isTrigger && j < i) return;
+        TestMovers(_movers[i], b);
+    }
+
+    private void TestMovers(Collider a, Collider b)
+    {
+        if (!a.isTrigger && !b.isTrigger) return;
+        if (ReferenceEquals(a.moverRoot, b.moverRoot)) return; // parts of one body or agent
+        if (ColliderShape.Overlap(a.shape, b.shape)) AddContact(a, b);
+    }
+
+    private void AddContact(Collider x, Collider y)
+    {
+        if (ReferenceEquals(x.sceneObject, y.sceneObject)) return;
+        if (x.physicsId > y.physicsId) (x, y) = (y, x);
+        if (_currentCount == _current.Length) Array.Resize(ref _current, _currentCount * 2);
+        _current[_currentCount++] = new Contact
+        {
+            a = x, b = y, epochA = x.epoch, epochB = y.epoch,
+            key = ((ulong)(uint)x.physicsId << 32) | (uint)y.physicsId,
+        };
+    }
+
+    /// <summary>Exits for pairs that parted, then enter or stay for the pairs found, in the order found.</summary>
+    private void ReportContacts()
+    {
+        for (int i = 0; i < _currentCount; i++)
+        {
+            ref var c = ref _current[i];
+            int p = _previousMap.Find(c.key);
+            if (p >= 0 && _previous[p].epochA == c.epochA && _previous[p].epochB == c.epochB)
+            {
+                c.kind = ContactKind.Stay;
+                _previous[p].seen = true;
+            }
+            else c.kind = ContactKind.Enter;
+        }
+
+        for (int i = 0; i < _previousCount; i++)
+        {
+            ref var p = ref _previous[i];
+            if (!p.seen && StillValid(p)) Deliver(TriggerCall.Exit, p);
+        }
+
+        for (int i = 0; i < _currentCount; i++)
+        {
+            var c = _current[i];
+            if (StillValid(c)) Deliver(c.kind == ContactKind.Enter ? TriggerCall.Enter : TriggerCall.Stay, c);
+        }
+
+        // This step's contacts become the previous ones.
+        int older = _previousCount;
+        (_previous, _current) = (_current, _previous);
+        _previousCount = _currentCount;
+        _currentCount = 0;
+        _previousMap.Clear();
+        for (int i = 0; i < _previousCount; i++) { _previous[i].seen = false; _previousMap.Add(_previous[i].key, i); }
+        Array.Clear(_current, 0, older); // drop references to colliders that may be gone
+    }
+
+    /// <summary>Both colliders still live, and neither has been off since the contact was made.</summary>
+    private static bool StillValid(in Contact c) =>
+        c.a.live && c.b.live && c.a.epoch == c.epochA && c.b.epoch == c.epochB;
+
+    private enum TriggerCall { Enter, Stay, Exit }
+
+    private void Deliver(TriggerCall call, in Contact c)
+    {
+        var a = c.a; var b = c.b;
+        int ea = c.epochA, eb = c.epochB;
+        Tell(call, a, b, ea, eb);
+        Tell(call, b, a, eb, ea);
+    }
+
+    /// <summary>Tells the live components of the collider's object (and of its body's object) about the other collider.</summary>
+    private void Tell(TriggerCall call, Collider self, Collider other, int selfEpoch, int otherEpoch)
+    {
+        var obj = self.sceneObject;
+        TellObject(call, obj, self, other, selfEpoch, otherEpoch);
+        var bodyObj = self.body?.sceneObject;
+        if (bodyObj != null && !ReferenceEquals(bodyObj, obj)) TellObject(call, bodyObj, self, other, selfEpoch, otherEpoch);
+    }
+
+    private void TellObject(TriggerCall call, SceneObject obj, Collider self, Collider other, int selfEpoch, int otherEpoch)
+    {
+        var comps = obj.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            // A call may switch either collider off: the contact then ends here, silently.
+            if (!self.live || !other.live || self.epoch != selfEpoch || other.epoch != otherEpoch) return;
+            var comp = comps[i];
+            if (!comp.live || !comp.started) continue;
+            try
+            {
+                switch (call)
+                {
+                    case TriggerCall.Enter: if (comp is ITriggerEnter en) en.OnTriggerEnter(other); break;
+                    case TriggerCall.Stay: if (comp is ITriggerStay st) st.OnTriggerStay(other); break;
+                    default: if (comp is ITriggerExit ex) ex.OnTriggerExit(other); break;
+                }
+            }
+            catch (Exception e) when (!_world.RethrowExceptions) { _world.Report(e, comp); }
+        }
+    }
+}

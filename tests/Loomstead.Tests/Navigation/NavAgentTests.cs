@@ -1,0 +1,164 @@
+using System.Numerics;
+using Loomstead.Engine.Core;
+using Loomstead.Engine.Navigation;
+
+namespace Loomstead.Tests.Navigation;
+
+public class NavAgentTests
+{
+    private static readonly Vector3 WallCentre = new(0f, 1f, 0f);
+    private static readonly Vector3 WallSize = new(0.2f, 2f, 10f);
+
+    [Fact]
+    public void An_agent_walks_around_a_wall_to_its_goal_and_stops_there()
+    {
+        using var sim = new Simulation();
+        NavAgent agent = null!;
+        sim.LoadScene("t", () =>
+        {
+            NavScene.Floor();
+            NavScene.Wall(0f, 0f, WallSize.X, WallSize.Z);
+            agent = NavScene.Agent(new Vector3(-4f, 0f, 0f));
+        });
+        var goal = new Vector3(4f, 0f, 0f);
+        float lastRemaining = float.MaxValue, walked = 0f, nearestToWall = float.MaxValue;
+        var last = agent.transform.position;
+        int frames = 0;
+        do
+        {
+            agent.destination = goal; // as game code does, every frame
+            Assert.True(agent.remainingDistance <= lastRemaining + 1e-3f, $"remaining distance rose to {agent.remainingDistance}");
+            lastRemaining = agent.remainingDistance;
+            sim.Step();
+            var p = agent.transform.position;
+            walked += Vector3.Distance(p, last);
+            last = p;
+            nearestToWall = MathF.Min(nearestToWall, NavScene.DistanceToBox(p, WallCentre, WallSize));
+        } while (agent.hasPath && ++frames < 600);
+
+        Assert.False(agent.hasPath);
+        Assert.Equal(0f, agent.remainingDistance);
+        Assert.True(Vector3.Distance(goal, agent.transform.position) < 0.01f, $"stopped at {agent.transform.position}");
+        Assert.Equal(1, agent.PlanCount);
+        Assert.True(nearestToWall > 0.15f, $"came within {nearestToWall} of the wall");
+        // Straight where it can: two straight legs round the wall's end, about 14.7 long on cells of 0.5
+        // (the wall's end lies 0.75 from the nearest open cell centres); a walk along the cells would be longer.
+        Assert.InRange(walked, 13.4f, 15f);
+        Assert.InRange(frames, 220, 270); // about 14.7 units at 3.5 units/s
+        Assert.InRange(agent.Path.Count, 3, 4); // start, one or two corners, goal
+        sim.Step(30);
+        Assert.Equal(1, agent.PlanCount);
+        Assert.True(Vector3.Distance(goal, agent.transform.position) < 0.01f);
+    }
+
+    [Fact]
+    public void An_agent_keeps_its_height_and_turns_about_y_only_at_its_angular_speed()
+    {
+        using var sim = new Simulation(frameTime: 0.02f);
+        NavAgent agent = null!;
+        sim.LoadScene("t", () =>
+        {
+            NavScene.Floor();
+            agent = NavScene.Agent(new Vector3(-5f, 0.7f, 0f), speed: 2f);
+            agent.angularSpeed = 90f;
+        });
+        agent.destination = new Vector3(5f, 0f, 0f); // facing +z, it must turn 90 degrees to face +x
+        sim.Step();
+        Assert.Equal(1.8f, MathUtil.ToEuler(agent.transform.rotation).Y, 2);
+        sim.Run(1.5f);
+        var fwd = agent.transform.forward;
+        Assert.Equal(1f, fwd.X, 3);
+        Assert.Equal(0f, fwd.Y, 5);
+        Assert.Equal(0.7f, agent.transform.position.Y, 5);
+        Assert.Equal(2f, agent.velocity.X, 3);
+        Assert.Equal(0f, agent.velocity.Z, 3);
+    }
+
+    [Fact]
+    public void Stopping_distance_ends_the_walk_early_and_isStopped_holds_the_path()
+    {
+        using var sim = new Simulation();
+        NavAgent agent = null!;
+        sim.LoadScene("t", () =>
+        {
+            NavScene.Floor();
+            agent = NavScene.Agent(new Vector3(-5f, 0f, 0f), speed: 4f);
+            agent.stoppingDistance = 2f;
+        });
+        agent.destination = new Vector3(5f, 0f, 0f);
+        sim.Run(0.5f);
+        agent.isStopped = true;
+        var held = agent.transform.position;
+        sim.Run(1f);
+        Assert.Equal(held, agent.transform.position);
+        Assert.True(agent.hasPath);
+        Assert.Equal(Vector3.Zero, agent.velocity);
+
+        agent.isStopped = false;
+        sim.Run(3f);
+        Assert.False(agent.hasPath);
+        Assert.Equal(3f, agent.transform.position.X, 2);
+        Assert.Equal(1, agent.PlanCount);
+
+        agent.destination = new Vector3(-5f, 0f, 0f);
+        Assert.Equal(2, agent.PlanCount);
+        Assert.True(agent.hasPath);
+    }
+
+    public static TheoryData<string, Vector3, float, float> Unreachable => new()
+    {
+        // where the goal is, the goal, and the range of the agent's final distance to it
+        { "inside a closed pen", new Vector3(5f, 0f, 0f), 1.3f, 2.4f },
+        { "beyond the floor's edge", new Vector3(30f, 0f, 0f), 20f, 20.5f },
+    };
+
+    [Theory, MemberData(nameof(Unreachable))]
+    public void An_unreachable_goal_sends_the_agent_to_the_nearest_place_it_can_reach(string where, Vector3 goal, float minLeft, float maxLeft)
+    {
+        using var sim = new Simulation();
+        NavAgent agent = null!;
+        sim.LoadScene("t", () =>
+        {
+            NavScene.Floor();
+            if (where.Contains("pen"))
+            {
+                NavScene.Wall(5f, 1.5f, 3.2f, 0.2f);
+                NavScene.Wall(5f, -1.5f, 3.2f, 0.2f);
+                NavScene.Wall(3.5f, 0f, 0.2f, 3.2f);
+                NavScene.Wall(6.5f, 0f, 0.2f, 3.2f);
+            }
+            agent = NavScene.Agent(new Vector3(-5f, 0f, 0f), speed: 5f);
+        });
+        Assert.True(agent.SetDestination(goal));
+        sim.Run(5f);
+        Assert.False(agent.hasPath);
+        float left = Vector2.Distance(new Vector2(goal.X, goal.Z), new Vector2(agent.transform.position.X, agent.transform.position.Z));
+        Assert.InRange(left, minLeft, maxLeft);
+    }
+
+    [Fact]
+    public void An_agent_walks_round_a_wall_that_appears_across_its_path()
+    {
+        using var sim = new Simulation();
+        NavAgent agent = null!;
+        var wallTemplate = new Template("Wall", () => NavScene.Wall(0f, 0f, 0.2f, 8f));
+        sim.LoadScene("t", () =>
+        {
+            NavScene.Floor();
+            agent = NavScene.Agent(new Vector3(-6f, 0f, 0f));
+        });
+        var goal = new Vector3(6f, 0f, 0f);
+        agent.destination = goal;
+        sim.Run(0.5f);
+        Component.Instantiate(wallTemplate, new Vector3(0f, 1f, 0f), Quaternion.Identity);
+        float nearest = float.MaxValue;
+        for (int i = 0; i < 400 && agent.hasPath; i++)
+        {
+            sim.Step();
+            nearest = MathF.Min(nearest, NavScene.DistanceToBox(agent.transform.position, Vector3.Zero, new Vector3(0.2f, 2f, 8f)));
+        }
+        Assert.True(Vector3.Distance(goal, agent.transform.position) < 0.01f);
+        Assert.True(nearest > 0.15f, $"came within {nearest} of the new wall");
+        Assert.Equal(2, agent.PlanCount);
+    }
+}

@@ -1,0 +1,182 @@
+using System.Numerics;
+using Loomstead.Engine.Core;
+using Loomstead.Engine.Looks;
+using Loomstead.Engine.Navigation;
+using Loomstead.Engine.Physics;
+using Loomstead.Engine.Platform;
+
+namespace Loomstead.Tests.Navigation;
+
+public class NavGridTests
+{
+    private static readonly Vector3 From = new(-4f, 0f, 0f), To = new(4f, 0f, 0f);
+
+    [Fact]
+    public void On_open_floor_a_path_is_the_straight_line_at_floor_height()
+    {
+        using var sim = new Simulation();
+        sim.LoadScene("t", () => NavScene.Floor());
+        var path = sim.World.Navigation.FindPath(new Vector3(-4f, 0.8f, -3f), new Vector3(5f, 0.8f, 2f), 0.4f);
+        Assert.Equal(new[] { new Vector3(-4f, 0f, -3f), new Vector3(5f, 0f, 2f) }, path);
+    }
+
+    public static TheoryData<string, string> Changes => new()
+    {
+        // what happens to the wall between the start and the goal, and the path's shape after
+        { "nothing", "bent" },
+        { "collider disabled", "straight" },
+        { "object deactivated", "straight" },
+        { "object destroyed", "straight" },
+        { "given a body", "straight" },
+        { "floor disabled", "none" },
+        { "moved away, then MarkDirty", "straight" },
+        { "added later", "bent" },
+    };
+
+    [Theory, MemberData(nameof(Changes))]
+    public void The_grid_follows_walls_and_floors_that_come_go_or_switch(string change, string shape)
+    {
+        using var sim = new Simulation();
+        SceneObject wall = null!, floor = null!;
+        sim.LoadScene("t", () =>
+        {
+            floor = NavScene.Floor();
+            wall = NavScene.Wall(0f, 0f, 0.2f, 10f);
+            if (change == "added later") wall.SetActive(false);
+        });
+        var nav = sim.World.Navigation;
+        Assert.Equal(change == "added later" ? 2 : 4, nav.FindPath(From, To).Count > 2 ? 4 : 2);
+
+        switch (change)
+        {
+            case "collider disabled": wall.GetComponent<BoxCollider>()!.enabled = false; break;
+            case "object deactivated": wall.SetActive(false); break;
+            case "object destroyed": Component.Destroy(wall); sim.Step(); break;
+            case "given a body": wall.AddComponent<Rigidbody>().isKinematic = true; break;
+            case "floor disabled": floor.GetComponent<NavSurface>()!.enabled = false; break;
+            case "added later": wall.SetActive(true); break;
+            case "moved away, then MarkDirty":
+                wall.transform.position = new Vector3(8f, 1f, 0f);
+                Assert.True(nav.FindPath(From, To).Count > 2, "a moved wall alone does not rebuild the grid");
+                nav.MarkDirty();
+                break;
+        }
+        var path = nav.FindPath(From, To);
+        switch (shape)
+        {
+            case "straight": Assert.Equal(2, path.Count); break;
+            case "bent": Assert.True(path.Count > 2, $"expected a way round, got {path.Count} points"); Assert.Equal(To, path[^1]); break;
+            default: Assert.Empty(path); break;
+        }
+    }
+
+    public static TheoryData<string, Vector3, bool> Obstacles => new()
+    {
+        // what stands at the origin, the point asked about, whether it is walkable
+        { "tall box", Vector3.Zero, false },
+        { "trigger box", Vector3.Zero, true },
+        { "low step", Vector3.Zero, true },             // rises 0.08 above the floor
+        { "sign overhead", Vector3.Zero, true },        // bottom 3 above the floor
+        { "low beam", Vector3.Zero, false },            // bottom 2.4 above the floor
+        { "box with a body", Vector3.Zero, true },
+        { "box on an agent", Vector3.Zero, true },
+        { "ball", Vector3.Zero, false },
+        { "ball", new Vector3(0.9f, 0f, 0f), true },
+        { "turned wall", new Vector3(1.25f, 0f, -1.25f), false }, // on the wall
+        { "turned wall", new Vector3(1f, 0f, 1f), true },   // inside its bounds, beside it
+        { "nothing", new Vector3(10.5f, 0f, 0f), false },   // off the floor
+    };
+
+    [Theory, MemberData(nameof(Obstacles))]
+    public void Only_solid_static_things_standing_on_the_floor_block_it(string thing, Vector3 point, bool walkable)
+    {
+        using var sim = new Simulation();
+        sim.LoadScene("t", () =>
+        {
+            NavScene.Floor();
+            SceneObject Box(float bottom, float height, bool trigger = false)
+            {
+                var o = new SceneObject(thing, new Vector3(0f, bottom + height / 2f, 0f));
+                o.Add(new BoxCollider { size = new Vector3(1f, height, 1f), isTrigger = trigger });
+                return o;
+            }
+            switch (thing)
+            {
+                case "tall box": Box(0f, 2f); break;
+                case "trigger box": Box(0f, 2f, trigger: true); break;
+                case "low step": Box(0f, 0.08f); break;
+                case "sign overhead": Box(3f, 1f); break;
+                case "low beam": Box(2.4f, 1f); break;
+                case "box with a body": Box(0f, 2f).Add(new Rigidbody { isKinematic = true }); break;
+                case "box on an agent":
+                    var cow = new SceneObject("Cow");
+                    cow.Add(new NavAgent());
+                    Box(0f, 2f).transform.SetParent(cow.transform);
+                    break;
+                case "ball": new SceneObject(thing, new Vector3(0f, 0.5f, 0f)).Add(new SphereCollider { radius = 0.5f }); break;
+                case "turned wall": NavScene.Wall(0f, 0f, 4f, 0.2f, turnDegrees: 45f); break;
+            }
+        });
+        Assert.Equal(walkable, sim.World.Navigation.IsWalkable(point));
+    }
+
+    public static TheoryData<string, Vector3, bool> Floors => new()
+    {
+        { "renderer only", new Vector3(2.9f, 0f, 2.9f), true },
+        { "renderer only", new Vector3(3.3f, 0f, 0f), false },
+        { "collider and a larger renderer", new Vector3(1.9f, 0f, 0f), true },
+        { "collider and a larger renderer", new Vector3(2.6f, 0f, 0f), false }, // the collider decides
+        { "two floors side by side", new Vector3(4.5f, 0f, 0f), true },
+        { "two floors side by side", new Vector3(0f, 0f, 3.5f), false },
+    };
+
+    [Theory, MemberData(nameof(Floors))]
+    public void Floors_take_their_area_from_their_collider_else_their_renderer(string floors, Vector3 point, bool walkable)
+    {
+        using var sim = new Simulation();
+        sim.LoadScene("t", () =>
+        {
+            var o = new SceneObject("Floor");
+            o.transform.localScale = new Vector3(6f, 1f, 6f);
+            o.Add(new MeshRenderer(Mesh.Plane, new Material(Color.white)));
+            o.Add(new NavSurface());
+            if (floors.StartsWith("collider")) o.Add(new BoxCollider { size = new Vector3(4f / 6f, 0.01f, 4f / 6f) });
+            if (floors.StartsWith("two")) NavScene.Floor(sizeX: 4f, sizeZ: 2f, x: 4f);
+        });
+        Assert.Equal(walkable, sim.World.Navigation.IsWalkable(point));
+    }
+
+    [Fact]
+    public void Obstacles_grow_by_the_agents_radius()
+    {
+        using var sim = new Simulation();
+        sim.LoadScene("t", () =>
+        {
+            NavScene.Floor();
+            // A fence across the floor with a gap 1.5 wide around z = 0.
+            NavScene.Wall(0f, -5.375f, 0.2f, 9.25f);
+            NavScene.Wall(0f, 5.375f, 0.2f, 9.25f);
+        });
+        var nav = sim.World.Navigation;
+        var slim = nav.FindPath(From, To, 0.4f);
+        Assert.Equal(To, slim[^1]);
+        Assert.True(NavScene.Length(slim) < 8.2f, "through the gap");
+
+        var wide = nav.FindPath(From, To, 1f);
+        Assert.True(wide[^1].X < -0.5f, $"too wide for the gap, it should stop on its own side, not at {wide[^1]}");
+    }
+
+    [Fact]
+    public void Without_any_floor_there_is_no_path_and_one_warning_says_why()
+    {
+        using var sim = new Simulation();
+        NavAgent agent = null!;
+        sim.LoadScene("t", () => agent = NavScene.Agent(Vector3.Zero));
+        Assert.Empty(sim.World.Navigation.FindPath(From, To));
+        Assert.False(agent.SetDestination(To));
+        sim.Step(5);
+        Assert.False(agent.hasPath);
+        Assert.Equal(Vector3.Zero, agent.transform.position);
+        Assert.Single(Log.Entries, e => e.Message.Contains("no walkable floor"));
+    }
+}
