@@ -41,10 +41,66 @@ public static class IconPainter
             p.Rect(new(centre.X - r * 0.5f, centre.Y - r * 0.45f), new(r, r * 0.12f), c.Scale(0.75f));
             return;
         }
+        if (ClothesIcon(p, key, centre, r, c)) return;
         p.Circle(centre, r, c);
         p.Ring(centre, r * 0.84f, r * 0.92f, new Color((byte)255, (byte)255, (byte)255, (byte)(c.A * 0.7f)));
         if (name.Length > 0)
             p.Text(char.ToUpperInvariant(name[0]).ToString(), min, size, r * 1.1f, Loomstead.Engine.UI.TextAlign.Center, new Color((byte)255, (byte)255, (byte)255, c.A), true);
+    }
+
+    /// <summary>The clothes the machines make, as flat silhouettes in the product's colour.</summary>
+    private static bool ClothesIcon(UiPainter p, string key, Vector2 o, float r, Color c)
+    {
+        var dark = c.Scale(0.7f);
+        Vector2 At(float x, float y) => o + new Vector2(x * r, y * r);
+        Vector2 Size(float w, float h) => new(w * r, h * r);
+        switch (key)
+        {
+            case "shirt":
+            case "sweater":
+            case "jacket":
+            case "coat":
+            {
+                float hem = key == "coat" ? -0.95f : -0.7f;
+                p.RoundedRect(At(-0.5f, hem), Size(1f, 0.5f - hem + 0.05f), r * 0.12f, c);
+                p.RoundedRect(At(-0.92f, -0.05f), Size(0.5f, 0.55f), r * 0.12f, c);
+                p.RoundedRect(At(0.42f, -0.05f), Size(0.5f, 0.55f), r * 0.12f, c);
+                p.Circle(At(0f, 0.5f), r * 0.2f, dark);
+                if (key == "sweater")
+                    for (int i = 0; i < 2; i++) p.Rect(At(-0.5f, -0.35f + i * 0.35f), Size(1f, 0.1f), dark);
+                if (key == "jacket" || key == "coat")
+                {
+                    p.Rect(At(-0.04f, hem), Size(0.08f, 0.5f - hem), dark);
+                    for (int i = 0; i < 3; i++) p.Circle(At(0.14f, 0.2f - i * 0.3f), r * 0.06f, dark);
+                }
+                return true;
+            }
+            case "hat":
+                p.RoundedRect(At(-0.95f, -0.45f), Size(1.9f, 0.22f), r * 0.1f, dark);
+                p.RoundedRect(At(-0.55f, -0.3f), Size(1.1f, 0.85f), r * 0.2f, c);
+                p.Rect(At(-0.55f, -0.15f), Size(1.1f, 0.14f), dark);
+                return true;
+            case "cap":
+                p.RoundedRect(At(-0.65f, -0.35f), Size(1.15f, 0.8f), r * 0.4f, c);
+                p.RoundedRect(At(0.3f, -0.4f), Size(0.7f, 0.18f), r * 0.08f, dark);
+                p.Circle(At(-0.08f, 0.45f), r * 0.1f, dark);
+                return true;
+            case "boots":
+                foreach (float dx in new[] { -0.55f, 0.1f })
+                {
+                    p.RoundedRect(At(dx, -0.55f), Size(0.38f, 1.3f), r * 0.08f, c);
+                    p.RoundedRect(At(dx, -0.8f), Size(0.62f, 0.32f), r * 0.12f, c);
+                    p.Rect(At(dx, -0.82f), Size(0.62f, 0.08f), dark);
+                }
+                return true;
+            case "belt":
+                p.RoundedRect(At(-0.95f, -0.2f), Size(1.9f, 0.4f), r * 0.1f, c);
+                p.Ring(o, r * 0.2f, r * 0.36f, dark);
+                p.Rect(At(-0.04f, -0.2f), Size(0.08f, 0.4f), dark);
+                return true;
+            default:
+                return false;
+        }
     }
 
     private static void Triangle(UiPainter p, Vector2 centre, float r, Color c) =>
