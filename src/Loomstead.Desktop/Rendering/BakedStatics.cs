@@ -6,27 +6,24 @@ using RL = Raylib_cs.Raylib;
 namespace Loomstead.Desktop.Rendering;
 
 /// <summary>
-/// Opaque renderers marked static, baked into one mesh in world space with a colour per vertex, so
-/// the whole static scene is one draw call and nothing is uploaded per frame. Each frame the renderer
-/// offers what it finds; a fingerprint of those (which renderers, their transforms' versions, colours)
-/// tells when the bake is stale, and only then is it rebuilt.
+/// Opaque renderers marked static, baked into a few meshes in world space with a lit colour per
+/// vertex (see <see cref="BakedGeometry"/>), so the whole static scene is a draw call or two and
+/// nothing is uploaded per frame. Each frame the renderer offers what it finds; a fingerprint of those
+/// (which renderers, their transforms' versions, colours) and of the light tells when the bake is
+/// stale, and only then is it rebuilt.
 /// </summary>
 public sealed class BakedStatics : IDisposable
 {
-    private readonly record struct Item(PrimitiveKind kind, Raylib_cs.Color color, Matrix4x4 world);
-
-    private readonly List<Item> _items = new();
-    private readonly Vector3[][] _geometry = Enum.GetValues<PrimitiveKind>().Select(PrimitiveGeometry.Build).ToArray();
-    private readonly Vector3[][] _normals;
-
-    public BakedStatics() { _normals = _geometry.Select(PrimitiveGeometry.FaceNormals).ToArray(); }
+    private readonly List<BakedItem> _items = new();
+    private readonly List<Raylib_cs.Mesh> _meshes = new();
     private HashCode _print;
     private int _lastPrint, _lastCount = -1;
-    private Raylib_cs.Mesh _mesh;
-    private bool _hasMesh;
+    private (Vector3 dir, Vector3 color, Vector3 ambient) _lastLight;
 
     public int Rebuilds { get; private set; }
     public int Count => _items.Count;
+    /// <summary>Draw calls the bake takes.</summary>
+    public int Meshes => _meshes.Count;
 
     /// <summary>Whether a renderer may be baked: static, opaque, not morphing.</summary>
     public static bool Accepts(MeshRenderer r, Color color) => r.isStatic && color.a >= 0.999f && r is not SkinnedMeshRenderer;
@@ -40,71 +37,81 @@ public sealed class BakedStatics : IDisposable
     /// <summary>Offers a static renderer for this frame; <paramref name="version"/> changes whenever its transform does.</summary>
     public void Add(MeshRenderer r, PrimitiveKind kind, Color color, float emission, int version, in Matrix4x4 world)
     {
-        var c = color.ToRaylib();
-        c.A = (byte)Math.Clamp((int)MathF.Round(emission * 255f), 0, 255); // the shader reads emission from alpha
-        _items.Add(new Item(kind, c, world));
+        _items.Add(new BakedItem(kind, color.Rgb(), emission, world));
         _print.Add(RuntimeHelpers.GetHashCode(r));
         _print.Add(version);
         _print.Add((int)kind);
-        _print.Add(c.R | c.G << 8 | c.B << 16 | c.A << 24);
+        _print.Add(color.r); _print.Add(color.g); _print.Add(color.b);
+        _print.Add(emission);
     }
 
-    /// <summary>Rebuilds the mesh if the static scene changed, then draws it.</summary>
-    public void Draw(LitShader shader)
+    /// <summary>Rebuilds the meshes if the static scene or the light changed, then draws them.</summary>
+    public void Draw(LitShader shader, Vector3 lightDir, Vector3 lightColor, Vector3 ambient)
+    {
+        if (Stale(lightDir, lightColor, ambient) is List<BakedChunk> chunks)
+        {
+            Free();
+            Rebuilds++;
+            foreach (var chunk in chunks) _meshes.Add(Upload(chunk));
+        }
+        for (int i = 0; i < _meshes.Count; i++) shader.DrawBaked(_meshes[i]);
+    }
+
+    /// <summary>
+    /// The bake to upload when what was offered this frame, or the light, differs from what is drawn;
+    /// null when the meshes are current. A bake made by <see cref="Prepare"/> for this very scene and
+    /// light is taken as it is; any other is built now.
+    /// </summary>
+    internal List<BakedChunk>? Stale(Vector3 lightDir, Vector3 lightColor, Vector3 ambient)
     {
         int print = _print.ToHashCode();
-        if (print != _lastPrint || _items.Count != _lastCount)
-        {
-            Rebuild();
-            _lastPrint = print; _lastCount = _items.Count;
-        }
-        if (_hasMesh) shader.DrawBaked(_mesh);
+        var light = (lightDir, lightColor, ambient);
+        if (print == _lastPrint && _items.Count == _lastCount && light == _lastLight) return null;
+        var chunks = _prepared is { } p && p.print == print && p.count == _items.Count && p.light == light
+            ? p.chunks : BakedGeometry.Build(_items, lightDir, lightColor, ambient);
+        _prepared = null;
+        _lastPrint = print; _lastCount = _items.Count; _lastLight = light;
+        return chunks;
     }
 
-    private void Rebuild()
+    private (int print, int count, (Vector3, Vector3, Vector3) light, List<BakedChunk> chunks)? _prepared;
+
+    /// <summary>
+    /// Builds the bake of what was offered since <see cref="BeginFrame"/> on the CPU (on any thread),
+    /// for the next <see cref="Draw"/> to upload if the scene and the light are still the same then.
+    /// </summary>
+    public void Prepare(Vector3 lightDir, Vector3 lightColor, Vector3 ambient) =>
+        _prepared = (_print.ToHashCode(), _items.Count, (lightDir, lightColor, ambient), BakedGeometry.Build(_items, lightDir, lightColor, ambient));
+
+    /// <summary>Draws a baked box once and frees it again, for the renderer's warm-up.</summary>
+    public void WarmUp(LitShader shader, Vector3 lightDir, Vector3 lightColor, Vector3 ambient)
     {
-        Free();
-        Rebuilds++;
-        int vertices = 0;
-        foreach (var it in _items) vertices += _geometry[(int)it.kind].Length;
-        if (vertices == 0) return;
-        var mesh = new Raylib_cs.Mesh(vertices, vertices / 3);
+        var items = new[] { new BakedItem(PrimitiveKind.Box, Vector3.One, 0f, Matrix4x4.Identity) };
+        foreach (var chunk in BakedGeometry.Build(items, lightDir, lightColor, ambient))
+        {
+            var mesh = Upload(chunk);
+            shader.DrawBaked(mesh);
+            RL.UnloadMesh(mesh);
+        }
+    }
+
+    private static Raylib_cs.Mesh Upload(BakedChunk chunk)
+    {
+        var mesh = new Raylib_cs.Mesh(chunk.VertexCount, chunk.indices.Length / 3);
         mesh.AllocVertices();
         mesh.AllocColors();
-        mesh.AllocNormals();
-        var pos = mesh.VerticesAs<float>();
-        var nrm = mesh.NormalsAs<float>();
-        var col = mesh.ColorsAs<byte>();
-        int v = 0;
-        // Floors last, so the depth test spares the floor behind whatever stands on it.
-        foreach (var it in _items.Where(i => i.kind != PrimitiveKind.Plane).Concat(_items.Where(i => i.kind == PrimitiveKind.Plane)))
-        {
-            var tris = _geometry[(int)it.kind];
-            var normals = _normals[(int)it.kind];
-            Matrix4x4.Invert(it.world, out var inverse);
-            var normalMatrix = Matrix4x4.Transpose(inverse);
-            // A mirroring transform turns the winding round; swap two corners so faces stay outward.
-            bool mirrored = it.world.GetDeterminant() < 0;
-            for (int i = 0; i < tris.Length; i++)
-            {
-                int src = mirrored ? (i % 3 == 1 ? i + 1 : i % 3 == 2 ? i - 1 : i) : i;
-                var p = Vector3.Transform(tris[src], it.world);
-                var n = Vector3.Normalize(Vector3.TransformNormal(normals[src], normalMatrix));
-                pos[v * 3] = p.X; pos[v * 3 + 1] = p.Y; pos[v * 3 + 2] = p.Z;
-                nrm[v * 3] = n.X; nrm[v * 3 + 1] = n.Y; nrm[v * 3 + 2] = n.Z;
-                col[v * 4] = it.color.R; col[v * 4 + 1] = it.color.G; col[v * 4 + 2] = it.color.B; col[v * 4 + 3] = it.color.A;
-                v++;
-            }
-        }
+        mesh.AllocIndices();
+        System.Runtime.InteropServices.MemoryMarshal.Cast<Vector3, float>(chunk.positions).CopyTo(mesh.VerticesAs<float>());
+        chunk.colors.CopyTo(mesh.ColorsAs<byte>());
+        chunk.indices.CopyTo(mesh.IndicesAs<ushort>());
         RL.UploadMesh(ref mesh, false);
-        _mesh = mesh;
-        _hasMesh = true;
+        return mesh;
     }
 
     private void Free()
     {
-        if (_hasMesh) RL.UnloadMesh(_mesh);
-        _hasMesh = false;
+        foreach (var m in _meshes) RL.UnloadMesh(m);
+        _meshes.Clear();
     }
 
     public void Dispose() => Free();

@@ -27,13 +27,67 @@ public sealed class FontSet : IDisposable
     private bool _dirty;
     private bool _ownsFont;
 
-    public FontSet(string? path = null)
+    public FontSet(string? path = null) : this(Prepare(path ?? FindFont())) { }
+
+    /// <summary>Finishes a font whose glyphs were drawn by <see cref="Prepare"/> (on any thread); needs the window.</summary>
+    public FontSet(PreparedFont prepared)
     {
-        Path = path ?? FindFont();
-        for (int c = 32; c < 127; c++) _codepoints.Add(c);
-        foreach (var c in "×•…–—€£°·←→↑↓✓") _codepoints.Add(c);
-        Load();
+        Path = prepared.path;
+        foreach (var c in prepared.codepoints) _codepoints.Add(c);
+        Version++;
+        if (!Finish(prepared)) UseDefault();
     }
+
+    /// <summary>The characters every atlas starts with: printable ASCII and the few others the game's texts use.</summary>
+    public static int[] StartingCodepoints()
+    {
+        var set = new SortedSet<int>();
+        for (int c = 32; c < 127; c++) set.Add(c);
+        foreach (var c in "×•…–—€£°·←→↑↓✓") set.Add(c);
+        return set.ToArray();
+    }
+
+    /// <summary>
+    /// The part of loading a font that needs no window: reading the file, drawing the glyphs and
+    /// packing the atlas image. Runs on a worker thread while the window opens.
+    /// </summary>
+    public sealed class PreparedFont
+    {
+        public string? path;
+        public int[] codepoints = Array.Empty<int>();
+        internal Font font;
+        internal Image atlas;
+        internal bool ok;
+    }
+
+    public static unsafe PreparedFont Prepare(string? path, int[]? codepoints = null)
+    {
+        var p = new PreparedFont { path = path, codepoints = codepoints ?? StartingCodepoints() };
+        if (path == null) return p;
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return p; }
+        // As raylib's LoadFontEx does, with the upload to the GPU left for the window's thread.
+        var font = new Font { BaseSize = AtlasSize, GlyphCount = p.codepoints.Length, GlyphPadding = 0 };
+        fixed (byte* d = data)
+        fixed (int* cps = p.codepoints)
+            font.Glyphs = RL.LoadFontData(d, data.Length, AtlasSize, cps, p.codepoints.Length, FontType.Default);
+        if (font.Glyphs == null) return p;
+        font.GlyphPadding = GlyphPadding;
+        Rectangle* recs = null;
+        var atlas = RL.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, AtlasSize, GlyphPadding, 0);
+        font.Recs = recs;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            RL.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = RL.ImageFromImage(atlas, font.Recs[i]);
+        }
+        p.font = font; p.atlas = atlas; p.ok = true;
+        return p;
+    }
+
+    /// <summary>Raylib's padding around TrueType glyphs in its atlases.</summary>
+    private const int GlyphPadding = 4;
 
     /// <summary>Bumped whenever the atlas is rebuilt; glyph caches compare it.</summary>
     public int Version { get; private set; }
@@ -83,36 +137,41 @@ public sealed class FontSet : IDisposable
     private void Load()
     {
         Version++;
-        if (Path != null)
-        {
-            var cps = _codepoints.ToArray();
-            Font = RL.LoadFontEx(Path, AtlasSize, cps, cps.Length);
-            if (Font.Texture.Id != 0 && Font.GlyphCount > 0)
-            {
-                _ownsFont = true;
-                WhiteUv = FindWhite(Font.Texture);
-                // Bilinear, no mipmaps: shapes share this texture, and software GL samples mipmaps slowly.
-                RL.SetTextureFilter(Font.Texture, TextureFilter.Bilinear);
-                return;
-            }
-        }
+        if (!Finish(Prepare(Path, _codepoints.ToArray()))) UseDefault();
+    }
+
+    /// <summary>Uploads a prepared atlas; false when there is none.</summary>
+    private unsafe bool Finish(PreparedFont p)
+    {
+        if (!p.ok) return false;
+        var font = p.font;
+        font.Texture = RL.LoadTextureFromImage(p.atlas);
+        var white = FindWhite(p.atlas);
+        RL.UnloadImage(p.atlas);
+        p.ok = false; // the glyphs now belong to this set
+        if (font.Texture.Id == 0 || font.GlyphCount <= 0) { RL.UnloadFont(font); return false; }
+        Font = font;
+        _ownsFont = true;
+        WhiteUv = white;
+        // Bilinear, no mipmaps: shapes share this texture, and software GL samples mipmaps slowly.
+        RL.SetTextureFilter(Font.Texture, TextureFilter.Bilinear);
+        return true;
+    }
+
+    private void UseDefault()
+    {
         _ownsFont = false;
         WhiteUv = null;
         Font = RL.GetFontDefault();
     }
 
-    private static unsafe System.Numerics.Vector2? FindWhite(Texture2D texture)
+    private static System.Numerics.Vector2? FindWhite(Image image)
     {
-        var image = RL.LoadImageFromTexture(texture);
-        try
-        {
-            int x = image.Width - 2, y = image.Height - 2;
-            if (x < 0 || y < 0) return null;
-            var c = RL.GetImageColor(image, x, y);
-            if (c.A != 255 || c.R != 255 || c.G != 255 || c.B != 255) return null;
-            return new System.Numerics.Vector2((x + 0.5f) / image.Width, (y + 0.5f) / image.Height);
-        }
-        finally { RL.UnloadImage(image); }
+        int x = image.Width - 2, y = image.Height - 2;
+        if (x < 0 || y < 0) return null;
+        var c = RL.GetImageColor(image, x, y);
+        if (c.A != 255 || c.R != 255 || c.G != 255 || c.B != 255) return null;
+        return new System.Numerics.Vector2((x + 0.5f) / image.Width, (y + 0.5f) / image.Height);
     }
 
     private void Unload()

@@ -16,19 +16,23 @@ public sealed class GpuMeshes : IDisposable
 
     public Raylib_cs.Mesh this[PrimitiveKind kind] => _meshes[(int)kind];
 
+    /// <summary>Uploads a triangle list as an indexed mesh with flat normals.</summary>
     public static unsafe Raylib_cs.Mesh Upload(System.Numerics.Vector3[] triangles)
     {
-        var normals = PrimitiveGeometry.FaceNormals(triangles);
-        var mesh = new Raylib_cs.Mesh(triangles.Length, triangles.Length / 3);
+        var g = IndexedGeometry.From(triangles);
+        var mesh = new Raylib_cs.Mesh(g.VertexCount, triangles.Length / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
+        mesh.AllocIndices();
         var dst = mesh.VerticesAs<float>();
         var nrm = mesh.NormalsAs<float>();
-        for (int i = 0; i < triangles.Length; i++)
+        var idx = mesh.IndicesAs<ushort>();
+        for (int i = 0; i < g.VertexCount; i++)
         {
-            dst[i * 3] = triangles[i].X; dst[i * 3 + 1] = triangles[i].Y; dst[i * 3 + 2] = triangles[i].Z;
-            nrm[i * 3] = normals[i].X; nrm[i * 3 + 1] = normals[i].Y; nrm[i * 3 + 2] = normals[i].Z;
+            dst[i * 3] = g.positions[i].X; dst[i * 3 + 1] = g.positions[i].Y; dst[i * 3 + 2] = g.positions[i].Z;
+            nrm[i * 3] = g.normals[i].X; nrm[i * 3 + 1] = g.normals[i].Y; nrm[i * 3 + 2] = g.normals[i].Z;
         }
+        g.indices.CopyTo(idx);
         RL.UploadMesh(ref mesh, false);
         return mesh;
     }

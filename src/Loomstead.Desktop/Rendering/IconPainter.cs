@@ -13,7 +13,7 @@ public static class IconPainter
     {
         var centre = min + size * 0.5f;
         float r = MathF.Min(size.X, size.Y) * 0.5f;
-        string key = name.ToLowerInvariant();
+        string key = Key(name);
         if (key.Contains("coin") || key.Contains("money"))
         {
             p.Circle(centre, r, c.Scale(0.78f));
@@ -46,6 +46,16 @@ public static class IconPainter
         p.Ring(centre, r * 0.84f, r * 0.92f, new Color((byte)255, (byte)255, (byte)255, (byte)(c.A * 0.7f)));
         if (name.Length > 0)
             p.Text(char.ToUpperInvariant(name[0]).ToString(), min, size, r * 1.1f, Loomstead.Engine.UI.TextAlign.Center, new Color((byte)255, (byte)255, (byte)255, c.A), true);
+    }
+
+    private static readonly Dictionary<string, string> Keys = new();
+
+    /// <summary>The name in lower case, kept, so a frame's icons make no new strings.</summary>
+    private static string Key(string name)
+    {
+        if (Keys.TryGetValue(name, out var key)) return key;
+        if (Keys.Count > 1024) Keys.Clear();
+        return Keys[name] = name.ToLowerInvariant();
     }
 
     /// <summary>The clothes the machines make, as flat silhouettes in the product's colour.</summary>

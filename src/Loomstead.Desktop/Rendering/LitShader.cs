@@ -16,28 +16,34 @@ public sealed class LitShader : IDisposable
     /// Lighting and fog, worked out per vertex: every vertex of a triangle carries the face's normal, so
     /// a face is lit evenly (flat shading) and the fragment stage only mixes in the fog. That keeps the
     /// per-pixel cost to almost nothing, which is what software GL spends most of its time on.
+    /// <see cref="Lit"/> is the same lighting on the CPU, for geometry lit once when it is baked.
     /// </summary>
-    private const string Shade = """
+    private const string Fog = """
         uniform vec3 viewPos;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
         uniform vec4 fogParams;
         flat out vec3 fragLit;
         out float fragFog;
+        float fog(float d)
+        {
+            if (fogParams.x > 2.5) { float k = fogParams.y * d; return exp(-k * k); }
+            if (fogParams.x > 1.5) return exp(-fogParams.y * d);
+            if (fogParams.x > 0.5) return clamp((fogParams.w - d) / max(fogParams.w - fogParams.z, 0.001), 0.0, 1.0);
+            return 1.0;
+        }
+        """;
+
+    private const string Shade = Fog + """
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
         void shade(vec3 base, float emission, vec3 world, vec3 n)
         {
             vec3 toEye = viewPos - world;
-            float d = length(toEye);
             if (dot(n, toEye) < 0.0) n = -n;
             float diffuse = max(dot(n, -lightDir), 0.0);
             vec3 lit = base * (ambient + lightColor * diffuse);
             fragLit = mix(lit, base, clamp(emission, 0.0, 1.0));
-            float visible = 1.0;
-            if (fogParams.x > 2.5) { float k = fogParams.y * d; visible = exp(-k * k); }
-            else if (fogParams.x > 1.5) visible = exp(-fogParams.y * d);
-            else if (fogParams.x > 0.5) visible = clamp((fogParams.w - d) / max(fogParams.w - fogParams.z, 0.001), 0.0, 1.0);
-            fragFog = visible;
+            fragFog = fog(length(toEye));
         }
         """;
 
@@ -62,20 +68,32 @@ public sealed class LitShader : IDisposable
         }
         """;
 
-    /// <summary>For baked static geometry: world-space vertices and normals, a colour each, emission in the colour's alpha.</summary>
+    /// <summary>
+    /// For baked static geometry: world-space vertices whose colour is already lit (see <see cref="Lit"/>),
+    /// so a vertex only needs its place on screen and its fog. Faces seen from behind are culled, so
+    /// the shader's turning of normals towards the eye never applies to them.
+    /// </summary>
     public const string BakedVertexSource = """
         #version 330
         in vec3 vertexPosition;
-        in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        """ + Shade + """
+        """ + Fog + """
         void main()
         {
-            shade(vertexColor.rgb, vertexColor.a, vertexPosition, normalize(vertexNormal));
+            fragLit = vertexColor.rgb;
+            fragFog = fog(length(viewPos - vertexPosition));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
+
+    /// <summary>The shader's lighting of a face with outward normal <paramref name="n"/>: diffuse sun plus ambient, then emission.</summary>
+    public static Vector3 Lit(Vector3 baseRgb, float emission, Vector3 n, Vector3 lightDir, Vector3 lightColor, Vector3 ambient)
+    {
+        float diffuse = MathF.Max(Vector3.Dot(n, -Vector3.Normalize(lightDir)), 0f);
+        var lit = baseRgb * (ambient + lightColor * diffuse);
+        return Vector3.Lerp(lit, baseRgb, Math.Clamp(emission, 0f, 1f));
+    }
 
     public const string FragmentSource = """
         #version 330
@@ -141,13 +159,16 @@ public sealed class LitShader : IDisposable
 
         public void Set(Vector3 viewPos, Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, Vector4 fogParams)
         {
-            RL.SetShaderValue(_s, _viewPos, viewPos, ShaderUniformDataType.Vec3);
-            RL.SetShaderValue(_s, _lightDir, Vector3.Normalize(lightDir), ShaderUniformDataType.Vec3);
-            RL.SetShaderValue(_s, _lightColor, lightColor, ShaderUniformDataType.Vec3);
-            RL.SetShaderValue(_s, _ambient, ambient, ShaderUniformDataType.Vec3);
-            RL.SetShaderValue(_s, _fogColor, fogColor, ShaderUniformDataType.Vec3);
-            RL.SetShaderValue(_s, _fogParams, fogParams, ShaderUniformDataType.Vec4);
+            Vec3(_viewPos, viewPos);
+            Vec3(_lightDir, Vector3.Normalize(lightDir));
+            Vec3(_lightColor, lightColor);
+            Vec3(_ambient, ambient);
+            Vec3(_fogColor, fogColor);
+            if (_fogParams >= 0) RL.SetShaderValue(_s, _fogParams, fogParams, ShaderUniformDataType.Vec4);
         }
+
+        // The baked shader has no light uniforms (its colours come lit).
+        private void Vec3(int at, Vector3 v) { if (at >= 0) RL.SetShaderValue(_s, at, v, ShaderUniformDataType.Vec3); }
     }
 
     /// <summary>The sun: a direction light travels in, a colour; ambient light; fog (mode 0 off, 1 linear, 2 exp, 3 exp2).</summary>
@@ -170,7 +191,7 @@ public sealed class LitShader : IDisposable
         fixed (Matrix4x4* p = transforms) RL.DrawMeshInstanced(mesh, Material, p, count);
     }
 
-    /// <summary>Draws a baked mesh (world-space vertices, colours per vertex).</summary>
+    /// <summary>Draws a baked mesh (world-space vertices, lit colours per vertex).</summary>
     public void DrawBaked(Raylib_cs.Mesh mesh) => RL.DrawMesh(mesh, BakedMaterial, Matrix4x4.Identity);
 
     public void Dispose()

@@ -21,14 +21,16 @@ public sealed class SceneRenderer : IDisposable
 
     private readonly LitShader _shader;
     private readonly GpuMeshes _meshes;
-    private readonly MeshBatches _batches = new();
-    private readonly BakedStatics _baked = new();
+    private SceneGather _gather = new();
+    private MeshBatches _batches => _gather.batches;
+    private BakedStatics _baked => _gather.baked;
     private readonly UiRenderer _ui;
     private readonly Particle[] _particles = new Particle[ParticleMath.MaxPerEffect];
 
-    public SceneRenderer()
+    /// <param name="font">The UI font's glyphs, drawn beforehand off this thread; null draws them now.</param>
+    public SceneRenderer(FontSet.PreparedFont? font = null)
     {
-        Fonts = new FontSet();
+        Fonts = font != null ? new FontSet(font) : new FontSet();
         _shader = new LitShader();
         _meshes = new GpuMeshes();
         _ui = new UiRenderer(Fonts);
@@ -48,19 +50,72 @@ public sealed class SceneRenderer : IDisposable
         Stats = default;
         var camComp = Camera.main;
         DrawSky(camComp, width, height);
-        if (camComp != null && camComp.isActiveAndEnabled)
+        bool hasCamera = camComp != null && camComp.isActiveAndEnabled;
+        // One walk of the active hierarchies finds the renderers, canvases and particle effects.
+        _gather.Walk(world, hasCamera);
+        Stats.renderers = _batches.Instances + _baked.Count;
+        if (hasCamera)
         {
-            var cam = CameraMath.For(camComp, width / (float)Math.Max(1, height));
-            _ui.Collect(world, cam.position);
+            var cam = CameraMath.For(camComp!, width / (float)Math.Max(1, height));
+            _ui.Collect(world, _gather.canvases, cam.position);
             Begin3D(cam);
-            DrawMeshes(world, cam);
-            DrawParticles(world, cam);
+            DrawMeshes(cam);
+            // Let the GL rasterize the scene while the particles and canvases are built.
+            GlQueue.Submit();
+            DrawParticles(cam);
             _ui.DrawWorldCanvases(cam);
             End3D();
         }
-        else _ui.Collect(world, Vector3.Zero);
-        _ui.DrawScreen(world, height);
+        else _ui.Collect(world, _gather.canvases, Vector3.Zero);
+        _ui.DrawScreen(height);
         Stats.uiElements = _ui.ElementsDrawn;
+    }
+
+    /// <summary>
+    /// Draws one throwaway picture with every kind of geometry a frame has (sky, lit meshes opaque,
+    /// see-through and baked, particles, canvases in the world and on the screen, text) and clears it,
+    /// so the GL builds its shader variants and the runtime compiles the drawing code before the first
+    /// frame, while the game may still be loading on another thread. It touches nothing of the game.
+    /// </summary>
+    public void WarmUp(int width, int height)
+    {
+        var cam = new CameraMath(new Vector3(0, 4, -6), new Vector3(0, -0.5f, 1), Vector3.UnitY, 50f, width / (float)Math.Max(1, height), 0.1f, 100f);
+        var white = new Raylib_cs.Color(255, 255, 255, 255);
+        RL.ClearBackground(white);
+        RL.DrawRectangleGradientV(0, 0, width, Math.Max(1, height / 3), white, new Raylib_cs.Color(200, 200, 200, 255));
+        Begin3D(cam);
+        _shader.SetScene(cam.position, SunDirection, SunColor, Vector3.One * 0.5f, Vector3.One, new Vector4(3f, 0.02f, 30f, 120f));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(0);
+        var one = new[] { Matrix4x4.Identity };
+        _shader.DrawInstanced(_meshes[PrimitiveKind.Box], white, 0f, one, 1);
+        _baked.WarmUp(_shader, SunDirection, SunColor, Vector3.One * 0.5f);
+        Rlgl.DisableDepthMask();
+        _shader.DrawInstanced(_meshes[PrimitiveKind.Sphere], new Raylib_cs.Color(255, 255, 255, 128), 0f, one, 1);
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(1);
+        GlQueue.Submit();
+        _particles[0] = new Particle(Vector3.Zero, 0.5f, Color.white);
+        DrawParticles(cam, _particles.AsSpan(0, 1));
+        _ui.WarmUp(cam, height);
+        // Nothing of this may reach the first frame: rlgl's batch goes out before the clear.
+        Rlgl.DrawRenderBatchActive();
+        RL.ClearBackground(white);
+        GlQueue.Submit();
+        Stats = default;
+    }
+
+    /// <summary>The scene's ambient light as the shader takes it.</summary>
+    public static Vector3 Ambient() => RenderSettings.ambientLight.Rgb() * RenderSettings.ambientIntensity;
+
+    /// <summary>
+    /// Takes over a walk of the world made on the loading thread before the first frame (see
+    /// <see cref="SceneGather.Prepare"/>), so the first frame finds the static scene already baked.
+    /// </summary>
+    public void Adopt(SceneGather prepared)
+    {
+        _gather.Dispose();
+        _gather = prepared;
     }
 
     /// <summary>Called between frames: grows the font atlas if new characters showed up.</summary>
@@ -110,23 +165,15 @@ public sealed class SceneRenderer : IDisposable
 
     public static void End3D() => RL.EndMode3D();
 
-    private void DrawMeshes(World world, in CameraMath cam)
+    private void DrawMeshes(in CameraMath cam)
     {
-        _batches.Clear();
-        _baked.BeginFrame();
-        // Walk the hierarchies from their roots, so an inactive object hides its subtree and each
-        // world matrix is its parent's times its own, made once.
-        Gather(world.ActiveScene);
-        Gather(world.Kept);
-        Stats.renderers = _batches.Instances + _baked.Count;
-
         var fogMode = !RenderSettings.fog ? 0f : RenderSettings.fogMode switch
         {
             FogMode.Linear => 1f,
             FogMode.Exponential => 2f,
             _ => 3f,
         };
-        var ambient = RenderSettings.ambientLight.Rgb() * RenderSettings.ambientIntensity;
+        var ambient = Ambient();
         _shader.SetScene(cam.position, SunDirection, SunColor, ambient, RenderSettings.fogColor.Rgb(),
             new Vector4(fogMode, RenderSettings.fogDensity, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance));
 
@@ -138,8 +185,8 @@ public sealed class SceneRenderer : IDisposable
             if (!b.key.transparent && b.key.kind != PrimitiveKind.Plane) Draw(b);
         foreach (var b in _batches.Used)
             if (!b.key.transparent && b.key.kind == PrimitiveKind.Plane) Draw(b);
-        _baked.Draw(_shader);
-        if (_baked.Count > 0) Stats.drawCalls++;
+        _baked.Draw(_shader, SunDirection, SunColor, ambient);
+        Stats.drawCalls += _baked.Meshes;
         bool anyTransparent = false;
         foreach (var b in _batches.Used) anyTransparent |= b.key.transparent;
         if (anyTransparent)
@@ -152,87 +199,63 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(1);
     }
 
-    private void Gather(Scene scene)
-    {
-        var objects = scene.Objects;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (o.transform.parent == null && o.activeSelf && o.IsAlive) Gather(o, Matrix4x4.Identity, true);
-        }
-    }
-
-    private void Gather(SceneObject obj, in Matrix4x4 parentWorld, bool isRoot)
-    {
-        var t = obj.transform;
-        var world = Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition);
-        if (!isRoot) world *= parentWorld;
-        var comps = obj.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is not MeshRenderer r || !r.enabled || r.material == null || r.mesh == null) continue;
-            var color = r.material.color;
-            if (r is SkinnedMeshRenderer skinned && skinned.blendShapeCount > 0)
-            {
-                var (scale, offset, mixed) = skinned.Evaluate();
-                color = mixed;
-                if (color.a > 0.002f) _batches.Add(r.mesh.kind, color, r.material.emission, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(offset) * world);
-                continue;
-            }
-            if (BakedStatics.Accepts(r, color)) _baked.Add(r, r.mesh.kind, color, r.material.emission, t.version, world);
-            else if (color.a > 0.002f) _batches.Add(r.mesh.kind, color, r.material.emission, world);
-        }
-        var kids = t.Children;
-        for (int i = 0; i < kids.Count; i++)
-        {
-            var k = kids[i].sceneObject;
-            if (k.activeSelf && k.IsAlive) Gather(k, world, false);
-        }
-    }
-
     private void Draw(MeshBatches.Batch b)
     {
         _shader.DrawInstanced(_meshes[b.key.kind], b.color, b.key.emission, b.transforms, b.count);
         Stats.drawCalls++;
     }
 
-    private void DrawParticles(World world, in CameraMath cam)
+    private void DrawParticles(in CameraMath cam)
     {
         float now = Time.time;
         bool begun = false;
-        foreach (var fx in world.FindObjectsOfType<ParticleEffect>())
+        foreach (var fx in _gather.effects)
         {
-            if (!fx.isActiveAndEnabled) continue;
             int n = ParticleMath.Sample(fx, fx.transform.position, fx.transform.rotation, now, _particles);
             if (n == 0) continue;
-            if (!begun)
-            {
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.DisableDepthMask();
-                Rlgl.DisableBackfaceCulling();
-                begun = true;
-            }
-            Stats.particles += n;
-            for (int i = 0; i < n; i++)
-            {
-                ref readonly var p = ref _particles[i];
-                var c = p.color.ToRaylib();
-                if (c.A == 0) continue;
-                float h = p.size * 0.5f;
-                var rx = cam.right * h; var uy = cam.up * h;
-                Rlgl.CheckRenderBatchLimit(6);
-                RlglBatch.BeginTriangles(Rlgl.GetTextureIdDefault());
-                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                Vertex(p.position - rx - uy); Vertex(p.position + rx - uy); Vertex(p.position + rx + uy);
-                Vertex(p.position - rx - uy); Vertex(p.position + rx + uy); Vertex(p.position - rx + uy);
-                Rlgl.End();
-            }
+            if (!begun) { BeginParticles(); begun = true; }
+            DrawParticleQuads(cam, _particles.AsSpan(0, n));
         }
-        if (begun)
+        if (begun) EndParticles();
+    }
+
+    private void DrawParticles(in CameraMath cam, ReadOnlySpan<Particle> particles)
+    {
+        BeginParticles();
+        DrawParticleQuads(cam, particles);
+        EndParticles();
+    }
+
+    private static void BeginParticles()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    private static void EndParticles()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawParticleQuads(in CameraMath cam, ReadOnlySpan<Particle> particles)
+    {
+        Stats.particles += particles.Length;
+        for (int i = 0; i < particles.Length; i++)
         {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableDepthMask();
-            Rlgl.EnableBackfaceCulling();
+            ref readonly var p = ref particles[i];
+            var c = p.color.ToRaylib();
+            if (c.A == 0) continue;
+            float h = p.size * 0.5f;
+            var rx = cam.right * h; var uy = cam.up * h;
+            Rlgl.CheckRenderBatchLimit(6);
+            RlglBatch.BeginTriangles(Rlgl.GetTextureIdDefault());
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Vertex(p.position - rx - uy); Vertex(p.position + rx - uy); Vertex(p.position + rx + uy);
+            Vertex(p.position - rx - uy); Vertex(p.position + rx + uy); Vertex(p.position - rx + uy);
+            Rlgl.End();
         }
     }
 
@@ -241,7 +264,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
-        _baked.Dispose();
+        _gather.Dispose();
         _shader.Dispose();
         Fonts.Dispose();
     }

@@ -162,12 +162,18 @@ public sealed class UiPainter
     {
         if (string.IsNullOrEmpty(text) || c.A == 0 || fontSize <= 0) return;
         _fonts.Require(text);
-        var lines = text.Split('\n');
+        int lineCount = 1;
+        foreach (char ch in text) if (ch == '\n') lineCount++;
         float lh = LineHeight(fontSize);
-        float top = min.Y + size.Y * 0.5f + lh * lines.Length * 0.5f;
-        for (int l = 0; l < lines.Length; l++)
+        float top = min.Y + size.Y * 0.5f + lh * lineCount * 0.5f;
+        // Line by line over the text itself, so a frame's labels allocate nothing.
+        var rest = text.AsSpan();
+        for (int l = 0; l < lineCount; l++)
         {
-            float w = MeasureLine(lines[l], fontSize);
+            int cut = rest.IndexOf('\n');
+            var line = cut < 0 ? rest : rest[..cut];
+            rest = cut < 0 ? ReadOnlySpan<char>.Empty : rest[(cut + 1)..];
+            float w = MeasureLine(line, fontSize);
             float x = align switch
             {
                 Engine.UI.TextAlign.Left => min.X,
@@ -175,13 +181,13 @@ public sealed class UiPainter
                 _ => min.X + (size.X - w) * 0.5f,
             };
             float baselineTop = top - l * lh - (lh - fontSize) * 0.5f;
-            Line(lines[l], x, baselineTop, fontSize, c);
-            if (bold) Line(lines[l], x + MathF.Max(0.6f, fontSize / 28f), baselineTop, fontSize, c);
+            Line(line, x, baselineTop, fontSize, c);
+            if (bold) Line(line, x + MathF.Max(0.6f, fontSize / 28f), baselineTop, fontSize, c);
         }
     }
 
     /// <summary>One line whose glyph boxes hang down from <paramref name="top"/>.</summary>
-    private void Line(string line, float x, float top, float size, Color c)
+    private void Line(ReadOnlySpan<char> line, float x, float top, float size, Color c)
     {
         float scale = size / _fonts.Font.BaseSize;
         float spacing = Spacing(size);

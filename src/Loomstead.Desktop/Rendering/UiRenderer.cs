@@ -24,21 +24,58 @@ public sealed class UiRenderer
 
     public int ElementsDrawn { get; private set; }
 
-    /// <summary>Sorts the active canvases of the world into the two passes.</summary>
-    public void Collect(World world, Vector3 cameraPos)
+    /// <summary>Sorts the active canvases found in the world's hierarchies into the two passes.</summary>
+    public void Collect(World world, IReadOnlyList<Canvas> canvases, Vector3 cameraPos)
     {
         _screen.Clear(); _world.Clear(); ElementsDrawn = 0;
-        foreach (var c in world.FindObjectsOfType<Canvas>())
+        for (int i = 0; i < canvases.Count; i++)
         {
-            if (!c.isActiveAndEnabled) continue;
+            var c = canvases[i];
             if (c.isWorldSpace) _world.Add((c, Vector3.DistanceSquared(c.transform.position, cameraPos)));
             else _screen.Add(c);
         }
         // Far canvases first, so near ones cover them (they draw without writing depth).
-        _world.Sort((a, b) => b.distance.CompareTo(a.distance));
-        // Stable by sorting order, keeping scene order within one order.
-        var ordered = _screen.Select((c, i) => (c, i)).OrderBy(t => t.c.sortingOrder).ThenBy(t => t.i).Select(t => t.c).ToList();
-        _screen.Clear(); _screen.AddRange(ordered);
+        _world.Sort(FarFirst);
+        SortScreen(world);
+    }
+
+    private static readonly Comparison<(Canvas canvas, float distance)> FarFirst = (a, b) => b.distance.CompareTo(a.distance);
+
+    /// <summary>By sorting order; within one order, in the order the canvases' objects stand in their scenes.</summary>
+    private void SortScreen(World world)
+    {
+        if (_screen.Count < 2) return;
+        bool tie = false;
+        for (int i = 0; i < _screen.Count && !tie; i++)
+            for (int j = i + 1; j < _screen.Count && !tie; j++)
+                tie = _screen[i].sortingOrder == _screen[j].sortingOrder;
+        _rank.Clear();
+        foreach (var c in _screen) _rank.Add(tie ? SceneRank(world, c.sceneObject) : 0);
+        // Insertion sort: stable, and there are only a few screen canvases.
+        for (int i = 1; i < _screen.Count; i++)
+        {
+            var c = _screen[i]; long r = _rank[i];
+            int j = i - 1;
+            while (j >= 0 && (_screen[j].sortingOrder > c.sortingOrder || (_screen[j].sortingOrder == c.sortingOrder && _rank[j] > r)))
+            {
+                _screen[j + 1] = _screen[j]; _rank[j + 1] = _rank[j]; j--;
+            }
+            _screen[j + 1] = c; _rank[j + 1] = r;
+        }
+    }
+
+    private readonly List<long> _rank = new();
+    // The screen pass notes the joysticks it walks past; they are drawn over everything once it is done.
+    private readonly List<Joystick> _sticks = new();
+    private bool _findSticks;
+
+    private static long SceneRank(World world, SceneObject obj)
+    {
+        var active = world.ActiveScene.Objects;
+        for (int i = 0; i < active.Count; i++) if (active[i] == obj) return i;
+        var kept = world.Kept.Objects;
+        for (int i = 0; i < kept.Count; i++) if (kept[i] == obj) return active.Count + (long)i;
+        return long.MaxValue;
     }
 
     /// <summary>Inside the 3D pass, with the camera's right and up in world space.</summary>
@@ -74,15 +111,41 @@ public sealed class UiRenderer
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>A shape and a line of text on a canvas in the world and on the screen, for the renderer's warm-up.</summary>
+    public void WarmUp(in CameraMath cam, int screenHeight)
+    {
+        var c = new Raylib_cs.Color(255, 255, 255, 200);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        _painter.MapToPlane(Vector3.Zero, cam.right * 0.01f, cam.up * 0.01f);
+        _painter.Rect(Vector2.Zero, new Vector2(40, 20), c);
+        _painter.Text("0", Vector2.Zero, new Vector2(40, 20), 20, TextAlign.Center, c, false);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        SceneRenderer.End3D();
+        Rlgl.DisableBackfaceCulling();
+        _painter.MapToScreen(screenHeight);
+        _painter.Rect(Vector2.Zero, new Vector2(40, 20), c);
+        _painter.Circle(new Vector2(60, 10), 10, c);
+        _painter.Text("0", Vector2.Zero, new Vector2(40, 20), 20, TextAlign.Center, c, true);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        ElementsDrawn = 0;
+    }
+
     /// <summary>After the 3D pass: the HUD in screen pixels, then the joystick while it is held.</summary>
-    public void DrawScreen(World world, int screenHeight)
+    public void DrawScreen(int screenHeight)
     {
         Rlgl.DisableBackfaceCulling();
         _painter.MapToScreen(screenHeight);
+        _sticks.Clear();
+        _findSticks = true;
         foreach (var c in _screen) DrawTree(c.sceneObject, c, true);
-        foreach (var c in _screen)
-            foreach (var stick in c.sceneObject.GetComponentsInChildren<Joystick>())
-                if (stick.isActiveAndEnabled && stick.isHeld) DrawJoystick(stick, screenHeight);
+        _findSticks = false;
+        foreach (var stick in _sticks)
+            if (stick.isHeld) DrawJoystick(stick, screenHeight);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -94,7 +157,10 @@ public sealed class UiRenderer
         if (!isRoot && obj.GetComponent<Canvas>() != null) return;
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is UiElement el && el.enabled) DrawElement(el);
+        {
+            if (comps[i] is Joystick stick) { if (_findSticks && stick.isActiveAndEnabled) _sticks.Add(stick); }
+            else if (comps[i] is UiElement el && el.enabled) DrawElement(el);
+        }
         var kids = obj.transform.Children;
         for (int i = 0; i < kids.Count; i++) DrawTree(kids[i].sceneObject, canvas, false);
     }

@@ -22,27 +22,63 @@ public sealed class WindowHost
     public const int ScreenshotFrames = 30;
 
     private readonly ProgramOptions _options;
-    private readonly GameSession _session;
+    private readonly Task<SessionStart> _loading;
     private readonly TextWriter _out, _err;
+    private GameSession _session = null!;
 
-    public WindowHost(ProgramOptions options, GameSession session, TextWriter stdout, TextWriter stderr)
+    /// <param name="loading">The game starting on another thread; the window opens meanwhile and waits for it before the first frame.</param>
+    public WindowHost(ProgramOptions options, Task<SessionStart> loading, TextWriter stdout, TextWriter stderr)
     {
-        _options = options; _session = session; _out = stdout; _err = stderr;
+        _options = options; _loading = loading; _out = stdout; _err = stderr;
     }
 
     public int Run()
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
-        // Raylib's own F12 copy lands beside ours, in the data folder, not wherever the program was started.
-        try { Directory.SetCurrentDirectory(_session.DataFolder); } catch (IOException) { }
-        RL.InitWindow(StartWidth, StartHeight, Title);
-        if (!RL.IsWindowReady())
+        // The font's glyphs are drawn on a worker while the window opens.
+        var font = Task.Run(() => FontSet.Prepare(FontSet.FindFont()));
+        // Raylib crashes when it finds no display at all, so it is not asked to open a window then.
+        bool windowOk = HasDisplay();
+        if (windowOk)
+        {
+            RL.InitWindow(StartWidth, StartHeight, Title);
+            windowOk = RL.IsWindowReady();
+        }
+        SceneRenderer? renderer = null;
+        SessionStart started;
+        try
+        {
+            if (windowOk)
+            {
+                // What the first frame needs from the window side, made while the game may still be loading.
+                renderer = new SceneRenderer(font.GetAwaiter().GetResult());
+                renderer.WarmUp(RL.GetScreenWidth(), RL.GetScreenHeight());
+            }
+            started = _loading.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            renderer?.Dispose();
+            if (windowOk) RL.CloseWindow();
+            throw;
+        }
+        if (started.session == null)
+        {
+            renderer?.Dispose();
+            if (windowOk) RL.CloseWindow();
+            return DesktopProgram.Report(started, _err);
+        }
+        _session = started.session;
+        if (started.firstWalk != null) renderer?.Adopt(started.firstWalk);
+        if (!windowOk)
         {
             _err.WriteLine("Loomstead: could not open a window (is a display available? try --headless --seconds N)");
             _session.Quit();
             return 1;
         }
+        // Raylib's own F12 copy lands beside ours, in the data folder, not wherever the program was started.
+        try { Directory.SetCurrentDirectory(_session.DataFolder); } catch (IOException) { }
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(320, 200);
 
@@ -52,7 +88,6 @@ public sealed class WindowHost
         void Stop(System.Runtime.InteropServices.PosixSignalContext ctx) { ctx.Cancel = true; stopAsked = true; }
         using var onTerm = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, Stop);
         using var onInt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, Stop);
-        SceneRenderer? renderer = null;
         var input = new InputSnapshot();
         using var devices = new RaylibInput();
         var overlay = new FrameOverlay();
@@ -67,10 +102,9 @@ public sealed class WindowHost
         bool screenshotOk = true;
         try
         {
-            renderer = new SceneRenderer();
             int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
             Screen.SetSize(w, h);
-            world.Draw = () => renderer.Draw(world, Screen.width, Screen.height);
+            world.Draw = () => renderer!.Draw(world, Screen.width, Screen.height);
 
             while (!RL.WindowShouldClose() && !stopAsked)
             {
@@ -98,14 +132,9 @@ public sealed class WindowHost
                 RL.BeginDrawing();
                 world.MakeCurrent();
                 world.Frame(dt);
-                overlay.Draw(renderer.Stats, appliedFps);
+                overlay.Draw(renderer!.Stats, appliedFps);
                 frames++;
                 simulated += dt;
-                if (frames == 1)
-                {
-                    firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-                    wall.Start();
-                }
                 if (shotThisFrame) Screenshots.SaveToDataFolder(_session.DataFolder);
                 bool done = false;
                 if (_options.screenshot != null && (_options.seconds is float s ? simulated >= s - 1e-6 && frames >= 2 : frames >= ScreenshotFrames))
@@ -116,6 +145,12 @@ public sealed class WindowHost
                 }
                 else if (_options.screenshot == null && _options.seconds is float limit && wall.Elapsed.TotalSeconds >= limit) done = true;
                 RL.EndDrawing();
+                if (frames == 1)
+                {
+                    // The first frame counts once it is on the screen.
+                    firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                    wall.Start();
+                }
                 renderer.AfterFrame();
                 if (done) break;
             }
@@ -138,6 +173,11 @@ public sealed class WindowHost
         }
         return screenshotOk ? 0 : 1;
     }
+
+    /// <summary>False where a window plainly cannot open: on Linux, with neither an X nor a Wayland display named.</summary>
+    public static bool HasDisplay() => !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     /// <summary>The cap: --target-fps, else what the game asks for, else 60; 0 means none.</summary>
     private int TargetFps()

@@ -98,6 +98,17 @@ public class CommandLineTests
         Assert.True(store.TryGetInt("quitProbe", out var v) && v == 1);
     }
 
+    [Fact]
+    public void With_no_display_a_window_run_says_so_exits_1_and_keeps_the_data_folder()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempFolder();
+        var r = DesktopProcess.RunWithout(new[] { "DISPLAY", "WAYLAND_DISPLAY" }, TimeSpan.FromMinutes(2), "--seconds", "1", "--data-dir", dir);
+        Assert.True(r.exitCode == 1, $"exit {r.exitCode}: {r.stderr}");
+        Assert.Contains("could not open a window", r.stderr);
+        Assert.True(File.Exists(Path.Combine(dir, Preferences.FileName)));
+    }
+
     private sealed class QuitProbe : Component, IUpdate, IApplicationQuit
     {
         public int frames;

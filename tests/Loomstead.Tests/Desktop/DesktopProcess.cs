@@ -17,9 +17,13 @@ public static class DesktopProcess
         }
     }
 
-    public static Result Run(TimeSpan timeout, params string[] args)
+    public static Result Run(TimeSpan timeout, params string[] args) => RunWithout(Array.Empty<string>(), timeout, args);
+
+    /// <summary>Runs the program with the named environment variables removed.</summary>
+    public static Result RunWithout(string[] unsetVariables, TimeSpan timeout, params string[] args)
     {
         var psi = new ProcessStartInfo(DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var name in unsetVariables) psi.Environment.Remove(name);
         psi.ArgumentList.Add(ProgramPath);
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;

@@ -115,4 +115,26 @@ public class WindowScreenshotTests
         Assert.Matches(@"simulated \d+\.\d\d s, wall \d+\.\d{3} s, \d+\.\d frames per wall second, first frame \d+ ms after start", run.stdout);
         Assert.True(File.Exists(Path.Combine(dir, Preferences.FileName)));
     }
+
+    [DisplayFact]
+    public void A_game_that_cannot_start_while_the_window_opens_ends_with_its_own_message_and_code()
+    {
+        // The game loads on another thread while the window opens: its failures must still come out
+        // as they do without a window, and the program must not wait for a first frame that never comes.
+        using var dir = new TempFolder();
+        var notAFolder = Path.Combine(dir, "file");
+        File.WriteAllText(notAFolder, "in the way");
+        var cases = new (string[] args, int code, string says)[]
+        {
+            (new[] { "--scene", "9", "--seconds", "1", "--data-dir", dir }, 2, "--scene 9"),
+            (new[] { "--seconds", "1", "--data-dir", Path.Combine(notAFolder, "data") }, 1, "cannot use the data folder"),
+        };
+        foreach (var (args, code, says) in cases)
+        {
+            var run = DesktopProcess.Run(Timeout, args);
+            Assert.True(run.exitCode == code, $"{string.Join(' ', args)}: exit {run.exitCode}, expected {code}: {run.stderr}");
+            Assert.Contains(says, run.stderr);
+            Assert.DoesNotContain("simulated", run.stdout);
+        }
+    }
 }
