@@ -13,7 +13,7 @@ public class PreferencesCrashTests : DataFolderTest
     [Fact]
     public async Task A_killed_game_loses_at_most_the_writes_of_its_last_frame()
     {
-        string child = PrefsChildProgram.DllPath();
+        string child = ChildProgram.DllPath("Loomstead.PrefsChild", typeof(Preferences).Assembly);
         int seed = Environment.TickCount;
         var random = new Random(seed);
         int stored = 0;
@@ -42,7 +42,7 @@ public class PreferencesCrashTests : DataFolderTest
     /// returns the last and the first frame it printed in whole.</summary>
     private async Task<(int Last, int First)> RunAndKill(string child, int frames)
     {
-        var start = new ProcessStartInfo(PrefsChildProgram.DotnetHost())
+        var start = new ProcessStartInfo(ChildProgram.DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

@@ -55,7 +55,7 @@ public class DesktopCrashTests : DataFolderTest
 
     private async Task RunAndKill(TimeSpan after)
     {
-        var start = new ProcessStartInfo(SaveChildProgram.DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true };
+        var start = new ProcessStartInfo(ChildProgram.DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (string arg in new[] { DesktopProcess.ProgramPath, "--headless", "--seconds", "100000", "--autoplay", "--data-dir", Folder })
             start.ArgumentList.Add(arg);
         using var process = Process.Start(start)!;

@@ -17,7 +17,7 @@ public class SaveCrashTests : DataFolderTest
     [Fact]
     public async Task A_game_killed_at_any_moment_leaves_a_whole_save_with_every_level_it_reported()
     {
-        string child = SaveChildProgram.DllPath();
+        string child = ChildProgram.DllPath("Loomstead.SaveChild", typeof(Loomstead.Engine.Core.Simulation).Assembly, typeof(GameScenes).Assembly);
         int seed = Environment.TickCount;
         var random = new Random(seed);
         int[] saved = [0, 0, 0];
@@ -56,7 +56,7 @@ public class SaveCrashTests : DataFolderTest
     /// what it loaded and the last save it printed in whole (null if none).</summary>
     private async Task<(int[] Loaded, int[]? LastSaved)> RunAndKill(string child, int lines, string context)
     {
-        var start = new ProcessStartInfo(SaveChildProgram.DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true };
+        var start = new ProcessStartInfo(ChildProgram.DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(child);
         start.ArgumentList.Add(Folder);
         using var process = Process.Start(start)!;

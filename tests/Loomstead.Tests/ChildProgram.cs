@@ -1,34 +1,35 @@
 using System.Diagnostics;
 using System.Reflection;
-using Loomstead.Engine.Platform;
+using System.Runtime.CompilerServices;
 
-namespace Loomstead.Tests.Platform;
+namespace Loomstead.Tests;
 
 /// <summary>
-/// Finds tests/Loomstead.PrefsChild's build for this test run's configuration, building it
-/// first when it is missing or was built against another engine than the one under test.
+/// Finds the build of a small child program under tests/ for this test run's configuration,
+/// building it first when it is missing or was built against other assemblies than the ones under test.
 /// </summary>
-internal static class PrefsChildProgram
+internal static class ChildProgram
 {
-    private const string Name = "Loomstead.PrefsChild";
-
-    public static string DllPath()
+    public static string DllPath(string name, params Assembly[] builtAgainst)
     {
         string testOutput = AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar);
         string framework = Path.GetFileName(testOutput);
-        string configuration = typeof(PrefsChildProgram).Assembly
+        string configuration = typeof(ChildProgram).Assembly
             .GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Debug";
-        string project = Path.Combine(RepositoryRoot(testOutput), "tests", Name, Name + ".csproj");
+        string project = Path.Combine(RepositoryRoot(SourceFolder()), "tests", name, name + ".csproj");
         string output = Path.Combine(Path.GetDirectoryName(project)!, "bin", configuration, framework);
-        string dll = Path.Combine(output, Name + ".dll");
+        string dll = Path.Combine(output, name + ".dll");
 
-        if (!File.Exists(dll) || !SameFile(Path.Combine(output, "Loomstead.Engine.dll"), typeof(Preferences).Assembly.Location))
-            Build(project, configuration);
+        bool stale = builtAgainst.Any(a => !SameFile(Path.Combine(output, Path.GetFileName(a.Location)), a.Location));
+        if (!File.Exists(dll) || stale) Build(project, configuration);
         Assert.True(File.Exists(dll), $"{dll} is missing after the build");
         return dll;
     }
 
     public static string DotnetHost() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+
+    // The tests are built from the repository's sources, wherever their output goes.
+    private static string SourceFolder([CallerFilePath] string path = "") => Path.GetDirectoryName(path)!;
 
     private static string RepositoryRoot(string from)
     {
@@ -42,11 +43,7 @@ internal static class PrefsChildProgram
 
     private static void Build(string project, string configuration)
     {
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
+        var start = new ProcessStartInfo(DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (string arg in new[] { "build", project, "-c", configuration, "-nologo", "-v:q", "-nodeReuse:false", "-p:UseSharedCompilation=false" })
             start.ArgumentList.Add(arg);
         using var build = Process.Start(start)!;
