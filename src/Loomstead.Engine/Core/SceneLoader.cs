@@ -1,20 +1,5 @@
 namespace Loomstead.Engine.Core;
 
-/// <summary>A scene of the build list: a name and the code that builds its objects.</summary>
-public sealed record SceneDefinition(string Name, Action Build);
-
-/// <summary>An asynchronous scene load; a timed sequence can wait on it.</summary>
-public sealed class SceneLoadOperation
-{
-    internal SceneLoadOperation(int index) { buildIndex = index; }
-    public int buildIndex { get; }
-    public bool isDone { get; internal set; }
-    public float progress => isDone ? 1f : 0f;
-    /// <summary>Runs once the new scene is loaded and awake.</summary>
-    public event Action<SceneLoadOperation>? completed;
-    internal void Complete() { isDone = true; completed?.Invoke(this); }
-}
-
 /// <summary>
 /// The build list (index 0 is the farm) and the active scene. Loading replaces the active scene:
 /// the old objects are destroyed (kept objects stay), the new scene is built whole, then woken.

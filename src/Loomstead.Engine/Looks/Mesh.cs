@@ -1,7 +1,5 @@
 namespace Loomstead.Engine.Looks;
 
-public enum PrimitiveKind { Box, Sphere, Cylinder, Capsule, Plane, Cone }
-
 /// <summary>
 /// A primitive mesh, unit sized and centred on its object: a box of 1 x 1 x 1, a sphere of diameter 1,
 /// a cylinder and a cone of diameter 1 and height 1, a capsule of diameter 1 and height 2, a plane of 1 x 1 lying in x-z.

@@ -1,15 +1,5 @@
 namespace Loomstead.Engine.Looks;
 
-public enum FogMode { Linear, Exponential, ExponentialSquared }
-
-/// <summary>Sky and fog colours the scene is drawn with.</summary>
-public sealed class SkyMaterial
-{
-    public Color top = Color.Hex("#8CC8F0");
-    public Color horizon = Color.Hex("#E8F4FF");
-    public string name = "Sky";
-}
-
 /// <summary>Scene-wide look: fog, sky, ambient light.</summary>
 public static class RenderSettings
 {

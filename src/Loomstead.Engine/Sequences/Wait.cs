@@ -11,18 +11,3 @@ public static class Wait
     public static WaitUntil Until(Func<bool> condition) => new(condition);
     public static WaitUntil While(Func<bool> condition) => new(() => !condition());
 }
-
-/// <summary>Resumes on the first frame whose accumulated frame time reaches the seconds.</summary>
-public sealed class WaitSeconds
-{
-    public WaitSeconds(float seconds) { this.seconds = seconds; }
-    public float seconds { get; }
-}
-
-public sealed class WaitEndOfFrame { internal WaitEndOfFrame() { } }
-
-public sealed class WaitUntil
-{
-    public WaitUntil(Func<bool> condition) { this.condition = condition; }
-    public Func<bool> condition { get; }
-}

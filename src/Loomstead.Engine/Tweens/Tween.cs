@@ -3,8 +3,6 @@ using Loomstead.Engine.Core;
 
 namespace Loomstead.Engine.Tweens;
 
-public enum TweenKind { Move, LocalMove, MoveY, LocalMoveY, Scale }
-
 /// <summary>
 /// A motion of one transform over a duration. It takes its start value when it starts (at once,
 /// or when its delay has passed); a tween whose target is destroyed ends quietly.

@@ -50,33 +50,3 @@ public sealed class TweenRunner
         _tweens.RemoveRange(w, _tweens.Count - w);
     }
 }
-
-/// <summary>Starting tweens on transforms; the default ease is OutQuad.</summary>
-public static class Tweens
-{
-    private static TweenRunner Runner => World.Current.Tweens;
-
-    public static Tween Move(Transform t, Vector3 to, float duration) => Runner.Add(new Tween(t, TweenKind.Move, to, duration));
-    public static Tween LocalMove(Transform t, Vector3 to, float duration) => Runner.Add(new Tween(t, TweenKind.LocalMove, to, duration));
-    public static Tween MoveY(Transform t, float y, float duration) => Runner.Add(new Tween(t, TweenKind.MoveY, new Vector3(0, y, 0), duration));
-    public static Tween LocalMoveY(Transform t, float y, float duration) => Runner.Add(new Tween(t, TweenKind.LocalMoveY, new Vector3(0, y, 0), duration));
-    public static Tween Scale(Transform t, Vector3 to, float duration) => Runner.Add(new Tween(t, TweenKind.Scale, to, duration));
-    public static Tween Scale(Transform t, float uniform, float duration) => Scale(t, new Vector3(uniform), duration);
-
-    /// <summary>A tween that waits <paramref name="delay"/> seconds before it takes its start value.</summary>
-    public static Tween Create(Transform t, TweenKind kind, Vector3 to, float duration, float delay)
-        => Runner.Add(new Tween(t, kind, to, duration).SetDelay(delay));
-
-    public static int PlayById(string id) => Runner.PlayById(id);
-    public static int Kill(Transform target) => Runner.Kill(target);
-}
-
-/// <summary>Tween shortcuts on a transform.</summary>
-public static class TransformTweenExtensions
-{
-    public static Tween TweenMove(this Transform t, Vector3 to, float duration) => Tweens.Move(t, to, duration);
-    public static Tween TweenLocalMove(this Transform t, Vector3 to, float duration) => Tweens.LocalMove(t, to, duration);
-    public static Tween TweenMoveY(this Transform t, float y, float duration) => Tweens.MoveY(t, y, duration);
-    public static Tween TweenScale(this Transform t, Vector3 to, float duration) => Tweens.Scale(t, to, duration);
-    public static Tween TweenScale(this Transform t, float uniform, float duration) => Tweens.Scale(t, uniform, duration);
-}

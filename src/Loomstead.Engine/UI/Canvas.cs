@@ -2,11 +2,6 @@ using Loomstead.Engine.Core;
 
 namespace Loomstead.Engine.UI;
 
-public enum RenderMode { ScreenSpace, WorldSpace }
-
-/// <summary>How a world-space canvas is turned: as its transform says, flat on the floor, or to the camera.</summary>
-public enum CanvasFacing { Transform, Floor, Camera }
-
 /// <summary>
 /// The root of a UI tree. Screen space: the elements lay out on the screen in pixels.
 /// World space: the canvas is a rectangle of <see cref="size"/> units (UI pixels) drawn at its

@@ -2,8 +2,6 @@ using Loomstead.Engine.Looks;
 
 namespace Loomstead.Engine.UI;
 
-public enum FillMethod { Horizontal, Vertical, Radial360 }
-
 /// <summary>A picture with a colour and a fill amount (a bar when <see cref="filled"/>).</summary>
 public class Image : UiElement
 {

@@ -1,7 +1,5 @@
 namespace Loomstead.Engine.UI;
 
-public enum SpriteShape { Rect, RoundedRect, Circle, Ring, Icon }
-
 /// <summary>A picture for an image: a shape, or a named icon the renderer knows how to draw.</summary>
 public sealed record Sprite(string name, SpriteShape shape = SpriteShape.Rect, Loomstead.Engine.Looks.Color? tint = null)
 {

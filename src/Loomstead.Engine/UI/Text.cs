@@ -2,8 +2,6 @@ using Loomstead.Engine.Looks;
 
 namespace Loomstead.Engine.UI;
 
-public enum TextAlign { Left, Center, Right }
-
 /// <summary>A text label.</summary>
 public sealed class Text : UiElement
 {

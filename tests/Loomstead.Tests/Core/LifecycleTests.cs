@@ -9,9 +9,9 @@ internal sealed class Probe : Component, IAwake, IEnable, IDisable, IStart, IFix
 {
     public static readonly List<string> Journal = new();
     public string id = "p";
-    public Action<Probe>? onAwake, onUpdate;
+    public Action<Probe>? onUpdate;
     private void Note(string call) => Journal.Add($"{id}.{call}");
-    public void Awake() { Note("Awake"); onAwake?.Invoke(this); }
+    public void Awake() => Note("Awake");
     public void OnEnable() => Note("OnEnable");
     public void OnDisable() => Note("OnDisable");
     public void Start() => Note("Start");

@@ -1,0 +1,3 @@
+namespace Loomstead.Engine.Looks;
+
+public enum FogMode { Linear, Exponential, ExponentialSquared }

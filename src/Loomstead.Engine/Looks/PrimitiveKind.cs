@@ -1,0 +1,3 @@
+namespace Loomstead.Engine.Looks;
+
+public enum PrimitiveKind { Box, Sphere, Cylinder, Capsule, Plane, Cone }

@@ -1,0 +1,3 @@
+namespace Loomstead.Engine.Sequences;
+
+public sealed class WaitEndOfFrame { internal WaitEndOfFrame() { } }

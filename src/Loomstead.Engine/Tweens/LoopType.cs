@@ -1,0 +1,3 @@
+namespace Loomstead.Engine.Tweens;
+
+public enum LoopType { Restart, Yoyo, Incremental }

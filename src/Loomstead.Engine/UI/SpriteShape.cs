@@ -1,0 +1,3 @@
+namespace Loomstead.Engine.UI;
+
+public enum SpriteShape { Rect, RoundedRect, Circle, Ring, Icon }
