@@ -10,6 +10,7 @@ public static class DesktopProgram
 
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
+        StartTrace.Mark("main");
         var options = ProgramOptions.Parse(args);
         if (options.help) { stdout.WriteLine(ProgramOptions.Usage); return ExitOk; }
         if (!options.ok) return Refuse(options.error!, stderr);
@@ -24,13 +25,20 @@ public static class DesktopProgram
         }
         // The game loads (data folder, scene) on another thread while the window opens on this one;
         // the host waits for it before the first frame, and from then on only this thread touches the game.
+        StartProfile.Begin(options.dataDir ?? Engine.Platform.Application.DefaultDataFolder(), options.scene);
         Task.Run(WarmDatabase);
         var loading = Task.Run(() =>
         {
+            StartTrace.Mark("loading: begin");
             var started = StartSession(options);
+            StartTrace.Mark("loading: scene loaded");
             // Still the only thread on the game: walk and bake the scene for the first frame.
-            return started.session == null ? started : started with { firstWalk = SceneGather.Prepare(started.session.World) };
+            if (started.session == null) return started;
+            var walk = SceneGather.Prepare(started.session.World);
+            StartTrace.Mark("loading: first walk baked");
+            return started with { firstWalk = walk };
         });
+        StartTrace.Mark("window host");
         return new WindowHost(options, loading, stdout, stderr).Run();
     }
 

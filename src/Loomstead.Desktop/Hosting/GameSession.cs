@@ -24,9 +24,11 @@ public sealed class GameSession : IDisposable
         error = null;
         string folder = options.dataDir ?? Application.DefaultDataFolder();
         GameStatics.Reset();
+        StartTrace.Mark("loading: statics reset");
         LookBookScene.extraBoxes = options.boxes;
         var sim = new Simulation(seed, folder, 1f / 60f);
         var session = new GameSession(sim) { DataFolder = folder };
+        StartTrace.Mark("loading: simulation made");
         GameScenes.Register(sim.World);
         sim.World.RethrowExceptions = false;
         int count = sim.World.Scenes.sceneCountInBuildSettings;
@@ -36,6 +38,7 @@ public sealed class GameSession : IDisposable
             session.Dispose();
             return null;
         }
+        StartTrace.Mark("loading: build list registered");
         sim.Load(options.scene);
         if (options.autoplay && !AutoplayHook.TryAttach(sim.World, handBackOnInput: true))
             Log.Warning("--autoplay: this build has no bot; playing by hand");

@@ -37,12 +37,20 @@ public sealed class WindowHost
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         // The font's glyphs are drawn on a worker while the window opens.
-        var font = Task.Run(() => FontSet.Prepare(FontSet.FindFont()));
+        var font = Task.Run(() =>
+        {
+            StartTrace.Mark("font: begin");
+            var f = FontSet.Prepare(FontSet.FindFont());
+            StartTrace.Mark("font: done");
+            return f;
+        });
         // Raylib crashes when it finds no display at all, so it is not asked to open a window then.
         bool windowOk = HasDisplay();
         if (windowOk)
         {
+            StartTrace.Mark("window: opening");
             RL.InitWindow(StartWidth, StartHeight, Title);
+            StartTrace.Mark("window: open");
             windowOk = RL.IsWindowReady();
         }
         SceneRenderer? renderer = null;
@@ -52,10 +60,15 @@ public sealed class WindowHost
             if (windowOk)
             {
                 // What the first frame needs from the window side, made while the game may still be loading.
-                renderer = new SceneRenderer(font.GetAwaiter().GetResult());
+                var prepared = font.GetAwaiter().GetResult();
+                StartTrace.Mark("window: font prepared");
+                renderer = new SceneRenderer(prepared);
+                StartTrace.Mark("window: renderer made");
                 renderer.WarmUp(RL.GetScreenWidth(), RL.GetScreenHeight());
+                StartTrace.Mark("window: warmed up");
             }
             started = _loading.GetAwaiter().GetResult();
+            StartTrace.Mark("window: game loaded");
         }
         catch
         {
@@ -104,7 +117,12 @@ public sealed class WindowHost
         {
             int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
             Screen.SetSize(w, h);
-            world.Draw = () => renderer!.Draw(world, Screen.width, Screen.height);
+            world.Draw = () =>
+            {
+                if (frames == 0) StartTrace.Mark("frame 1: game's update done, drawing");
+                renderer!.Draw(world, Screen.width, Screen.height);
+                if (frames == 0) StartTrace.Mark("frame 1: drawn");
+            };
 
             while (!RL.WindowShouldClose() && !stopAsked)
             {
@@ -129,9 +147,11 @@ public sealed class WindowHost
                 float dt = frames == 0 ? 0f : fixedStep ? 1f / 60f : RL.GetFrameTime();
                 overlay.Record(frames == 0 ? 0f : RL.GetFrameTime());
 
+                if (frames == 0) StartTrace.Mark("frame 1: begin");
                 RL.BeginDrawing();
                 world.MakeCurrent();
                 world.Frame(dt);
+                if (frames == 0) StartTrace.Mark("frame 1: game frame done");
                 overlay.Draw(renderer!.Stats, appliedFps);
                 frames++;
                 simulated += dt;
@@ -149,6 +169,7 @@ public sealed class WindowHost
                 {
                     // The first frame counts once it is on the screen.
                     firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                    StartTrace.Mark("frame 1: shown");
                     wall.Start();
                 }
                 renderer.AfterFrame();
