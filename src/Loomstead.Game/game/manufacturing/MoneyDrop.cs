@@ -43,6 +43,21 @@ public static class MoneyDrop
     }
 
     /// <summary>
+    /// The character on a station, for a stay report: its backpack (null when none) and where its
+    /// money drops from — its controller's drop point, or the collider's position without one.
+    /// </summary>
+    public static Backpack? Payer(Collider other, PlayerController? fallback, out SceneObject? dropMoneyPos, out Vector3 dropFrom)
+    {
+        dropMoneyPos = null;
+        dropFrom = other.transform.position;
+        var backpack = other.GetComponentInParent<Backpack>();
+        if (backpack == null) return null;
+        dropMoneyPos = (other.GetComponentInParent<PlayerController>() ?? fallback)?.dropMoneyPos;
+        if (dropMoneyPos != null) dropFrom = dropMoneyPos.transform.position;
+        return backpack;
+    }
+
+    /// <summary>
     /// Spawns a money model at <paramref name="from"/>, unrotated, sends it towards a point 1 unit below
     /// the station over a second (default ease) and destroys it after half a second.
     /// </summary>

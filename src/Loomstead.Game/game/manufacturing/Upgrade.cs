@@ -55,11 +55,10 @@ public class Upgrade : Component, IStart, IUpdate, ITriggerEnter, ITriggerStay, 
     public void OnTriggerStay(Collider other)
     {
         if (!other.CompareTag("Player")) return;
-        var backpack = other.GetComponentInParent<Backpack>();
+        var backpack = MoneyDrop.Payer(other, null, out dropMoneyPos, out var from);
         if (backpack == null) return;
-        dropMoneyPos = other.GetComponentInParent<PlayerController>()?.dropMoneyPos;
         playerMoney = backpack.money;
-        UpgrageMachine(dropMoneyPos != null ? dropMoneyPos.transform.position : other.transform.position);
+        UpgrageMachine(from);
         backpack.money = playerMoney;
     }
 

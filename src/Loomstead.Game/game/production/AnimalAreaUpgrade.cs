@@ -82,12 +82,10 @@ public class AnimalAreaUpgrade : Component, IStart, IUpdate, ITriggerEnter, ITri
     public void OnTriggerStay(Collider other)
     {
         if (!other.CompareTag("Player")) return;
-        var backpack = other.GetComponent<Backpack>();
+        var backpack = MoneyDrop.Payer(other, player, out dropMoneyPos, out var from);
         if (backpack == null) return;
-        var controller = other.GetComponent<PlayerController>() ?? player;
-        dropMoneyPos = controller?.dropMoneyPos;
         playerMoney = backpack.money;
-        UpgradeArea(dropMoneyPos != null ? dropMoneyPos.transform.position : other.transform.position);
+        UpgradeArea(from);
         backpack.money = playerMoney;
     }
 
