@@ -75,7 +75,8 @@ public static class RunPanelsBuilder
 
     private static (SceneObject panel, Text coins) BuildWinPanel(SceneObject root)
     {
-        var panel = Ui("WinPanel", root, new Image { sprite = Sprite.Square, color = Dim, raycastTarget = true }, size: Vector2.Zero);
+        // Only a light veil: the confetti of the win shows through.
+        var panel = Ui("WinPanel", root, new Image { sprite = Sprite.Square, color = Color.Hex("#1A120C33"), raycastTarget = true }, size: Vector2.Zero);
         var card = Ui("Card", panel, new Image { sprite = Sprite.Rounded, color = PanelColor }, size: new(460f, 330f));
         Label(card, "Title", "Finished!", 54f, Gold, anchor: new(0.5f, 1f), pivot: new(0.5f, 1f), offset: new(0f, -26f), size: new(420f, 64f));
         Label(card, "Caption", "Coins this run", 26f, Cream, anchor: new(0.5f, 1f), pivot: new(0.5f, 1f), offset: new(0f, -104f), size: new(420f, 34f));
