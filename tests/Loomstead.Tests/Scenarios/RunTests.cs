@@ -49,6 +49,10 @@ public class RunTests
         float money = PlayerBuilder.Backpack!.money;
         var areaLevels = FarmyardBuilder.Areas.Select(a => a.areaLevel).ToArray();
         var machineLevels = WorkshopBuilder.Machines.Select(m => m!.machineLevel).ToArray();
+        // The farm's camera carries the confetti first, switched off; its money target comes after.
+        var farmCamera = PlayerBuilder.MainCamera!.transform;
+        Assert.Equal(("Confetti", false), (farmCamera.GetChild(0).name, farmCamera.GetChild(0).sceneObject.activeSelf));
+        Assert.NotNull(farmCamera.Find("MoneyTarget"));
 
         Press("RunButton");
         sim.Step(2);

@@ -27,6 +27,7 @@ public static class RunPanelsBuilder
         var (win, winCoins) = BuildWinPanel(root);
         var lose = BuildLosePanel(root);
         var (store, view) = BuildStorePanel(root, shop);
+        view.hideWhileOpen = counterText.transform.parent!.sceneObject;
 
         var managerObj = new SceneObject("UIManager");
         var ui = managerObj.Add(new UIManager
