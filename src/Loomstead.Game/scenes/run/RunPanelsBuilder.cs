@@ -63,7 +63,7 @@ public static class RunPanelsBuilder
         var levelText = Label(plate, "LevelText", "Level 1", 56f, Gold, size: Vector2.Zero);
 
         var hint = Ui("TapPlate", panel, new Image { sprite = Sprite.Rounded, color = Color.Hex("#3B2A1EB3") },
-            anchor: new(0.5f, 0.5f), offset: new(0f, -70f), size: new(420f, 84f));
+            anchor: new(0.5f, 1f), pivot: new(0.5f, 1f), offset: new(0f, -206f), size: new(420f, 84f));
         Label(hint, "TapText", "Tap to play", 46f, Color.white, size: Vector2.Zero);
 
         var shop = MakeButton(panel, "ShopButton", "Shop", Gold, Ink, anchor: new(0.5f, 0f), pivot: new(0.5f, 0f), offset: new(0f, 60f), size: new(240f, 76f));
