@@ -1,4 +1,4 @@
-using P = FarmyardPalette;
+using P = Palette;
 
 /// <summary>
 /// How each animal kind looks: its body (the skinned mesh, with the harvested coat colour and shrink),

@@ -1,5 +1,5 @@
 using Tarlow.Save;
-using P = FarmyardPalette;
+using P = Palette;
 
 /// <summary>
 /// Builds a pen or a field as a <see cref="ResourceArea"/>: a fenced lot with an opening, its models
@@ -272,7 +272,7 @@ public static class AreaFactory
             backgroundFill = background,
             upgradePriceText = price,
             upgradeParticle = effect,
-            dropMoney = WorkshopBuilder.DropMoney,
+            dropMoney = MachineLooks.DropMoney,
         });
         return (panel, title);
     }

@@ -1,5 +1,5 @@
 using Tarlow.Save;
-using P = FarmyardPalette;
+using P = Palette;
 
 /// <summary>
 /// The new land in the north: stone walls along <see cref="FarmLayout.NewAreaWallZ"/> and down its
@@ -219,7 +219,7 @@ public static class NewAreaBuilder
             backgroundFill = background,
             upgradePriceText = price,
             areaOpenCost = AreaOpenCost,
-            dropMoney = WorkshopBuilder.DropMoney,
+            dropMoney = MachineLooks.DropMoney,
         });
     }
 
