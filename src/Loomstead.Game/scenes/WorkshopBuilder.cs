@@ -215,12 +215,7 @@ public static class WorkshopBuilder
         station.Add(new Upgrade { upgradeBarImage = fill, backgroundImage = background, dropmoney = MachineLooks.DropMoney });
 
         // The sign with the title and the price, standing at the station's far edge.
-        var sign = new SceneObject("Sign", new Vector3(0f, 1.05f, 1.2f), panel.transform);
-        WorldCanvas(sign, new Vector2(220f, 100f), CanvasFacing.Camera, 0.01f);
-        Ui("Back", sign, new Image { sprite = Sprite.Rounded, color = P.SignBack }, size: Vector2.Zero);
-        machine.upgradeText = Label(sign, "Title", "PURCHASE", 30f, Color.white, new(0f, 22f), new(210f, 40f));
-        Ui("Coin", sign, new Image { sprite = Sprite.Circle, color = P.Gold }, offset: new(-56f, -24f), size: new(34f, 34f));
-        machine.upgradeCostText = Label(sign, "Price", "0", 32f, P.Gold, new(14f, -24f), new(130f, 40f));
+        (machine.upgradeText, machine.upgradeCostText) = PriceSign(panel.transform, new Vector3(0f, 1.05f, 1.2f), "PURCHASE", "0");
         Part("Post", panel, Mesh.Cylinder, P.DarkIron, new(0f, 0.35f, 1.2f), new(0.08f, 0.7f, 0.08f));
     }
 

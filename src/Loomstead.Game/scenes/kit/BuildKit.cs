@@ -88,4 +88,47 @@ public static class BuildKit
         }
         return new StationPad(o, bar, background);
     }
+
+    /// <summary>
+    /// The sign of a pay station, turned to the camera: a dark board with the title over a coin and
+    /// the price, both in gold and white.
+    /// </summary>
+    public static (Text title, Text price) PriceSign(Transform parent, Vector3 at, string title, string price)
+    {
+        var sign = new SceneObject("Sign", at, parent);
+        WorldCanvas(sign, new Vector2(220f, 100f), CanvasFacing.Camera, 0.01f);
+        Ui("Back", sign, new Image { sprite = Sprite.Rounded, color = Palette.SignBack, size = Vector2.Zero });
+        var titleText = Label(sign, "Title", title, 30f, Color.white, new(0f, 22f), new(210f, 40f));
+        Ui("Coin", sign, new Image { sprite = Sprite.Circle, color = Palette.Gold }, offset: new(-56f, -24f), size: new(34f, 34f));
+        var priceText = Label(sign, "Price", price, 32f, Palette.Gold, new(14f, -24f), new(130f, 40f));
+        return (titleText, priceText);
+    }
+
+    private static readonly Dictionary<Color, Material> _materials = new();
+
+    /// <summary>One shared material per colour.</summary>
+    public static Material SharedMaterial(Color c)
+    {
+        if (!_materials.TryGetValue(c, out var m)) _materials[c] = m = new Material(c);
+        return m;
+    }
+
+    /// <summary>A primitive with the shared material of its colour; a static one is baked with the scene.</summary>
+    public static SceneObject SharedPart(string name, Transform parent, Mesh mesh, Color color, Vector3 localPosition, Vector3 localScale, bool isStatic = false)
+    {
+        var o = new SceneObject(name, localPosition, parent);
+        o.transform.localScale = localScale;
+        o.Add(new MeshRenderer(mesh, SharedMaterial(color)) { isStatic = isStatic });
+        return o;
+    }
+
+    /// <summary>A skinned primitive with the shared material of its colour and one blend shape (the harvested look).</summary>
+    public static SkinnedMeshRenderer SharedSkin(string name, Transform parent, Mesh mesh, Color color, Vector3 localPosition, Vector3 localScale, BlendShape harvested)
+    {
+        var o = new SceneObject(name, localPosition, parent);
+        o.transform.localScale = localScale;
+        var r = o.Add(new SkinnedMeshRenderer { mesh = mesh, material = SharedMaterial(color) });
+        r.AddBlendShape(harvested);
+        return r;
+    }
 }

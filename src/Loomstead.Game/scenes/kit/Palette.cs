@@ -156,4 +156,38 @@ public static class Palette
     public static readonly Color InventoryButton = Color.Hex("#FFF3DD");
     public static readonly Color CloseButton = Color.Hex("#E0533D");
     public static readonly Color RowShade = Color.Hex("#FFFFFF1A");
+
+    // The land around the farm.
+    public static readonly Color Grass = Color.Hex("#7CC25A");
+    public static readonly Color Meadow = Color.Hex("#A3CF62");
+    public static readonly Color FenceWood = Color.Hex("#B07A4A");
+    public static readonly Color Trunk = Color.Hex("#8A5A3B");
+    public static readonly Color[] TreeLeaves = { Color.Hex("#5DAA4A"), Color.Hex("#73BD50"), Color.Hex("#4E9A45"), Color.Hex("#8CC45A") };
+    public static readonly Color Fog = Color.Hex("#F6E7CF");
+    public static readonly Color SkyTop = Color.Hex("#7DC3EE");
+    public static readonly Color SkyHorizon = Color.Hex("#FCEFD8");
+    public static readonly Color Ambient = new Color(0.6f, 0.56f, 0.5f);
+    public static readonly Color FencePost = Color.Hex("#9A6840");
+
+    // The new land.
+    public static readonly Color StoneA = Color.Hex("#A7A29A");
+    public static readonly Color StoneB = Color.Hex("#8F8A83");
+    public static readonly Color StoneCap = Color.Hex("#C9C4BA");
+    public static readonly Color TowerStone = Color.Hex("#B9B1A4");
+    public static readonly Color RoofBlue = Color.Hex("#3F6FB5");
+    public static readonly Color Banner = Color.Hex("#E0533D");
+    public static readonly Color PathSand = Color.Hex("#D8BF8C");
+    public static readonly Color PathEdge = Color.Hex("#BFA070");
+    public static readonly Color[] NewLandLeaves = { Color.Hex("#3F8F3E"), Color.Hex("#4FA046"), Color.Hex("#2F7D3A") };
+
+    // Guidance.
+    public static readonly Color ArrowColor = Color.Hex("#FFD23F");
+    public static readonly Color MarkerColor = Color.Hex("#FF8C1A");
+
+    // Area upgrades.
+    public static readonly Color UpgradeSpark = new Color(1f, 0.86f, 0.25f);
+    public static readonly Color ClearWhite = new Color(1f, 1f, 1f, 0f);
+
+    // Regrowth bars.
+    public static readonly Color RegrowthBack = new Color(0.12f, 0.12f, 0.1f, 0.75f);
 }
