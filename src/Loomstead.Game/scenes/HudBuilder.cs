@@ -43,6 +43,7 @@ public static class HudBuilder
         var button = buttonObj.Add(new Button { sprite = Sprite.Rounded, color = P.InventoryButton, anchor = new(0f, 1f), pivot = new(0f, 1f), offset = new(20f, -86f), size = new(74f, 74f) });
         Ui("BagIcon", buttonObj, new Image { sprite = Sprite.Icon("Backpack"), color = P.Pack }, size: new(56f, 56f));
         button.onClick += backpack.OpenInventory;
+        RunButtonBuilder.Build(root);
 
         var panel = Ui("Inventory", root, new Image { sprite = Sprite.Rounded, color = P.HudPanel, raycastTarget = true },
             anchor: new(0f, 1f), pivot: new(0f, 1f), offset: new(20f, -86f), size: new(300f, 420f)).sceneObject;

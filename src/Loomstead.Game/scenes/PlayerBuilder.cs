@@ -111,6 +111,9 @@ public static class PlayerBuilder
         });
         particle.SetActive(false);
 
+        // Wears the look chosen in the run's shop.
+        FarmerLook.ApplyStored(model);
+
         var dropMoneyPos = new SceneObject("DropMoneyPos", new Vector3(0f, 1.6f, -0.5f), player.transform);
 
         backpack = player.Add(new Backpack { backpackSkinned = packSkin, maxCapacity = 20, moneyImage = MoneyIcon, moneyTransferSpeed = 0.6f });
@@ -156,6 +159,9 @@ public static class PlayerBuilder
         // Looks down at the character at about 55 degrees; the controller moves it and never turns it.
         camera.transform.LookAt(start + new Vector3(0f, 0.8f, 0f));
         camera.Add(new Camera { fieldOfView = 50f, farClipPlane = 220f, backgroundColor = P.Sky });
+
+        // The first child is the confetti a win activates; the money target comes after it.
+        ConfettiBuilder.Build(camera.transform);
 
         // The money icon flies to the money display: a point near the top-left corner of the view.
         var target = new SceneObject("MoneyTarget", camera.transform);
