@@ -30,12 +30,7 @@ public static class AreaFactory
     public static string RootName(ProducerKind kind) => kind + (ProducerFactory.IsAnimal(kind) ? "Pen" : "Field");
 
     /// <summary>The money still to pay to leave each level 0..3, as the farm's economy sets it.</summary>
-    public static float[] DefaultCosts(ProducerKind kind) => kind switch
-    {
-        ProducerKind.Cow or ProducerKind.Cotton => new[] { 0f, 300f, 700f, 0f },       // these start bought, at level 1
-        ProducerKind.Ox or ProducerKind.Sheep or ProducerKind.Goose => new[] { 200f, 400f, 800f, 0f },
-        _ => new[] { 400f, 700f, 1200f, 0f },                                           // the new land's areas
-    };
+    public static float[] DefaultCosts(ProducerKind kind) => FarmValues.AreaUpgradeCost(kind);
 
     /// <summary>How many producers the model of a level holds.</summary>
     public static int ProducerCount(ProducerKind kind, int level)

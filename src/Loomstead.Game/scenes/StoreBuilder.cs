@@ -12,7 +12,7 @@ public static class StoreBuilder
 {
     public static int MachineCount => ResourceCatalogue.Machines.Count;
     public const int SpotsPerShowcase = 6;
-    public const int MoneySlots = 10;
+    public const int MoneySlots = FarmValues.RegisterSlots;
     public const float WallHeight = 2.4f;
     public const float WallThickness = 0.4f;
 
@@ -234,7 +234,7 @@ public static class StoreBuilder
         screen.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.35f);
 
         // The stack of money: slot 0 on top of a full stack, slot N − 1 its base.
-        var register = new CashRegister { offSet = 1f, speed = 0.15f, fillSpeed = 1.5f, money = RegisterMoney };
+        var register = new CashRegister { offSet = FarmValues.RegisterOffSet, speed = FarmValues.RegisterSpeed, fillSpeed = FarmValues.RegisterFillSpeed, money = RegisterMoney };
         for (int k = 0; k < MoneySlots; k++)
         {
             var slot = Box($"MoneySlot{k}", o, new Vector3(-0.8f, 1.09f + (MoneySlots - 1 - k) * 0.09f, 0.2f), new Vector3(0.55f, 0.08f, 0.32f), MoneyMat);
@@ -304,7 +304,7 @@ public static class StoreBuilder
         gone.Add(new BoxCollider { isTrigger = true, center = new Vector3(-0.5f, 1f, 0f), size = new Vector3(7f, 2f, 6f) });
 
         var o = new SceneObject("CustomerGenerator", FarmLayout.CustomerSpawns[1], parent.transform) { tag = "Customergenerator" };
-        var generator = new CustomerGenerate { customerSpawnTimer = 1f };
+        var generator = new CustomerGenerate { customerSpawnTimer = FarmValues.CustomerSpawnTimer };
         generator.customer.AddRange(CustomerLooks.Templates);
         for (int i = 0; i < FarmLayout.CustomerSpawns.Length; i++)
             generator.customerSpawnPoint.Add(new SceneObject($"CustomerSpawn{i + 1}", FarmLayout.CustomerSpawns[i], parent.transform));
