@@ -44,22 +44,27 @@ public static class AreaFactory
     /// <paramref name="parent"/>, if any) and returns it. <paramref name="startLevel"/> is the level the
     /// scene holds before the save file is read; <paramref name="upgradeCost"/> (copied) is the cost of
     /// leaving each level 0..3. The opening and the station face the side of the lot nearest to
-    /// <paramref name="entranceToward"/> (south when not given).
+    /// <paramref name="entranceToward"/> (south when not given); the opening is
+    /// <paramref name="openingWidth"/> wide (<see cref="OpeningWidth"/> when not given), and a
+    /// <paramref name="backOpeningWidth"/> above 0 opens the opposite side too, for a walk through the lot.
     /// </summary>
     public static ResourceArea Build(ProducerKind kind, int areaId, Vector3 position, int startLevel, float[] upgradeCost,
-        Transform? parent = null, Vector3? entranceToward = null)
+        Transform? parent = null, Vector3? entranceToward = null, float openingWidth = OpeningWidth, float backOpeningWidth = 0f)
     {
         startLevel = Math.Clamp(startLevel, 0, ResourceArea.MaxLevel);
         bool animals = ProducerFactory.IsAnimal(kind);
         var size = FarmLayout.PenSize;
         var root = new SceneObject(RootName(kind), position, parent);
         var side = new Side(EntranceDirection(position, parent, entranceToward), size);
+        // The openings leave at least a post's worth of fence at each corner.
+        openingWidth = Math.Clamp(openingWidth, 1f, side.width * 2f - 1f);
+        backOpeningWidth = Math.Clamp(backOpeningWidth, 0f, side.width * 2f - 1f);
 
         // The lot: a dirt floor, the fence with its opening, and the inner ground the animals wander on.
         BuildKit.SharedPart("Lot", root.transform, Mesh.Box, P.Dirt, new Vector3(0f, 0.01f, 0f), new Vector3(size.X, 0.02f, size.Y), isStatic: true);
         var ground = BuildKit.SharedPart("Ground", root.transform, Mesh.Box, animals ? P.PenGrass : P.Furrow,
             new Vector3(0f, 0.03f, 0f), new Vector3(size.X - 1.8f, 0.02f, size.Y - 1.8f), isStatic: true);
-        BuildFence(root.transform, side, animals ? 1f : 0.65f);
+        BuildFence(root.transform, side, animals ? 1f : 0.65f, openingWidth, backOpeningWidth);
 
         // The models of the levels; only the scene's level shows as built.
         var models = new SceneObject?[ResourceArea.MaxLevel + 1];
@@ -74,7 +79,7 @@ public static class AreaFactory
 
         var sign = BuildSign(root.transform, kind, side);
         var effect = BuildEffect(root.transform);
-        var (panel, title) = BuildPanel(root.transform, side, effect);
+        var (panel, title) = BuildPanel(root.transform, side, effect, openingWidth);
         if (startLevel >= ResourceArea.MaxLevel) panel.SetActive(false);
 
         var costs = new float[ResourceArea.MaxLevel + 1];
@@ -126,11 +131,16 @@ public static class AreaFactory
 
     // Fence ------------------------------------------------------------------------------------
 
-    private static void BuildFence(Transform root, Side s, float height)
+    private static void BuildFence(Transform root, Side s, float height, float opening, float backOpening)
     {
         var fence = new SceneObject("Fence", root).transform;
-        float d = s.depth, w = s.width, gap = OpeningWidth / 2f;
-        FenceRun(fence, s.At(-d, -w), s.At(-d, w), height);          // back
+        float d = s.depth, w = s.width, gap = opening / 2f, backGap = backOpening / 2f;
+        if (backGap > 0f)
+        {
+            FenceRun(fence, s.At(-d, -w), s.At(-d, -backGap), height);   // back, either side of its opening
+            FenceRun(fence, s.At(-d, backGap), s.At(-d, w), height);
+        }
+        else FenceRun(fence, s.At(-d, -w), s.At(-d, w), height);     // back
         FenceRun(fence, s.At(-d, -w), s.At(d, -w), height);          // sides
         FenceRun(fence, s.At(-d, w), s.At(d, w), height);
         FenceRun(fence, s.At(d, -w), s.At(d, -gap), height);         // front, either side of the opening
@@ -243,9 +253,11 @@ public static class AreaFactory
     /// The upgrade panel beside the opening: the station's floor pad with its bar and a coin, and a sign
     /// at the pad's far edge with the title and the price.
     /// </summary>
-    private static (SceneObject panel, Text title) BuildPanel(Transform root, Side s, SceneObject effect)
+    private static (SceneObject panel, Text title) BuildPanel(Transform root, Side s, SceneObject effect, float opening)
     {
-        var panel = new SceneObject("UpgradePanel", s.At(s.depth + StationOut, StationAside), root);
+        // Beside the opening, clear of the way through it.
+        float aside = MathF.Max(StationAside, opening / 2f + StationVolume.X / 2f + 0.2f);
+        var panel = new SceneObject("UpgradePanel", s.At(s.depth + StationOut, aside), root);
         var station = new SceneObject("Station", panel.transform);
         station.Add(new BoxCollider { isTrigger = true, size = StationVolume, center = new Vector3(0f, StationVolume.Y / 2f, 0f) });
 

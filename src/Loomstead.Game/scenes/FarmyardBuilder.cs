@@ -1,12 +1,12 @@
 /// <summary>
 /// The farmyard (west): the cow pen and the cotton field, bought at the start (level 1, ready to
-/// harvest), and the ox, sheep and goose pens, still for sale (level 0). Each opens towards the
-/// yard's centre, where the character starts.
+/// harvest), and the ox, sheep and goose pens, still for sale (level 0). Each opens east, towards the
+/// workshop; the cow pen also opens west, towards the start, so the first walk goes straight through.
 /// </summary>
 public static class FarmyardBuilder
 {
-    /// <summary>The point the pens' openings and stations face.</summary>
-    public static Vector3 YardCentre => FarmLayout.PlayerStart;
+    /// <summary>The side every pen and field of the yard opens on, with its station beside the gate: east.</summary>
+    public static readonly Vector3 Front = Vector3.UnitX;
 
     public static ResourceArea? CowPen { get; private set; }
     public static ResourceArea? CottonField { get; private set; }
@@ -18,7 +18,7 @@ public static class FarmyardBuilder
 
     public static void Build()
     {
-        CowPen = Area(ProducerKind.Cow, FarmLayout.CowPen, 1);
+        CowPen = Area(ProducerKind.Cow, FarmLayout.CowPen, 1, FarmLayout.CowPenGateWidth, AreaFactory.OpeningWidth);
         CottonField = Area(ProducerKind.Cotton, FarmLayout.CottonField, 1);
         OxPen = Area(ProducerKind.Ox, FarmLayout.OxPen, 0);
         SheepPen = Area(ProducerKind.Sheep, FarmLayout.SheepPen, 0);
@@ -27,8 +27,9 @@ public static class FarmyardBuilder
     }
 
     // Each area is a root object of its own: its station finds it on the root of its hierarchy.
-    private static ResourceArea Area(ProducerKind kind, Vector3 at, int startLevel) =>
-        AreaFactory.Build(kind, AreaFactory.DefaultId(kind), at, startLevel, AreaFactory.DefaultCosts(kind), null, YardCentre);
+    private static ResourceArea Area(ProducerKind kind, Vector3 at, int startLevel, float gate = AreaFactory.OpeningWidth, float backGate = 0f) =>
+        AreaFactory.Build(kind, AreaFactory.DefaultId(kind), at, startLevel, AreaFactory.DefaultCosts(kind), null,
+            at + Front * 10f, gate, backGate);
 
     /// <summary>Forgets the last build (a new run).</summary>
     public static void Reset()

@@ -123,9 +123,9 @@ public static class StoreBuilder
     private const float BandGap = 1.6f;
     private const float SillHeight = 0.7f;
     private const float LintelBottom = 1.7f;
-    /// <summary>The side door between the bands of machines 2 and 3, towards the workshop.</summary>
-    private const float SideDoorZ = -6.5f;
-    private const float SideDoorWidth = 2.4f;
+    /// <summary>The side door south of machine 1's band, towards the workshop.</summary>
+    private const float SideDoorZ = FarmLayout.SideDoorZ;
+    private const float SideDoorWidth = FarmLayout.SideDoorWidth;
 
     /// <summary>A straight solid wall from one floor point to another, with a coloured trim on top.</summary>
     private static void Wall(SceneObject root, string name, Vector3 from, Vector3 to, float height)
@@ -221,8 +221,11 @@ public static class StoreBuilder
     {
         var o = new SceneObject(FarmLayout.Names.CashRegister, parent.transform) { tag = "Cashregister" };
         o.transform.position = FarmLayout.CashRegister;
-        // The volume lies in front of the counter, over the floor bar and the cashier point.
-        float front = FarmLayout.Cashier.Z - FarmLayout.CashRegister.Z;
+        // The counter's front (local -z) faces the cashier point; the volume lies in front of it,
+        // over the floor bar and the cashier point.
+        var towards = FarmLayout.Cashier - FarmLayout.CashRegister;
+        o.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-towards.X, -towards.Z));
+        float front = -towards.Length();
         o.Add(new BoxCollider { isTrigger = true, center = new Vector3(0f, 1f, front), size = new Vector3(4f, 2f, 2.4f) });
 
         var counter = Box("Counter", o, new Vector3(0f, 0.5f, 0f), new Vector3(3.2f, 1f, 1.2f), WoodMat);

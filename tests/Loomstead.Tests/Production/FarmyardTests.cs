@@ -166,12 +166,8 @@ public class FarmyardTests
         finally { Directory.Delete(dir, true); }
     }
 
-    /// <summary>The side of an area that faces the yard's centre, where its opening must be.</summary>
-    private static Vector3 Front(ResourceArea area)
-    {
-        var d = FarmyardBuilder.YardCentre - area.transform.position;
-        return MathF.Abs(d.X) >= MathF.Abs(d.Z) ? new Vector3(MathF.Sign(d.X), 0f, 0f) : new Vector3(0f, 0f, MathF.Sign(d.Z));
-    }
+    /// <summary>The side of an area that faces the workshop, where its opening must be.</summary>
+    private static Vector3 Front(ResourceArea area) => FarmyardBuilder.Front;
 
     /// <summary>A point <paramref name="out"/> units outside the middle of the area's front fence (negative: inside).</summary>
     private static Vector3 Opening(ResourceArea area, float @out)
