@@ -44,9 +44,15 @@ public static class FarmValues
 
     private static readonly float[][] MachineCosts =
     {
+        // Machine 1 is bought within seconds of the start money (500), as the tutorial's second step.
         new[] { 150f, 400f, 900f, 1800f, 0f },
-        new[] { 600f, 900f, 1600f, 3000f, 0f },
-        new[] { 1200f, 1500f, 2500f, 4000f, 0f },
+        // Machines 2 and 3 were 600 and 1200: with each pen they need, they took the first twenty
+        // minutes' money and the bot opened the new land at minute 53. A quarter off brings machine 2
+        // at about minute 4 and machine 3 at about minute 10. The level-ups stay: they ask more units
+        // per item, so a player buys them after the new land.
+        new[] { 450f, 900f, 1600f, 3000f, 0f },
+        new[] { 900f, 1500f, 2500f, 4000f, 0f },
+        // Machine 4 stays dearer than the new land: it and the cotton field's levels come after it.
         new[] { 2000f, 2500f, 3500f, 5000f, 0f },
     };
 
@@ -58,13 +64,22 @@ public static class FarmValues
     /// <summary>The money still to pay to leave each level 0..3 of an area of this kind.</summary>
     public static float[] AreaUpgradeCost(ProducerKind kind) => kind switch
     {
-        ProducerKind.Cow or ProducerKind.Cotton => new[] { 0f, 300f, 700f, 0f },       // these start bought, at level 1
-        ProducerKind.Ox or ProducerKind.Sheep or ProducerKind.Goose => new[] { 200f, 400f, 800f, 0f },
+        // These start bought, at level 1. Were 300 and 700: more cows sooner is what the first
+        // minutes' money should buy, the second level within the first minute.
+        ProducerKind.Cow or ProducerKind.Cotton => new[] { 0f, 250f, 500f, 0f },
+        // Were 200, 400 and 800: a pen's levels are the purchases between two machines; a quarter
+        // off keeps one coming every minute or two through the first twenty.
+        ProducerKind.Ox or ProducerKind.Sheep or ProducerKind.Goose => new[] { 150f, 300f, 600f, 0f },
         _ => new[] { 400f, 700f, 1200f, 0f },                                           // the new land's areas
     };
 
-    /// <summary>The price of opening the new land.</summary>
-    public const float AreaOpenCost = 2500f;
+    /// <summary>
+    /// The price of opening the new land. Was 2500: a player who buys what is in front of him bought
+    /// every machine, pen and field level below it first and got there at minute 53. At 1500 it is
+    /// the next purchase once machine 3's goose pen is full, at about minute 17 (the report gives 16
+    /// to 18 over several seeds), still the dearest thing bought so far.
+    /// </summary>
+    public const float AreaOpenCost = 1500f;
 
     // Store -----------------------------------------------------------------------------------
 
