@@ -7,13 +7,6 @@ using P = Palette;
 /// </summary>
 public static class PlayerBuilder
 {
-    public static SceneObject? Player { get; private set; }
-    public static Backpack? Backpack { get; private set; }
-    public static PlayerController? Controller { get; private set; }
-    public static SceneObject? MainCamera { get; private set; }
-    public static Joystick? Joystick { get; private set; }
-    /// <summary>The screen-space canvas of the heads-up display.</summary>
-    public static Canvas? Hud { get; private set; }
 
     /// <summary>The flying money icon spawned on a money pick-up.</summary>
     public static readonly Template MoneyIcon = new("MoneyIcon", BuildMoneyIcon);
@@ -25,12 +18,7 @@ public static class PlayerBuilder
     // Palette of the character and the display.
 
     /// <summary>Puts the static references back as at a program start.</summary>
-    public static void Reset()
-    {
-        Player = null; Backpack = null; Controller = null; MainCamera = null; Joystick = null; Hud = null;
-    }
-
-    public static void Build()
+    public static PlayerParts Build()
     {
         var player = BuildCharacter(out var backpack, out var controller);
         var camera = BuildCamera(player);
@@ -39,12 +27,7 @@ public static class PlayerBuilder
         var joystick = BuildJoystick();
         controller._joystick = joystick;
 
-        Player = player;
-        Backpack = backpack;
-        Controller = controller;
-        MainCamera = camera;
-        Joystick = joystick;
-        Hud = hud;
+        return new PlayerParts(player, backpack, controller, camera, joystick, hud);
     }
 
     // The character ---------------------------------------------------------------------------

@@ -17,8 +17,8 @@ public class CashRegisterTests
 
     private static Simulation Open(out CashRegister register)
     {
-        var sim = Farmhand.Load(StoreBuilder.Build);
-        register = StoreBuilder.Register!;
+        var sim = Farmhand.Load(index => index.store = StoreBuilder.Build());
+        register = FarmIndex.Current.Register!;
         Farmhand.Controller.playerMovementSpeed = 0f; // a deflected stick turns the character but does not walk it
         Farmhand.Body.transform.position = Away;
         sim.Step();
