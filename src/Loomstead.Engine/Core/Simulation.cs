@@ -37,6 +37,8 @@ public sealed class Simulation : IDisposable
     {
         Application.Reset();
         Vibration.Reset();
+        Audio.Reset();
+        Screen.fullScreen = false;
         Input.Reset();
         UiEvents.Reset();
         Joystick.ResetAll();
