@@ -34,6 +34,8 @@ public static class DesktopProgram
             StartTrace.Mark("loading: scene loaded");
             // Still the only thread on the game: walk and bake the scene for the first frame.
             if (started.session == null) return started;
+            GameSounds.Prepare();
+            StartTrace.Mark("loading: sounds made");
             var walk = SceneGather.Prepare(started.session.World);
             StartTrace.Mark("loading: first walk baked");
             return started with { firstWalk = walk };

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using Loomstead.Desktop.Hosting;
 using Loomstead.Desktop.Rendering;
+using Loomstead.Desktop.Sound;
 using Loomstead.Engine.Platform;
 using Loomstead.Engine.UI;
 using Raylib_cs;
@@ -29,6 +30,11 @@ public sealed class WindowHost
     private readonly TextWriter _out, _err;
     private GameSession _session = null!;
     private SceneRenderer _renderer = null!;
+    private RaylibAudioOutput? _audio;
+    private string _dataFolder = "";
+    /// <summary>The window's place and size when last seen windowed, kept at the end.</summary>
+    private WindowPlacement? _placement;
+    private bool _fullScreenApplied;
 
     // What the loop measured, for the --seconds summary.
     private long _frames;
@@ -72,25 +78,29 @@ public sealed class WindowHost
             StartTrace.Mark("font: done");
             return f;
         });
+        _dataFolder = _options.dataDir ?? Application.DefaultDataFolder();
         bool windowOk = OpenWindow();
         SceneRenderer? renderer = null;
         SessionStart started;
         try
         {
-            if (windowOk) renderer = PrepareRenderer(font);
+            if (windowOk)
+            {
+                renderer = PrepareRenderer(font);
+                _audio = RaylibAudioOutput.TryOpen();
+                StartTrace.Mark("window: audio device asked for");
+            }
             started = _loading.GetAwaiter().GetResult();
             StartTrace.Mark("window: game loaded");
         }
         catch
         {
-            renderer?.Dispose();
-            if (windowOk) RL.CloseWindow();
+            CloseEarly(renderer, windowOk);
             throw;
         }
         if (started.session == null)
         {
-            renderer?.Dispose();
-            if (windowOk) RL.CloseWindow();
+            CloseEarly(renderer, windowOk);
             return DesktopProgram.Report(started, _err);
         }
         _session = started.session;
@@ -101,6 +111,8 @@ public sealed class WindowHost
             return 1;
         }
         _renderer = renderer;
+        // From here on only this thread touches the game, so the sound may join it.
+        Audio.UseOutput(_audio);
         if (started.firstWalk != null) _renderer.Adopt(started.firstWalk);
         // Raylib's own F12 copy lands beside ours, in the data folder, not wherever the program was started.
         try { Directory.SetCurrentDirectory(_session.DataFolder); } catch (IOException) { }
@@ -109,15 +121,41 @@ public sealed class WindowHost
         return null;
     }
 
-    /// <summary>Opens the window; false where there is none to be had.</summary>
-    private static bool OpenWindow()
+    /// <summary>Opens the window where it was last time, at its last size; false where there is none to be had.</summary>
+    private bool OpenWindow()
     {
         // Raylib crashes when it finds no display at all, so it is not asked to open a window then.
         if (!HasDisplay()) return false;
         StartTrace.Mark("window: opening");
-        RL.InitWindow(StartWidth, StartHeight, Title);
+        _placement = WindowPlacement.Load(_dataFolder);
+        var size = _placement is WindowPlacement p ? (p.width, p.height) : (StartWidth, StartHeight);
+        RL.InitWindow(size.Item1, size.Item2, Title);
         StartTrace.Mark("window: open");
-        return RL.IsWindowReady();
+        if (!RL.IsWindowReady()) return false;
+        if (_placement is WindowPlacement at && OnSomeMonitor(at)) RL.SetWindowPosition(at.x, at.y);
+        WindowIcon.Apply();
+        return true;
+    }
+
+    /// <summary>Whether the window's top-left corner at that place lands on a monitor that is there now.</summary>
+    private static bool OnSomeMonitor(WindowPlacement at)
+    {
+        for (int m = 0, n = RL.GetMonitorCount(); m < n; m++)
+        {
+            var origin = RL.GetMonitorPosition(m);
+            if (at.x >= origin.X - 50 && at.y >= origin.Y - 50 && at.x < origin.X + RL.GetMonitorWidth(m) - 50 && at.y < origin.Y + RL.GetMonitorHeight(m) - 50)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>Undoes what <see cref="Open"/> made when the game could not start.</summary>
+    private void CloseEarly(SceneRenderer? renderer, bool windowOk)
+    {
+        renderer?.Dispose();
+        _audio?.Dispose();
+        _audio = null;
+        if (windowOk) RL.CloseWindow();
     }
 
     /// <summary>What the first frame needs from the window side, made while the game may still be loading.</summary>
@@ -159,7 +197,7 @@ public sealed class WindowHost
                 if (_frames == 0) StartTrace.Mark("frame 1: drawn");
             };
 
-            while (!RL.WindowShouldClose() && !_stopAsked)
+            while (!RL.WindowShouldClose() && !_stopAsked && !Application.quitRequested)
             {
                 int fps = TargetFps();
                 if (fps != appliedFps) { RL.SetTargetFPS(fps); appliedFps = fps; }
@@ -170,7 +208,8 @@ public sealed class WindowHost
                 if (focused is bool was && was != hasFocus) world.SetFocus(hasFocus);
                 focused = hasFocus;
 
-                if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
+                if (RL.IsKeyPressed(KeyboardKey.F11)) GameSettings.SetFullScreen(!Screen.fullScreen);
+                FollowFullScreen();
                 if (RL.IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
                 bool shotThisFrame = RL.IsKeyPressed(KeyboardKey.F12);
 
@@ -178,7 +217,10 @@ public sealed class WindowHost
                 if (!hasFocus) input.Clear(); // keys held while the window lost focus never come up
                 HostInput.Feed(input);
 
-                if (RunFrame(overlay, appliedFps, shotThisFrame)) break;
+                bool done = RunFrame(overlay, appliedFps, shotThisFrame);
+                Audio.Refresh();
+                _audio?.Pump();
+                if (done) break;
             }
         }
         finally
@@ -225,6 +267,20 @@ public sealed class WindowHost
         return done;
     }
 
+    /// <summary>Goes to or leaves full screen as the setting says, keeping the windowed place for the next run.</summary>
+    private void FollowFullScreen()
+    {
+        if (!_fullScreenApplied)
+        {
+            var pos = RL.GetWindowPosition();
+            var seen = new WindowPlacement((int)pos.X, (int)pos.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
+            if (seen.IsSane) _placement = seen;
+        }
+        if (Screen.fullScreen == _fullScreenApplied) return;
+        RL.ToggleBorderlessWindowed();
+        _fullScreenApplied = Screen.fullScreen;
+    }
+
     // Close --------------------------------------------------------------------------------------
 
     /// <summary>Closing the window: the quit calls, then the preferences are committed, then the window goes.</summary>
@@ -232,6 +288,9 @@ public sealed class WindowHost
     {
         _wall.Stop();
         _session.Quit();
+        Audio.Close();
+        _audio = null;
+        _placement?.Save(_dataFolder);
         _renderer.Dispose();
         RL.CloseWindow();
     }
