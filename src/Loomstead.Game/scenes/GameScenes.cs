@@ -5,11 +5,13 @@ public static class GameScenes
 {
     public const int Farm = 0;
     public const int LookBook = 1;
+    public const int Run = RunScene.BuildIndex;
 
     public static void Register(World world)
     {
         world.Scenes.Add("Farm", WithPauseMenu(FarmScene.Build, GameMusic.Farm));
         world.Scenes.Add("LookBook", WithPauseMenu(LookBookScene.Build, GameMusic.Farm));
+        world.Scenes.Add("Run", WithPauseMenu(RunScene.Build, GameMusic.Run));
     }
 
     /// <summary>A scene of the build list: its own objects, then the pause panel and the scene's music.</summary>

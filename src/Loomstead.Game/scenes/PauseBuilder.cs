@@ -19,6 +19,7 @@ public static class PauseBuilder
         var root = new SceneObject("PauseCanvas");
         root.Add(new Canvas { renderMode = RenderMode.ScreenSpace, sortingOrder = 100 });
         root.Add(new SceneMusic { music = music });
+        root.Add(new GameStateSounds());
         var menu = root.Add(new PauseMenu());
 
         // The corner button: two bars on a cream square, top right.
