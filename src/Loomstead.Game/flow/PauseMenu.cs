@@ -7,7 +7,7 @@ using System.Globalization;
 /// more) and quit. Escape again goes back a step: from the question to the panel, from the panel to
 /// the game. The settings are read when the scene wakes and written at each change.
 /// </summary>
-public sealed class PauseMenu : Component, IAwake, IUpdate, IDestroyed
+public sealed class PauseMenu : Component, IAwake, IUpdate, ILateUpdate, IDestroyed
 {
     public const string ResetQuestion = "Start over? Your farm will be lost.";
     /// <summary>One press of a volume's - or + button.</summary>
@@ -25,6 +25,9 @@ public sealed class PauseMenu : Component, IAwake, IUpdate, IDestroyed
     public bool isOpen { get; private set; }
     public bool isAsking => confirm != null && confirm.activeSelf;
 
+    // Whether a panel of the scene that Escape closes (the run's shop) was showing as the frame began.
+    private bool _otherPanelShowing;
+
     public void Awake()
     {
         GameSettings.Load();
@@ -35,14 +38,23 @@ public sealed class PauseMenu : Component, IAwake, IUpdate, IDestroyed
 
     public void Update()
     {
-        if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.GamepadStart))
+        bool escape = Input.GetKeyDown(Key.Escape);
+        if (escape || Input.GetKeyDown(Key.GamepadStart))
         {
-            if (!isOpen) Open();
-            else if (isAsking) CancelReset();
-            else Resume();
+            if (isOpen)
+            {
+                if (isAsking) CancelReset();
+                else Resume();
+            }
+            // With the run's shop showing, Escape is the shop's: it closes the shop and the game goes on.
+            else if (!(escape && (_otherPanelShowing || OtherPanelShowing))) Open();
         }
         if (isOpen) Refresh();
     }
+
+    public void LateUpdate() => _otherPanelShowing = OtherPanelShowing;
+
+    private static bool OtherPanelShowing => UIManager.Instance is { ShowStorePanel: true };
 
     public void Open()
     {

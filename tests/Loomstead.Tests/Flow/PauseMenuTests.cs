@@ -76,6 +76,24 @@ public class PauseMenuTests : DataFolderTest
     }
 
     [Fact]
+    public void In_the_run_Escape_closes_the_shop_first_and_pauses_only_when_pressed_again()
+    {
+        using var sim = GameScenes.CreateSimulation();
+        Screen.SetSize(1280, 720);
+        sim.Load(GameScenes.Run);
+        sim.Step();
+        sim.World.ActiveScene.Objects.Single(o => o.name == "ShopButton" && o.activeInHierarchy).GetComponent<Button>()!.Click();
+        sim.Step();
+        Assert.True(UIManager.Instance!.ShowStorePanel);
+        var menu = Menu(sim);
+        Press(sim, Key.Escape);
+        Assert.False(UIManager.Instance.ShowStorePanel);
+        Assert.False(menu.isOpen);
+        Press(sim, Key.Escape);
+        Assert.True(menu.isOpen);
+    }
+
+    [Fact]
     public void The_volumes_and_full_screen_set_on_the_panel_are_there_after_a_restart()
     {
         using (var sim = Farm(Folder))
