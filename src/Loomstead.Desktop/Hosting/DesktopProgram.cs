@@ -27,6 +27,8 @@ public static class DesktopProgram
         // the host waits for it before the first frame, and from then on only this thread touches the game.
         StartProfile.Begin(options.dataDir ?? Engine.Platform.Application.DefaultDataFolder(), options.scene);
         Task.Run(WarmDatabase);
+        // The sounds are made from nothing on a worker of their own; the first sound waits for them if need be.
+        Task.Run(() => { GameSounds.Prepare(); StartTrace.Mark("sounds made"); });
         var loading = Task.Run(() =>
         {
             StartTrace.Mark("loading: begin");
@@ -34,8 +36,6 @@ public static class DesktopProgram
             StartTrace.Mark("loading: scene loaded");
             // Still the only thread on the game: walk and bake the scene for the first frame.
             if (started.session == null) return started;
-            GameSounds.Prepare();
-            StartTrace.Mark("loading: sounds made");
             var walk = SceneGather.Prepare(started.session.World);
             StartTrace.Mark("loading: first walk baked");
             return started with { firstWalk = walk };
