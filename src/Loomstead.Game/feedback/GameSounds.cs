@@ -89,7 +89,7 @@ public static class GameSounds
                 break;
             case GameSound.MachineThrow:
                 b = SoundSynth.Silence(0.3f);
-                SoundSynth.Noise(b, 0f, 0.3f, 0.6f, 0.85f, 3, 0.12f, 3f);
+                SoundSynth.Noise(b, 0f, 0.3f, 1.6f, 0.85f, 3, 0.12f, 3f);
                 SoundSynth.Tone(b, 0f, 0.2f, 200f, 520f, 0.2f, SoundWave.Sine, 0.05f, 3f);
                 break;
             case GameSound.RegisterPay:
@@ -100,7 +100,7 @@ public static class GameSounds
                 break;
             case GameSound.Door:
                 b = SoundSynth.Silence(0.45f);
-                SoundSynth.Noise(b, 0f, 0.45f, 0.5f, 0.93f, 5, 0.08f, 2f);
+                SoundSynth.Noise(b, 0f, 0.45f, 2f, 0.93f, 5, 0.08f, 2f);
                 break;
             case GameSound.Coin:
                 b = SoundSynth.Silence(0.25f);
