@@ -24,7 +24,7 @@ public static class PauseBuilder
 
         // The corner button: two bars on a cream square, top right.
         var corner = new SceneObject("PauseButton", root.transform);
-        var cornerButton = corner.Add(new Button { sprite = Sprite.Rounded, color = Cream, anchor = new(1f, 1f), pivot = new(1f, 1f), offset = new(-20f, -20f), size = new(60f, 60f) });
+        var cornerButton = corner.Add(new Button { sprite = Sprite.Rounded, color = Cream, anchor = new(1f, 1f), pivot = new(1f, 1f), offset = new(-20f, -20f), size = new(60f, 64f) });
         Ui("BarLeft", corner, new Image { sprite = Sprite.Rounded, color = Ink }, offset: new(-9f, 0f), size: new(10f, 30f));
         Ui("BarRight", corner, new Image { sprite = Sprite.Rounded, color = Ink }, offset: new(9f, 0f), size: new(10f, 30f));
         cornerButton.onClick += menu.Open;
