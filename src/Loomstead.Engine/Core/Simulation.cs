@@ -39,6 +39,7 @@ public sealed class Simulation : IDisposable
         Vibration.Reset();
         Audio.Reset();
         Screen.fullScreen = false;
+        AttributionAnalytics.Reset();
         Input.Reset();
         UiEvents.Reset();
         Joystick.ResetAll();
