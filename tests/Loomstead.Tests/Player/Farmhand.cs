@@ -12,7 +12,11 @@ namespace Loomstead.Tests.Player;
 /// </summary>
 internal static class Farmhand
 {
-    public static Simulation Load(Action<FarmIndex>? extra = null, string? dataFolder = null, float frameTime = 1f / 60f, bool ground = true)
+    public static Simulation Load(Action? extra = null, string? dataFolder = null, float frameTime = 1f / 60f, bool ground = true)
+        => Load(extra == null ? null : _ => extra(), dataFolder, frameTime, ground);
+
+    /// <param name="extra">Builds more into the scene and may hand what it built to the index.</param>
+    public static Simulation Load(Action<FarmIndex>? extra, string? dataFolder = null, float frameTime = 1f / 60f, bool ground = true)
     {
         var sim = GameScenes.CreateSimulation(1, dataFolder, frameTime);
         sim.LoadScene("Farmhand", () =>
