@@ -34,7 +34,7 @@ public static class PlayerBuilder
 
     private static SceneObject BuildCharacter(out Backpack backpack, out PlayerController controller)
     {
-        var player = new SceneObject("Player") { tag = "Player" };
+        var player = new SceneObject("Player") { tag = Tags.Player };
         player.transform.position = FarmLayout.PlayerStart;
         player.Add(new Rigidbody { mass = 1f, useGravity = true, freezeRotation = true });
         var box = player.Add(new BoxCollider { size = new Vector3(0.9f, 1.8f, 0.9f), center = new Vector3(0f, 0.9f, 0f) });
@@ -137,7 +137,7 @@ public static class PlayerBuilder
     private static SceneObject BuildCamera(SceneObject player)
     {
         var start = FarmLayout.PlayerStart;
-        var camera = new SceneObject("Main Camera") { tag = "MainCamera" };
+        var camera = new SceneObject("Main Camera") { tag = Tags.MainCamera };
         camera.transform.position = new Vector3(start.X, CameraOffSetY, start.Z - CameraOffSetZ);
         // Looks down at the character at about 55 degrees; the controller moves it and never turns it.
         camera.transform.LookAt(start + new Vector3(0f, 0.8f, 0f));
@@ -161,7 +161,7 @@ public static class PlayerBuilder
     {
         var root = new SceneObject("JoystickCanvas");
         root.Add(new Canvas { renderMode = RenderMode.ScreenSpace, sortingOrder = 0 });
-        var stick = new SceneObject("Joystick", root.transform) { tag = "Joystick" };
+        var stick = new SceneObject("Joystick", root.transform) { tag = Tags.Joystick };
         return stick.Add(new Joystick { radius = 90f, size = Vector2.Zero });
     }
 }

@@ -134,7 +134,7 @@ public static class StoreBuilder
 
     private static SceneObject BuildShowcase(int machine, Vector3 at, SceneObject parent)
     {
-        var o = new SceneObject($"Showcase{machine}", parent.transform) { tag = "Showcase" };
+        var o = new SceneObject($"Showcase{machine}", parent.transform) { tag = Tags.Showcase };
         o.transform.position = at;
         o.Add(new BoxCollider { isTrigger = true, center = ShowcaseVolumeCenter, size = ShowcaseVolumeSize });
         BuildFixtures(o, WoodMat, WoodTopMat, BinMat, BinInsideMat);
@@ -205,7 +205,7 @@ public static class StoreBuilder
 
     private static CashRegister BuildRegister(SceneObject parent)
     {
-        var o = new SceneObject(FarmLayout.Names.CashRegister, parent.transform) { tag = "Cashregister" };
+        var o = new SceneObject(FarmLayout.Names.CashRegister, parent.transform) { tag = Tags.Cashregister };
         o.transform.position = FarmLayout.CashRegister;
         // The volume lies in front of the counter, over the floor bar and the cashier point.
         float front = FarmLayout.Cashier.Z - FarmLayout.CashRegister.Z;
@@ -242,7 +242,7 @@ public static class StoreBuilder
 
     private static SceneObject BuildMoney()
     {
-        var o = new SceneObject("Money") { tag = "Money" };
+        var o = new SceneObject("Money") { tag = Tags.Money };
         o.Add(new MeshRenderer(Mesh.Box, MoneyMat));
         o.transform.localScale = new Vector3(0.55f, 0.08f, 0.32f);
         Box("Band", o, Vector3.Zero, new Vector3(0.25f, 1.05f, 1.02f), MoneyBandMat);
@@ -283,13 +283,13 @@ public static class StoreBuilder
 
     private static CustomerGenerate BuildCustomerPoints(SceneObject parent)
     {
-        _ = new SceneObject("Cashier", FarmLayout.Cashier, parent.transform) { tag = "Cashier" };
-        _ = new SceneObject("Exit", FarmLayout.CustomerExit, parent.transform) { tag = "Exit" };
-        var gone = new SceneObject("Out", FarmLayout.CustomerOut, parent.transform) { tag = "Out" };
+        _ = new SceneObject("Cashier", FarmLayout.Cashier, parent.transform) { tag = Tags.Cashier };
+        _ = new SceneObject("Exit", FarmLayout.CustomerExit, parent.transform) { tag = Tags.Exit };
+        var gone = new SceneObject("Out", FarmLayout.CustomerOut, parent.transform) { tag = Tags.Out };
         // Past the exit point and round it, so a customer standing at the exit is inside.
         gone.Add(new BoxCollider { isTrigger = true, center = new Vector3(-0.5f, 1f, 0f), size = new Vector3(7f, 2f, 6f) });
 
-        var o = new SceneObject("CustomerGenerator", FarmLayout.CustomerSpawns[1], parent.transform) { tag = "Customergenerator" };
+        var o = new SceneObject("CustomerGenerator", FarmLayout.CustomerSpawns[1], parent.transform) { tag = Tags.Customergenerator };
         var generator = new CustomerGenerate { customerSpawnTimer = 1f };
         generator.customer.AddRange(CustomerLooks.Templates);
         for (int i = 0; i < FarmLayout.CustomerSpawns.Length; i++)
