@@ -12,7 +12,7 @@ public sealed class LedgerStore : IPreferenceStore
     public const string SpentKey = "ledger/spent";
     /// <summary>The money of a new game, before "Money" is first stored.</summary>
     public const float StartMoney = 500f;
-    public static readonly string[] ResourceKeys = { "Cow", "Sheep", "Goose", "Ox", "Cheetah", "Snake", "Cotton", "Leaf" };
+    public static readonly string[] ResourceKeys = ResourceCatalogue.Kinds.Select(k => k.Key).ToArray();
 
     private readonly IPreferenceStore _inner;
 

@@ -80,7 +80,7 @@ public class KeptStateCrashTests : DataFolderTest
         }
         for (int id = 1; id <= WorkshopBuilder.MachineCount; id++)
             for (int level = 0; level < ResourceMachine.MaxLevel; level++)
-                Paid($"machine_{id}", $"upgradeCost/{level}", WorkshopBuilder.UpgradeCosts[id - 1][level]);
+                Paid($"machine_{id}", $"upgradeCost/{level}", ResourceCatalogue.Machines[id - 1].UpgradeCost[level]);
         foreach (var kind in Enum.GetValues<ProducerKind>())
             for (int level = 0; level < ResourceArea.MaxLevel; level++)
                 Paid(AreaFactory.SaveId(kind), $"upgradeCost/{level}", AreaFactory.DefaultCosts(kind)[level]);
@@ -105,7 +105,7 @@ public class KeptStateCrashTests : DataFolderTest
         public const string Harvested = "ledger/harvested";
         public const string Earned = "ledger/earned";
         public const string Spent = "ledger/spent";
-        public static readonly string[] Resources = { "Cow", "Sheep", "Goose", "Ox", "Cheetah", "Snake", "Cotton", "Leaf" };
+        public static readonly string[] Resources = ResourceCatalogue.Kinds.Select(k => k.Key).ToArray();
     }
 
     /// <summary>Starts the child on the folder and kills it once it has printed <paramref name="lines"/> lines of ten frames.</summary>

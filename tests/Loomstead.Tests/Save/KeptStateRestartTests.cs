@@ -73,7 +73,7 @@ public class KeptStateRestartTests : DataFolderTest
             Machine1.firstResourceStock = 2;
             Assert.Equal(1f, Machine1._productSelection[0]!.fillImage!.fillAmount);
             // Nobody stands on a pad: the machine makes product 1 from its stock on its own.
-            Assert.True(sim.RunUntil(() => Machine1.firstResourceStock == 1, WorkshopBuilder.FirstProductTime + 0.5f), "nothing was made");
+            Assert.True(sim.RunUntil(() => Machine1.firstResourceStock == 1, ResourceCatalogue.Machines[0].FirstProductTime + 0.5f), "nothing was made");
             Assert.Single(Component.FindAllWithTag("Clothes"));
         }
     }
