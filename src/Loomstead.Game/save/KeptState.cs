@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Tarlow.Save;
 
@@ -51,5 +52,21 @@ public static class KeptState
     {
         if (!Preferences.Store.TryGetFloat(key, out float value) || float.IsNaN(value)) return price;
         return Math.Clamp(value, 0f, Math.Max(price, 0f));
+    }
+
+    /// <summary>
+    /// The keys of what is owed for each level of <paramref name="owner"/> (<c>upgradeCost/0</c>, ...), one
+    /// per level so that a level the save file already holds as bought never takes over what was owed
+    /// for the one before. Each cost in <paramref name="costs"/> becomes what was left of it in the last run.
+    /// </summary>
+    public static string[] OwedPerLevel(Component owner, float[] costs)
+    {
+        var keys = new string[costs.Length];
+        for (int level = 0; level < costs.Length; level++)
+        {
+            keys[level] = Key(owner, "upgradeCost/" + level.ToString(CultureInfo.InvariantCulture));
+            costs[level] = Owed(keys[level], costs[level]);
+        }
+        return keys;
     }
 }

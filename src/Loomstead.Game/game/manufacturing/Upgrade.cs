@@ -38,23 +38,7 @@ public class Upgrade : Component, IStart, IUpdate, ITriggerEnter, ITriggerStay, 
         resourceMachine = transform.root.sceneObject.GetComponent<ResourceMachine>();
         if (resourceMachine == null) return;
         resourceMachineId = resourceMachine.machineId;
-        _owedKeys = OwedKeys(resourceMachine, resourceMachine.upgradeCost);
-    }
-
-    /// <summary>
-    /// The keys of what is owed per level of <paramref name="owner"/>, one per level so that a level
-    /// bought in the save file never takes over what was owed for the one before; each cost in
-    /// <paramref name="costs"/> becomes what was left of it in the last run.
-    /// </summary>
-    internal static string[] OwedKeys(Component owner, float[] costs)
-    {
-        var keys = new string[costs.Length];
-        for (int level = 0; level < costs.Length; level++)
-        {
-            keys[level] = KeptState.Key(owner, "upgradeCost/" + level.ToString(CultureInfo.InvariantCulture));
-            costs[level] = KeptState.Owed(keys[level], costs[level]);
-        }
-        return keys;
+        _owedKeys = KeptState.OwedPerLevel(resourceMachine, resourceMachine.upgradeCost);
     }
 
     public void Update() => FillBar();

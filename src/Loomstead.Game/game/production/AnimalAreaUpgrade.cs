@@ -51,7 +51,7 @@ public class AnimalAreaUpgrade : Component, IStart, IUpdate, ITriggerEnter, ITri
         if (_resourceArea != null)
         {
             areaId = _resourceArea.id;
-            _owedKeys = Upgrade.OwedKeys(_resourceArea, _resourceArea.upgradeCost);
+            _owedKeys = KeptState.OwedPerLevel(_resourceArea, _resourceArea.upgradeCost);
         }
         player = FindWithTag("Player")?.GetComponent<PlayerController>();
     }

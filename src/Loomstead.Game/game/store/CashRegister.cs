@@ -17,6 +17,8 @@ public class CashRegister : Component, IStart, IUpdate, ILateUpdate, ITriggerEnt
     public const float PaymentHeight = 5f;
     public const float PaymentFlightSeconds = 0.1f;
     public const float HandOverFlightSeconds = 0.05f;
+    /// <summary>The name of the kept value: the collectable notes, N − 1 − <see cref="index"/>.</summary>
+    public const string NotesValue = "notes";
 
     /// <summary>Height added to the character's position for the flight target of handed-over money.</summary>
     public float offSet = 1f;
@@ -42,8 +44,6 @@ public class CashRegister : Component, IStart, IUpdate, ILateUpdate, ITriggerEnt
     public float fillSpeed = 1.5f;
     public bool tutorialCheck;
 
-    /// <summary>The name of the kept value: collectable notes, N − 1 − <see cref="index"/>.</summary>
-    public const string NotesValue = "notes";
     private string _notesKey = "";
 
     public void Start()
