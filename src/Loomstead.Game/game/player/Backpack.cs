@@ -105,14 +105,7 @@ public class Backpack : Component, IStart, IUpdate, ITriggerEnter, IApplicationQ
 
     private void TextEdit()
     {
-        SetCount(cowLeatherText, cowLeather);
-        SetCount(sheepLeatherText, sheepLeather);
-        SetCount(gooseLeatherText, gooseLeather);
-        SetCount(cottonText, cotton);
-        SetCount(oxLeatherText, oxLeather);
-        SetCount(cheetahLeatherText, cheetahleather);
-        SetCount(snakeLeatherText, snakeLeather);
-        SetCount(leafText, leaf);
+        foreach (var kind in ResourceCatalogue.Kinds) SetCount(kind.Text(this), kind.Count(this));
     }
 
     private static void SetCount(Text? label, int count)
