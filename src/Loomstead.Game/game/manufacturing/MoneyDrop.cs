@@ -33,6 +33,7 @@ public static class MoneyDrop
         if (dropRate < Time.time && playerMoney > 0f)
         {
             Drop(dropMoney, dropFrom, stationPosition);
+            GameSounds.Play(GameSound.PayTick, stationPosition);
             dropRate = Time.time + DropInterval;
         }
 

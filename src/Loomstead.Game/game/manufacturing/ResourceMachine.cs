@@ -355,6 +355,7 @@ public class ResourceMachine : Component, IStart, IUpdate, ILateUpdate, ITrigger
         body.AddForce(ThrowForce, ForceMode.Force);
         item.transform.Rotate(-90f, 0f, 0f);
         jumper?.SetTrigger("Throw");
+        GameSounds.Play(GameSound.MachineThrow, transform.position);
         clothesThrown = true;
     }
 

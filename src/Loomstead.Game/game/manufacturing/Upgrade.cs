@@ -88,6 +88,7 @@ public class Upgrade : Component, IStart, IUpdate, ITriggerEnter, ITriggerStay, 
         if (machine.upgradeCost[level] > 0f) return;
 
         machine.machineLevel = level + 1;
+        GameSounds.Play(GameSound.Fanfare, transform.position);
         if (!tutorialCheck)
         {
             Tutorial.tutorialState++;

@@ -113,6 +113,7 @@ public class AnimalAreaUpgrade : Component, IStart, IUpdate, ITriggerEnter, ITri
         if (costs[level] > 0f) return;
 
         _resourceArea.areaLevel = level + 1;
+        GameSounds.Play(GameSound.Fanfare, transform.position);
         AppAnalytics.LogEvent("resourceNode_" + areaId.ToString(CultureInfo.InvariantCulture)
             + "_upgrade_" + _resourceArea.areaLevel.ToString(CultureInfo.InvariantCulture));
         // The area runs the effect: at the top level this station's panel hides in the next frame,

@@ -112,6 +112,7 @@ public class CashRegister : Component, IStart, IUpdate, ILateUpdate, ITriggerEnt
         if (!other.CompareTag("Customer") || money == null || moneyList.Count == 0) return;
 
         var copy = Instantiate(money, other.transform.position + new Vector3(0f, PaymentHeight, 0f), Quaternion.Identity);
+        GameSounds.Play(GameSound.RegisterPay, transform.position);
         var top = moneyList[Math.Clamp(index, 0, moneyList.Count - 1)];
         copy.transform.TweenMove(top.transform.position, PaymentFlightSeconds).OnComplete(() =>
         {

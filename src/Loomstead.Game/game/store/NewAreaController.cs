@@ -124,6 +124,7 @@ public class NewAreaController : Component, IStart, IUpdate, ITriggerEnter, ITri
         foreach (var resource in newAreaResources) resource?.SetActive(true);
         tower?.SetActive(false);
         isOpened = true;
+        GameSounds.Play(GameSound.Fanfare, transform.position);
         AppAnalytics.LogEvent(OpenedEventPrefix + Backpack.currentGameTime.ToString(CultureInfo.InvariantCulture));
         upgradeBarImage!.fillAmount = 0f;
         // Kept at once: the money for it is already spent and stored.
