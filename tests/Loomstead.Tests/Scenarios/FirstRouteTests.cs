@@ -23,14 +23,14 @@ public class FirstRouteTests
         sim.Load(GameScenes.Farm);
         sim.Step();
         var tutorial = sim.World.FindObjectOfType<Tutorial>()!;
-        var player = PlayerBuilder.Player!;
+        var player = FarmIndex.Current.Player!;
         var body = player.GetComponent<BoxCollider>()!;
-        var stick = PlayerBuilder.Joystick!;
+        var stick = FarmIndex.Current.Joystick!;
         var solids = sim.World.FindObjectsOfType<Collider>()
             .Where(c => !c.isTrigger && c.sceneObject != player && c.sceneObject.name != "Ground").ToList();
         var touched = new List<string>();
-        var register = StoreBuilder.Register!;
-        var cows = FarmyardBuilder.CowPen!.sceneObject.GetComponentsInChildren<Animal>();
+        var register = FarmIndex.Current.Register!;
+        var cows = FarmIndex.Current.CowPen!.sceneObject.GetComponentsInChildren<Animal>();
 
         float until = Time.time + 120f;
         int step = 0;
