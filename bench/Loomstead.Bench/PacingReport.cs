@@ -76,7 +76,10 @@ public static class PacingReport
             m.moneyAtEnd = bot.farm?.backpack.money ?? 0f;
             list.Add(m);
         }
-        return new Result(bot.purchases.ToList(), bot.purchaseTimes.ToList(), list, bot.Summary());
+        string summary = bot.Summary() + string.Format(CultureInfo.InvariantCulture,
+            "; goals done {0}, given up {1} (stuck on the way: {2} of the last {3})", bot.goalsDone, bot.goalsGivenUp,
+            bot.history.Count(h => h.EndsWith("stuck", StringComparison.Ordinal)), bot.history.Count);
+        return new Result(bot.purchases.ToList(), bot.purchaseTimes.ToList(), list, summary);
     }
 
     /// <summary>The lowest price on a station the character can walk to now (machines, pens and fields, new land).</summary>
