@@ -306,14 +306,7 @@ public static class AreaFactory
         return o.Add(element);
     }
 
-    private static string ResourceName(ProducerKind kind) => kind switch
-    {
-        ProducerKind.Sheep => "WOOL",
-        ProducerKind.Goose => "FEATHERS",
-        ProducerKind.Cotton => "COTTON",
-        ProducerKind.Leaf => "LEAVES",
-        _ => kind.ToString().ToUpperInvariant() + " LEATHER",
-    };
+    private static string ResourceName(ProducerKind kind) => ResourceCatalogue.Of(kind).Label;
 
     /// <summary>"CowPen" → "COW PEN".</summary>
     private static string Spaced(string name)

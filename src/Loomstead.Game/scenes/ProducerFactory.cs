@@ -8,15 +8,10 @@ public static class ProducerFactory
     /// <summary>Height of the regrowth bar over a producer's feet.</summary>
     public const float BarHeight = 2.1f;
 
-    public static bool IsAnimal(ProducerKind kind) => kind <= ProducerKind.Snake;
+    public static bool IsAnimal(ProducerKind kind) => ResourceCatalogue.Of(kind).IsAnimal;
 
     /// <summary>The kind's id as the producers know it: `animalId` 1..6, `plantId` 1 (cotton) or 2 (leaf).</summary>
-    public static int ProducerId(ProducerKind kind) => kind switch
-    {
-        ProducerKind.Cotton => 1,
-        ProducerKind.Leaf => 2,
-        _ => (int)kind + 1,
-    };
+    public static int ProducerId(ProducerKind kind) => ResourceCatalogue.Of(kind).ProducerId;
 
     /// <summary>Builds a producer of the kind under <paramref name="parent"/>; an animal wanders inside <paramref name="ground"/>.</summary>
     public static Component Build(ProducerKind kind, Vector3 localPosition, Transform? parent, SceneObject? ground = null) =>

@@ -7,7 +7,7 @@
 /// </summary>
 public static class StoreBuilder
 {
-    public const int MachineCount = 4;
+    public static int MachineCount => ResourceCatalogue.Machines.Count;
     public const int SpotsPerShowcase = 6;
     public const int MoneySlots = 10;
     public const float WallHeight = 2.4f;

@@ -8,19 +8,7 @@ using Tarlow.Save;
 /// </summary>
 public static class WorkshopBuilder
 {
-    public const int MachineCount = 4;
-
-    /// <summary>The money still to be paid to leave each level 0..4, per machine id 1..4.</summary>
-    public static readonly float[][] UpgradeCosts =
-    {
-        new[] { 150f, 400f, 900f, 1800f, 0f },
-        new[] { 600f, 900f, 1600f, 3000f, 0f },
-        new[] { 1200f, 1500f, 2500f, 4000f, 0f },
-        new[] { 2000f, 2500f, 3500f, 5000f, 0f },
-    };
-
-    public const float FirstProductTime = 3f;
-    public const float SecondProductTime = 5f;
+    public static int MachineCount => ResourceCatalogue.Machines.Count;
 
     // Where the parts of a machine stand, relative to its root (the machine faces west, the yard).
     public static readonly Vector3 IntakeOffset = new(-2.6f, 0f, 0f);
@@ -62,27 +50,8 @@ public static class WorkshopBuilder
     public static Color ProductColor(int machineId, int product)
         => StoreBuilder.ProductSprite(machineId, product).tint ?? Color.white;
 
-    /// <summary>The two resource kinds a machine takes, first and second.</summary>
-    public static (ProducerKind first, ProducerKind second) Kinds(int machineId) => machineId switch
-    {
-        1 => (ProducerKind.Cow, ProducerKind.Ox),
-        2 => (ProducerKind.Sheep, ProducerKind.Cheetah),
-        3 => (ProducerKind.Goose, ProducerKind.Leaf),
-        _ => (ProducerKind.Cotton, ProducerKind.Snake),
-    };
-
     /// <summary>The colour of a resource kind, as the backpack panel shows it.</summary>
-    public static Color ResourceColor(ProducerKind kind) => kind switch
-    {
-        ProducerKind.Cow => Color.Hex("#F4F1EA"),
-        ProducerKind.Sheep => Color.Hex("#E9E4D8"),
-        ProducerKind.Goose => Color.Hex("#FFFFFF"),
-        ProducerKind.Cotton => Color.Hex("#FDFBF3"),
-        ProducerKind.Snake => Color.Hex("#4FA34A"),
-        ProducerKind.Cheetah => Color.Hex("#E8B33C"),
-        ProducerKind.Ox => Color.Hex("#8A5A36"),
-        _ => Color.Hex("#6CC04A"),
-    };
+    public static Color ResourceColor(ProducerKind kind) => ResourceCatalogue.Of(kind).Color;
 
     /// <summary>The money model dropped from the character onto a pay station (no tag, no collider: it is not picked up).</summary>
     public static readonly Template DropMoney = new("DropMoney", BuildDropMoney);
@@ -118,7 +87,7 @@ public static class WorkshopBuilder
     private static ResourceMachine BuildMachine(int id, Vector3 at)
     {
         var root = new SceneObject(FarmLayout.Names.Machine(id), at);
-        var (firstKind, secondKind) = Kinds(id);
+        var recipe = ResourceCatalogue.Machines[id - 1];
         var accent = Accent[id - 1];
 
         // The intake volume sits on the root, in front of the machine's hopper.
@@ -134,10 +103,10 @@ public static class WorkshopBuilder
         {
             machineId = id,
             machineLevel = 0,
-            firstProductTime = FirstProductTime,
-            secondProductTime = SecondProductTime,
+            firstProductTime = recipe.FirstProductTime,
+            secondProductTime = recipe.SecondProductTime,
             playerSelection = 0,
-            upgradeCost = (float[])UpgradeCosts[id - 1].Clone(),
+            upgradeCost = (float[])recipe.UpgradeCost.Clone(),
             CowLeatherGo = ResourceModel(ProducerKind.Cow),
             WoolGo = ResourceModel(ProducerKind.Sheep),
             FeatherGo = ResourceModel(ProducerKind.Goose),
@@ -166,7 +135,7 @@ public static class WorkshopBuilder
             model.SetActive(level == 1);
         }
 
-        var intake = BuildIntake(root, id, firstKind, secondKind, machine);
+        var intake = BuildIntake(root, id, recipe.First, recipe.Second, machine);
         var band = BuildBand(root, machine);
         var timeBar = BuildTimeBar(root, machine);
         var pad1 = BuildPad(root, id, 1, machine);
@@ -285,7 +254,7 @@ public static class WorkshopBuilder
         machine._productSelection[product - 1] = selection;
 
         // The recipe card on the pad: what goes in, and the item that comes out.
-        var (firstKind, secondKind) = Kinds(id);
+        var (firstKind, secondKind) = (ResourceCatalogue.Machines[id - 1].First, ResourceCatalogue.Machines[id - 1].Second);
         Ui("Product", canvas, ShirtIcon(id, product), offset: new(0f, 40f), size: new(80f, 80f));
         if (product == 1)
         {

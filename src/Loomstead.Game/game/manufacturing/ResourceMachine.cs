@@ -213,34 +213,18 @@ public class ResourceMachine : Component, IStart, IUpdate, ITriggerStay, ITrigge
     /// <summary>The backpack counter of this machine's first or second kind (a dummy 0 for an unknown machine).</summary>
     private ref int Counter(Backpack b, bool first)
     {
-        switch (machineId)
-        {
-            case 1: if (first) return ref b.cowLeather; return ref b.oxLeather;
-            case 2: if (first) return ref b.sheepLeather; return ref b.cheetahleather;
-            case 3: if (first) return ref b.gooseLeather; return ref b.leaf;
-            case 4: if (first) return ref b.cotton; return ref b.snakeLeather;
-        }
+        if (Kind(first) is { } kind) return ref kind.Count(b);
         _noKind = 0;
         return ref _noKind;
     }
 
-    private string KindKey(bool first) => machineId switch
-    {
-        1 => first ? "Cow" : "Ox",
-        2 => first ? "Sheep" : "Cheetah",
-        3 => first ? "Goose" : "Leaf",
-        4 => first ? "Cotton" : "Snake",
-        _ => "",
-    };
+    /// <summary>This machine's first or second kind; null for an unknown machine.</summary>
+    private ResourceKindInfo? Kind(bool first)
+        => ResourceCatalogue.Machine(machineId) is { } recipe ? ResourceCatalogue.Of(recipe.Kind(first)) : null;
 
-    private Template? KindTemplate(bool first) => machineId switch
-    {
-        1 => first ? CowLeatherGo : oxLeatherGo,
-        2 => first ? WoolGo : cheetahLeatherGo,
-        3 => first ? FeatherGo : leafGo,
-        4 => first ? CottonGo : snakeLeatherGo,
-        _ => null,
-    };
+    private string KindKey(bool first) => Kind(first)?.Key ?? "";
+
+    private Template? KindTemplate(bool first) => Kind(first)?.MachineTemplate(this);
 
     /// <summary>A unit of resource flies from the character into the machine.</summary>
     private void ResourceTransfer(Template? template, Vector3 from)

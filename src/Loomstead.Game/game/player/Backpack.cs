@@ -76,14 +76,7 @@ public class Backpack : Component, IStart, IUpdate, ITriggerEnter, IApplicationQ
     /// <summary>Reads the counts and money from the preference store.</summary>
     public void InventoryCheck()
     {
-        cowLeather = Preferences.GetInt("Cow", 0);
-        sheepLeather = Preferences.GetInt("Sheep", 0);
-        gooseLeather = Preferences.GetInt("Goose", 0);
-        cotton = Preferences.GetInt("Cotton", 0);
-        snakeLeather = Preferences.GetInt("Snake", 0);
-        cheetahleather = Preferences.GetInt("Cheetah", 0);
-        oxLeather = Preferences.GetInt("Ox", 0);
-        leaf = Preferences.GetInt("Leaf", 0);
+        foreach (var kind in ResourceCatalogue.Kinds) kind.Count(this) = Preferences.GetInt(kind.Key, 0);
         money = Preferences.GetFloat("Money", 500f);
     }
 
@@ -101,7 +94,7 @@ public class Backpack : Component, IStart, IUpdate, ITriggerEnter, IApplicationQ
         if (moneyText != null) moneyText.text = FloatText(money);
         // The bar shows the load as it stood after the previous frame.
         if (backpackFillImage != null) backpackFillImage.fillAmount = totalcapacity / maxCapacity;
-        totalcapacity = cowLeather + sheepLeather + gooseLeather + cotton + snakeLeather + cheetahleather + oxLeather + leaf;
+        totalcapacity = ResourceCatalogue.Load(this);
         bool full = totalcapacity >= CapacityLimit;
         fullText?.SetActive(full);
         warningImage?.SetActive(full);

@@ -141,14 +141,9 @@ public class Animal : Component, IStart, IUpdate, ITriggerEnter, ITriggerExit
     /// <summary>Raises the backpack's count of this animal's kind and stores it; other ids give nothing.</summary>
     private void GiveResource(Backpack b)
     {
-        switch (animalId)
-        {
-            case 1: b.cowLeather++; Preferences.SetInt("Cow", b.cowLeather); break;
-            case 2: b.sheepLeather++; Preferences.SetInt("Sheep", b.sheepLeather); break;
-            case 3: b.gooseLeather++; Preferences.SetInt("Goose", b.gooseLeather); break;
-            case 4: b.oxLeather++; Preferences.SetInt("Ox", b.oxLeather); break;
-            case 5: b.cheetahleather++; Preferences.SetInt("Cheetah", b.cheetahleather); break;
-            case 6: b.snakeLeather++; Preferences.SetInt("Snake", b.snakeLeather); break;
-        }
+        if (ResourceCatalogue.ForAnimal(animalId) is not { } kind) return;
+        ref int count = ref kind.Count(b);
+        count++;
+        Preferences.SetInt(kind.Key, count);
     }
 }

@@ -53,10 +53,11 @@ public class Plant : Component, IUpdate, ITriggerEnter, ITriggerExit
         backpack = other.GetComponent<Backpack>();
         if (backpack == null || backpack.totalcapacity > Animal.CapacityLimit) return;
 
-        switch (plantId)
+        if (ResourceCatalogue.ForPlant(plantId) is { } kind)
         {
-            case 1: backpack.cotton++; Preferences.SetInt("Cotton", backpack.cotton); break;
-            case Leaf: backpack.leaf++; Preferences.SetInt("Leaf", backpack.leaf); break;
+            ref int count = ref kind.Count(backpack);
+            count++;
+            Preferences.SetInt(kind.Key, count);
         }
         var at = transform.position;
         if (resource != null) Destroy(Instantiate(resource, at + Vector3.UnitY, Quaternion.Identity), 1f);
