@@ -8,7 +8,7 @@ public sealed class ProgramOptions
     public const string Usage =
         "Usage: Loomstead [options]\n" +
         "  --data-dir DIR       keep progress in DIR (default: $XDG_DATA_HOME/Loomstead)\n" +
-        "  --scene N            start on scene N of the build list (0 = farm, 1 = look-book)\n" +
+        "  --scene N            start on scene N of the build list (0 = farm, 1 = look-book, 2 = the run)\n" +
         "  --screenshot FILE    draw a few frames, save them as a PNG to FILE and exit\n" +
         "  --headless           run the simulation with no window (needs --seconds)\n" +
         "  --seconds N          end after N seconds (headless: simulated, 60 steps a second; window: wall clock)\n" +

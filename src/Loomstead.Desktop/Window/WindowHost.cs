@@ -152,6 +152,7 @@ public sealed class WindowHost
                 world.MakeCurrent();
                 world.Frame(dt);
                 if (frames == 0) StartTrace.Mark("frame 1: game frame done");
+                if (overlay.Visible) PointsOverlay.Draw(world, Screen.width, Screen.height);
                 overlay.Draw(renderer!.Stats, appliedFps);
                 frames++;
                 simulated += dt;

@@ -5,11 +5,13 @@ public static class GameScenes
 {
     public const int Farm = 0;
     public const int LookBook = 1;
+    public const int Run = RunScene.BuildIndex;
 
     public static void Register(World world)
     {
         world.Scenes.Add("Farm", FarmScene.Build);
         world.Scenes.Add("LookBook", LookBookScene.Build);
+        world.Scenes.Add("Run", RunScene.Build);
     }
 
     /// <summary>A new headless run as at a program start: the game's process-wide values reset, the build list set.</summary>

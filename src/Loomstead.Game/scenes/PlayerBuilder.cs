@@ -118,6 +118,9 @@ public static class PlayerBuilder
         });
         particle.SetActive(false);
 
+        // Wears the look chosen in the run's shop.
+        FarmerLook.ApplyStored(model);
+
         var dropMoneyPos = new SceneObject("DropMoneyPos", new Vector3(0f, 1.6f, -0.5f), player.transform);
 
         backpack = player.Add(new Backpack { backpackSkinned = packSkin, maxCapacity = 20, moneyImage = MoneyIcon, moneyTransferSpeed = 0.6f });
@@ -182,6 +185,9 @@ public static class PlayerBuilder
         camera.transform.LookAt(start + new Vector3(0f, 0.8f, 0f));
         camera.Add(new Camera { fieldOfView = 50f, farClipPlane = 220f, backgroundColor = Color.Hex("#BFE3F2") });
 
+        // The first child is the confetti a win activates; the money target comes after it.
+        ConfettiBuilder.Build(camera.transform);
+
         // The money icon flies to the money display: a point near the top-left corner of the view.
         var target = new SceneObject("MoneyTarget", camera.transform);
         const float distance = 2.5f;
@@ -228,6 +234,7 @@ public static class PlayerBuilder
         var button = buttonObj.Add(new Button { sprite = Sprite.Rounded, color = Color.Hex("#FFF3DD"), anchor = new(0f, 1f), pivot = new(0f, 1f), offset = new(20f, -86f), size = new(74f, 74f) });
         Ui("BagIcon", buttonObj, new Image { sprite = Sprite.Icon("Backpack"), color = PackColor }, size: new(56f, 56f));
         button.onClick += backpack.OpenInventory;
+        RunButtonBuilder.Build(root);
 
         var panel = Ui("Inventory", root, new Image { sprite = Sprite.Rounded, color = PanelColor, raycastTarget = true },
             anchor: new(0f, 1f), pivot: new(0f, 1f), offset: new(20f, -86f), size: new(300f, 420f));
