@@ -20,7 +20,7 @@ public class CameraManager : Component
         do
         {
             t += Time.deltaTime;
-            transform.position = Quadratic(transform.position, control, nextPos, t);
+            transform.position = Bezier.EvaluateQuadratic(transform.position, control, nextPos, t);
             transform.rotation = Quaternion.Lerp(transform.rotation, nextRot, MathUtil.Clamp01(t));
             yield return Wait.EndOfFrame;
         }
@@ -52,10 +52,4 @@ public class CameraManager : Component
     }
 
     public void SetCameraPositionAndRotation(Vector3 pos, Quaternion rot) => transform.SetPositionAndRotation(pos, rot);
-
-    private static Vector3 Quadratic(Vector3 a, Vector3 b, Vector3 c, float t)
-    {
-        t = MathUtil.Clamp01(t);
-        return Vector3.Lerp(Vector3.Lerp(a, b, t), Vector3.Lerp(b, c, t), t);
-    }
 }
