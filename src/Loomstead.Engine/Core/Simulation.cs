@@ -37,6 +37,7 @@ public sealed class Simulation : IDisposable
     {
         Application.Reset();
         Vibration.Reset();
+        AttributionAnalytics.Reset();
         Input.Reset();
         UiEvents.Reset();
         Joystick.ResetAll();
