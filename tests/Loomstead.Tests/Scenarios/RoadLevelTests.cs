@@ -51,4 +51,27 @@ public class RoadLevelTests
         Assert.Equal(0, sim.World.ExceptionCount);
         Assert.DoesNotContain(Log.Entries, e => e.Level != LogLevel.Info);
     }
+
+    [Fact]
+    public void Level_4_winds_past_the_windmill_to_the_finish_while_the_carts_go_round_their_loops()
+    {
+        using var sim = Level(3);
+        var carts = Component.FindObjectsOfType<TarlowSplineMesh.TarlSplineFollower>();
+        Assert.Equal(2, carts.Length);
+        Assert.All(carts, c => Assert.True(c.isActive));
+        var sails = LevelManager.Instance!.LastSpawnedLevel!.transform.Find("Sails")!;
+        var turned = sails.localRotation;
+        UIManager.Instance!.OnTapToPlayClicked();
+
+        var passed = new HashSet<int>();
+        bool ended = RunPilot.Run(sim, everyFrame: () => { foreach (var c in carts) passed.Add(c.currentIndex); });
+
+        Assert.True(ended);
+        Assert.Equal(GameManager.GameState.Win, GameManager.Instance!.state);
+        Assert.InRange(Component.FindObjectOfType<RunSession>()!.runCoins, 15, 40);
+        Assert.True(passed.Contains(0) && passed.Count > carts.Min(c => c.equallySpacedSamplePoints.Count), "the carts did not go round their loops");
+        Assert.NotEqual(turned, sails.localRotation);
+        Assert.Equal(0, sim.World.ExceptionCount);
+        Assert.DoesNotContain(Log.Entries, e => e.Level != LogLevel.Info);
+    }
 }
