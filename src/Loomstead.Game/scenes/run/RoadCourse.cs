@@ -231,6 +231,23 @@ public sealed class RoadCourse
             }
     }
 
+    /// <summary>
+    /// Flat ground over a rectangle of the level, laid in tiles of about <paramref name="tile"/> units:
+    /// fog is worked out at the corners, so one huge slab would read as fogged all over.
+    /// </summary>
+    public void Ground(string name, Color color, Vector3 centre, Vector2 size, Quaternion facing, float tile = 10f, float top = -0.01f)
+    {
+        int nx = Math.Max(1, (int)MathF.Ceiling(size.X / tile)), nz = Math.Max(1, (int)MathF.Ceiling(size.Y / tile));
+        float w = size.X / nx, d = size.Y / nz;
+        for (int i = 0; i < nx; i++)
+            for (int j = 0; j < nz; j++)
+            {
+                var offset = new Vector3(-size.X * 0.5f + w * (i + 0.5f), top - 0.05f, -size.Y * 0.5f + d * (j + 0.5f));
+                Static(root, name, Mesh.Box, color, centre + Vector3.Transform(offset, facing), new Vector3(w, 0.1f, d))
+                    .transform.localRotation = facing;
+            }
+    }
+
     public SceneObject Static(SceneObject parent, string name, Mesh mesh, Color color, Vector3 at, Vector3 scale)
     {
         var o = new SceneObject(name, at, parent.transform);

@@ -45,9 +45,8 @@ public static class RunLevel1Builder
         course.Runner();
 
         var root = course.root;
-        course.Static(root, "Verge", Mesh.Box, Verge, new Vector3(0f, -0.06f, 105f), new Vector3(70f, 0.1f, 260f));
-        course.Static(root, "Field", Mesh.Box, Color.Hex("#D9C27A"), course.At(0, 70f, -ForkWidth - 1f, -0.02f), new Vector3(12f, 0.06f, 40f))
-            .transform.localRotation = course.Facing(0, 70f);
+        course.Ground("Verge", Verge, new Vector3(0f, 0f, 105f), new Vector2(110f, 270f), Quaternion.Identity);
+        course.Ground("Field", Color.Hex("#D4DA86"), course.At(0, 70f, -ForkWidth - 1f), new Vector2(14f, 40f), course.Facing(0, 70f), top: 0.005f);
 
         // Into the fork on the left half; back to the main road where the side road has nearly met it.
         course.SideRoadVolume(0, ForkFrom + 4f, -RoadCourse.RoadWidth * 0.5f, -1f, 1);
@@ -77,7 +76,7 @@ public static class RunLevel1Builder
         course.Fence(0, ForkTo + 2f, end, -3.1f, Fence);
         course.Trees(0, 11f, 7f, Leaves, at => InField(course, at));
         foreach (float s in new[] { 56f, 64f, 76f, 84f })
-            Stack(course, course.At(0, s, -ForkWidth - 4.5f));
+            Stack(course, course.At(0, s, -ForkWidth - 5.5f));
         return root;
     }
 

@@ -18,7 +18,7 @@ public static class RunLevel4Builder
     private static readonly Color Road = Color.Hex("#BFA07A");
     private static readonly Color Grass = Color.Hex("#9CCB5E");
     private static readonly Color Fence = Color.Hex("#FBF7EE");
-    private static readonly Color Crate = Color.Hex("#7A5232");
+    private static readonly Color Crate = Color.Hex("#E07B2E");
     private static readonly Color Leaves = Color.Hex("#4C8F3F");
 
     /// <summary>
@@ -35,7 +35,7 @@ public static class RunLevel4Builder
         });
         course.Runner();
         var root = course.root;
-        course.Static(root, "Grass", Mesh.Box, Grass, new Vector3(0f, -0.06f, 105f), new Vector3(90f, 0.1f, 270f));
+        course.Ground("Grass", Grass, new Vector3(0f, 0f, 105f), new Vector2(120f, 270f), Quaternion.Identity);
 
         course.Coins(0, 10f, 0f, 5);
         course.Crates(0, 40f, 1.3f, 2.6f, Crate);
