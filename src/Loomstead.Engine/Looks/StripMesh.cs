@@ -44,9 +44,10 @@ public sealed class StripMesh
     /// <summary>
     /// A slab of <paramref name="width"/> across each frame's right axis, its top on the points and
     /// <paramref name="thickness"/> deep below them, closed at both ends. Frames default to
-    /// <see cref="FramesAlong"/> with world up.
+    /// <see cref="FramesAlong"/> with world up. Without <paramref name="underside"/> the slab's bottom
+    /// is left out (a road lying on the ground never shows it).
     /// </summary>
-    public static StripMesh Ribbon(IReadOnlyList<Vector3> points, float width, float thickness = 0.1f, IReadOnlyList<Quaternion>? rotations = null)
+    public static StripMesh Ribbon(IReadOnlyList<Vector3> points, float width, float thickness = 0.1f, IReadOnlyList<Quaternion>? rotations = null, bool underside = true)
     {
         if (points.Count < 2) return new StripMesh(Array.Empty<Vector3>());
         var frames = rotations ?? FramesAlong(points, Vector3.UnitY);
@@ -71,7 +72,7 @@ public sealed class StripMesh
             var right = rights[i] + rights[i + 1];
             tris.Quad(topL[i], topR[i], topR[i + 1], topL[i + 1], up);
             if (!solid) continue;
-            tris.Quad(botL[i], botR[i], botR[i + 1], botL[i + 1], -up);
+            if (underside) tris.Quad(botL[i], botR[i], botR[i + 1], botL[i + 1], -up);
             tris.Quad(topL[i], botL[i], botL[i + 1], topL[i + 1], -right);
             tris.Quad(topR[i], botR[i], botR[i + 1], topR[i + 1], right);
         }

@@ -47,7 +47,7 @@ namespace TarlowSplineMesh
             Follower();
         }
 
-        private void GenerateEquallySpacedLists()
+        internal void GenerateEquallySpacedLists()
         {
             if (mySpline == null || mySpline.nodes.Count == 0) return;
             if (!(distanceBetweenPoints > 0f))
@@ -67,7 +67,7 @@ namespace TarlowSplineMesh
                 while (t < 1f)
                 {
                     t = MathF.Min(t + step, 1f);
-                    var loc = curve.GetSample(t).location;
+                    var loc = curve.GetLocation(t);
                     acc += Vector3.Distance(previousPoint, loc);
                     while (acc >= s)
                     {

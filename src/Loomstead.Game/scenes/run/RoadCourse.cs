@@ -36,7 +36,7 @@ public sealed class RoadCourse
     public List<SORoadData> Roads => manager.roadDatas;
 
     /// <summary>Adds a road through <paramref name="anchors"/> (level coordinates): its path, its points and its ribbon.</summary>
-    public SORoadData AddRoad(string name, IReadOnlyList<Vector3> anchors, float passingSpeed = 2.5f, float lift = 0.03f)
+    public SORoadData AddRoad(string name, IReadOnlyList<Vector3> anchors, float passingSpeed = 2.5f, float lift = 0.04f)
     {
         var pathObject = new SceneObject(name + "Path", root.transform);
         var path = pathObject.Add(new BezierPath());
@@ -55,7 +55,9 @@ public sealed class RoadCourse
     private static SceneObject RoadLook(string name, Vector3[] points, Color color)
     {
         var look = new SceneObject(name);
-        look.Add(new StripRenderer(StripMesh.Ribbon(points, RoadWidth, 0.3f), new Material(color, name)));
+        // Every other point is smooth enough for the surface and halves what is drawn.
+        var surface = points.Where((_, i) => i % 2 == 0 || i == points.Length - 1).ToArray();
+        look.Add(new StripRenderer(StripMesh.Ribbon(surface, RoadWidth, 0.3f, underside: false), new Material(color, name)));
         var dashes = new List<Vector3>();
         for (int i = 8; i < points.Length - 8; i += 24) dashes.Add(points[i] + new Vector3(0f, 0.012f, 0f));
         var frames = StripMesh.FramesAlong(points, Vector3.UnitY);
@@ -202,7 +204,7 @@ public sealed class RoadCourse
     public void Fence(int road, float from, float to, float across, Color color)
     {
         var rail = new List<Vector3>();
-        for (float s = from; s <= to; s += 1f) rail.Add(At(road, s, across, 0.62f));
+        for (float s = from; s <= to; s += 2f) rail.Add(At(road, s, across, 0.62f));
         if (rail.Count < 2) return;
         var fence = new SceneObject("Fence", root.transform);
         fence.Add(new StripRenderer(StripMesh.Ribbon(rail, 0.12f, 0.14f), new Material(color, "Rail")));

@@ -41,7 +41,8 @@ public static class RunLevel1Builder
         // The side road: off the main road to the left, along the field, and back into it.
         var side = new List<Vector3>();
         for (float s = ForkFrom; s <= ForkTo + 0.01f; s += 3f) side.Add(course.At(0, s, -SideOffset(s)));
-        course.AddRoad("SideRoad", side, passingSpeed: 5f, lift: 0.045f);
+        // Under the main road where the two overlap, so its ends hide beneath the main road's surface.
+        course.AddRoad("SideRoad", side, passingSpeed: 5f, lift: 0.012f);
         course.Runner();
 
         var root = course.root;

@@ -59,7 +59,7 @@ public static class RunLevel4Builder
         Windmill(course, mill);
         var carts = new (Vector3 centre, Vector2 radius, float speed)[] { (new Vector3(34f, 0f, 40f), new Vector2(9f, 14f), 7f), (new Vector3(-28f, 0f, 150f), new Vector2(8f, 12f), 5.5f) };
         foreach (var (centre, radius, speed) in carts) CartLoop(course, centre, radius, speed);
-        course.Trees(0, 12f, 8f, Leaves, at => Vector3.Distance(at, mill) < 16f || carts.Any(c => Vector3.Distance(at, c.centre) < c.radius.Y + 4f));
+        course.Trees(0, 15f, 8f, Leaves, at => Vector3.Distance(at, mill) < 16f || carts.Any(c => Vector3.Distance(at, c.centre) < c.radius.Y + 4f));
         return root;
     }
 
