@@ -11,6 +11,8 @@ public class Backpack : Component, IStart, IUpdate, ITriggerEnter, IApplicationQ
     public const int CapacityLimit = 20;
     /// <summary>Money added by one money note touching the character.</summary>
     public const float MoneyPerNote = 20f;
+    public const string MoneyKey = "Money";
+    public const string GameTimeKey = "GameTime";
 
     public int cowLeather;
     public int sheepLeather;
@@ -66,10 +68,12 @@ public class Backpack : Component, IStart, IUpdate, ITriggerEnter, IApplicationQ
     public static readonly Color BarYellow = new(1f, 0.9215686f, 0.0156863f, 1f);
     public static readonly Color BarRed = new(1f, 0f, 0f, 1f);
 
+    private bool? _wasFull;
+
     public void Start()
     {
         GameAnalytics.Initialize();
-        totalGameTime = Preferences.GetFloat("GameTime", 0f);
+        totalGameTime = Preferences.GetFloat(Backpack.GameTimeKey, 0f);
         InventoryCheck();
     }
 
@@ -77,7 +81,7 @@ public class Backpack : Component, IStart, IUpdate, ITriggerEnter, IApplicationQ
     public void InventoryCheck()
     {
         foreach (var kind in ResourceCatalogue.Kinds) kind.Count(this) = Preferences.GetInt(kind.Key, 0);
-        money = Preferences.GetFloat("Money", 500f);
+        money = Preferences.GetFloat(Backpack.MoneyKey, 500f);
     }
 
     public void Update()
@@ -96,6 +100,8 @@ public class Backpack : Component, IStart, IUpdate, ITriggerEnter, IApplicationQ
         if (backpackFillImage != null) backpackFillImage.fillAmount = totalcapacity / maxCapacity;
         totalcapacity = ResourceCatalogue.Load(this);
         bool full = totalcapacity >= CapacityLimit;
+        if (full && _wasFull == false) GameSounds.Play(GameSound.BackpackFull);
+        _wasFull = full;
         fullText?.SetActive(full);
         warningImage?.SetActive(full);
         TextEdit();
@@ -105,14 +111,7 @@ public class Backpack : Component, IStart, IUpdate, ITriggerEnter, IApplicationQ
 
     private void TextEdit()
     {
-        SetCount(cowLeatherText, cowLeather);
-        SetCount(sheepLeatherText, sheepLeather);
-        SetCount(gooseLeatherText, gooseLeather);
-        SetCount(cottonText, cotton);
-        SetCount(oxLeatherText, oxLeather);
-        SetCount(cheetahLeatherText, cheetahleather);
-        SetCount(snakeLeatherText, snakeLeather);
-        SetCount(leafText, leaf);
+        foreach (var kind in ResourceCatalogue.Kinds) SetCount(kind.Text(this), kind.Count(this));
     }
 
     private static void SetCount(Text? label, int count)
@@ -144,12 +143,13 @@ public class Backpack : Component, IStart, IUpdate, ITriggerEnter, IApplicationQ
 
     public void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag("Money")) return;
+        if (!other.CompareTag(Tags.Money)) return;
 
         SceneObject? icon = moneyImage != null ? Instantiate(moneyImage, transform.position, Quaternion.Identity) : null;
 
         money += MoneyPerNote;
-        Preferences.SetFloat("Money", money);
+        GameSounds.Play(GameSound.MoneyNote, transform.position);
+        Preferences.SetFloat(Backpack.MoneyKey, money);
 
         if (moneyCanvas != null)
         {
@@ -169,8 +169,8 @@ public class Backpack : Component, IStart, IUpdate, ITriggerEnter, IApplicationQ
 
     public void OnApplicationQuit()
     {
-        totalGameTime = Preferences.GetFloat("GameTime", 0f) + currentGameTime;
-        Preferences.SetFloat("GameTime", totalGameTime);
+        totalGameTime = Preferences.GetFloat(Backpack.GameTimeKey, 0f) + currentGameTime;
+        Preferences.SetFloat(Backpack.GameTimeKey, totalGameTime);
         AppAnalytics.LogEvent("totalPlayTime_" + FloatText(totalGameTime) + "_min");
     }
 

@@ -21,7 +21,7 @@ public class DoorController : Component, IStart, ITriggerEnter, ITriggerStay, IT
         if (door2 != null) door2startPos = door2.transform.position;
     }
 
-    public void OnTriggerEnter(Collider other) { if (Counts(other)) Open(); }
+    public void OnTriggerEnter(Collider other) { if (Counts(other)) { Open(); GameSounds.Play(GameSound.Door, transform.position); } }
     public void OnTriggerStay(Collider other) { if (Counts(other)) Open(); }
 
     public void OnTriggerExit(Collider other)
@@ -31,7 +31,7 @@ public class DoorController : Component, IStart, ITriggerEnter, ITriggerStay, IT
         Slide(door2, door2startPos.Z);
     }
 
-    private static bool Counts(Collider other) => other.CompareTag("Player") || other.CompareTag("Customer");
+    private static bool Counts(Collider other) => other.CompareTag(Tags.Player) || other.CompareTag(Tags.Customer);
 
     private void Open()
     {

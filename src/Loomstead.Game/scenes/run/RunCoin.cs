@@ -19,12 +19,13 @@ public class RunCoin : Component, IUpdate, ITriggerEnter
 
     public void OnTriggerEnter(Collider other)
     {
-        if (collected || !other.CompareTag("Player")) return;
+        if (collected || !other.CompareTag(Tags.Player)) return;
         if (GameManager.Instance?.state != GameManager.GameState.Play) return;
         collected = true;
         var own = GetComponent<Collider>();
         if (own != null) own.enabled = false;
         FindObjectOfType<RunSession>()?.CoinPicked();
+        GameSounds.Play(GameSound.Coin, transform.position);
         FindObjectOfType<MoneyManager>()?.AddMoney(transform.position, 1);
         sceneObject.Add(new Collectible());
         StartSequence(Vanish());
