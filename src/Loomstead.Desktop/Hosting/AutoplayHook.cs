@@ -4,27 +4,32 @@ using Loomstead.Engine.Core;
 namespace Loomstead.Desktop.Hosting;
 
 /// <summary>
-/// Finds the game's bot, a type named "Autoplay" with a static <c>Attach(World, bool)</c>, in the game's
-/// assembly, so the program builds whether or not the bot is there yet.
+/// Finds the game's bots, types named "Autoplay" (the farm) and "RunAutoplay" (the run) with a static
+/// <c>Attach(World, bool)</c>, in the game's assembly, so the program builds whether or not a bot is there yet.
 /// </summary>
 public static class AutoplayHook
 {
-    public static MethodInfo? Find()
+    public static MethodInfo? Find(string typeName = "Autoplay")
     {
-        var type = typeof(GameScenes).Assembly.GetType("Autoplay");
+        var type = typeof(GameScenes).Assembly.GetType(typeName);
         return type?.GetMethod("Attach", BindingFlags.Public | BindingFlags.Static, null, new[] { typeof(World), typeof(bool) }, null);
     }
 
-    /// <summary>Attaches the bot; false when the game has none.</summary>
+    /// <summary>Attaches the farm's bot and, beside it, the run's ("RunAutoplay"); false when the game has neither.</summary>
     public static bool TryAttach(World world, bool handBackOnInput)
     {
-        var attach = Find();
-        if (attach == null) return false;
-        try { attach.Invoke(null, new object[] { world, handBackOnInput }); }
-        catch (TargetInvocationException ex) when (ex.InnerException != null)
+        bool any = false;
+        foreach (var name in new[] { "Autoplay", "RunAutoplay" })
         {
-            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex.InnerException).Throw();
+            var attach = Find(name);
+            if (attach == null) continue;
+            any = true;
+            try { attach.Invoke(null, new object[] { world, handBackOnInput }); }
+            catch (TargetInvocationException ex) when (ex.InnerException != null)
+            {
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex.InnerException).Throw();
+            }
         }
-        return true;
+        return any;
     }
 }

@@ -6,7 +6,7 @@ using TarlPlayer.Swerve;
 /// </summary>
 public class MeadowRig : RunRig
 {
-    public float moveForce = 6.5f;
+    public float moveForce = 6f;
     public float angleLimiter = 40f;
     public float turningSpeed = 8f;
     public FreeSwerveMovement? swerve;

@@ -8,16 +8,18 @@ public static class RunLevel5Builder
 {
     public static readonly Template Content = new("RunLevel5", Build);
 
-    public const float HalfWidth = 13f;
-    public const float Depth = 62f;
+    public const float HalfWidth = 15f;
+    public const float Depth = 96f;
     public const int CoinsNeeded = 10;
-    public const float BarnZ = 54f;
+    public const float BarnZ = 86f;
     /// <summary>The bales: the middle of each one's swing across the meadow (z), its half swing, its periods.</summary>
-    public static readonly (float z, float halfSwing, float period)[] Bales = { (16f, 7f, 4.2f), (28f, 8.5f, 3.4f), (40f, 7.5f, 3.8f) };
+    public static readonly (float z, float halfSwing, float period)[] Bales =
+        { (15f, 8f, 4.2f), (31f, 9.5f, 3.4f), (47f, 8.5f, 3.8f), (63f, 10f, 3.2f), (77f, 8f, 4.6f) };
+    /// <summary>Coins (x, z): more than enough, spread from side to side so gathering ten takes a while.</summary>
     public static readonly Vector2[] CoinSpots =
     {
-        new(-8f, 8f), new(7f, 10f), new(0f, 21f), new(-10f, 23f), new(9f, 22f), new(-4f, 33f),
-        new(5f, 34f), new(10f, 45f), new(-9f, 44f), new(-1f, 46f), new(3f, 12f), new(-6f, 50f),
+        new(-10f, 8f), new(11f, 9f), new(2f, 22f), new(-12f, 24f), new(12f, 38f), new(-4f, 39f),
+        new(-11f, 54f), new(9f, 55f), new(0f, 70f), new(12f, 71f), new(-12f, 72f), new(6f, 80f), new(-7f, 82f),
     };
     private static readonly Color Grass = Color.Hex("#7FAE55");
     private static readonly Color Fence = Color.Hex("#6B4A2E");

@@ -1,0 +1,246 @@
+/// <summary>
+/// The run bot's hands in play: from what the level shows it sets the joystick's axes or taps an
+/// arrow key. Each kind of level has its own way: hold the lean on the bridge, change lanes before
+/// the crates, gather coins and cross behind the bales in the meadow, and on the other levels run
+/// ahead while dodging obstacles and reaching for coins.
+/// </summary>
+public sealed class RunAutoplayPilot
+{
+    /// <summary>How much stick per degree of lean the bot adds to the drift it counters.</summary>
+    public const float LeanGain = 0.08f;
+    /// <summary>How far ahead (units) the bot looks for crates and obstacles.</summary>
+    public const float LookAhead = 15f;
+
+    private Joystick? _stick;
+    private RunRig? _rig;
+    private RunCoin[] _coins = Array.Empty<RunCoin>();
+    private RunObstacle[] _obstacles = Array.Empty<RunObstacle>();
+    private readonly Dictionary<RunObstacle, float> _lastX = new();
+    private Key _keyDown = Key.None;
+    private bool _releaseKey;
+    private bool _slipWanted;
+
+    public void Reset()
+    {
+        Rest();
+        _stick = null; _rig = null;
+        _coins = Array.Empty<RunCoin>(); _obstacles = Array.Empty<RunObstacle>();
+        _lastX.Clear();
+    }
+
+    /// <summary>A new attempt: reads the level afresh.</summary>
+    public void Begin(RunSession session)
+    {
+        var level = LevelManager.Instance?.LastSpawnedLevel;
+        _stick = Component.FindWithTag("Joystick")?.GetComponent<Joystick>();
+        _rig = level?.GetComponentInChildren<RunRig>();
+        _coins = level?.GetComponentsInChildren<RunCoin>() ?? Array.Empty<RunCoin>();
+        _obstacles = level?.GetComponentsInChildren<RunObstacle>() ?? Array.Empty<RunObstacle>();
+        _lastX.Clear();
+        _slipWanted = false;
+    }
+
+    /// <summary>Hands off: the stick rests and no key is held.</summary>
+    public void Rest()
+    {
+        if (_stick != null && _stick.IsAlive) _stick.overrideAxes = null;
+        if (_keyDown != Key.None) Input.SetBotKey(_keyDown, false);
+        _keyDown = Key.None;
+        _releaseKey = false;
+    }
+
+    /// <summary>Whether now is a moment where a slip would tell (on the plank, before a row, near a bale).</summary>
+    public bool WantsToSlip() => _slipWanted;
+
+    /// <summary>One frame of play; returns what it is doing.</summary>
+    public string Steer(RunSession session, bool slipping)
+    {
+        if (_releaseKey) { Input.SetBotKey(_keyDown, false); _keyDown = Key.None; _releaseKey = false; }
+        else if (_keyDown != Key.None) _releaseKey = true;
+        if (_stick == null || !_stick.IsAlive) Begin(session);
+        if (_stick == null) return "no joystick";
+        switch (_rig)
+        {
+            case BridgeRig bridge: return Balance(bridge, slipping);
+            case LaneRig lanes: return Lanes(lanes, slipping);
+            case MeadowRig meadow: return Meadow(meadow, session, slipping);
+            default: return Ahead(slipping);
+        }
+    }
+
+    private void Tap(Key key)
+    {
+        if (_keyDown != Key.None) return;
+        Input.SetBotKey(key, true);
+        _keyDown = key;
+    }
+
+    // The bridge: counter the drift and the lean while the plank's phase runs ------------------------
+
+    private string Balance(BridgeRig rig, bool slipping)
+    {
+        var b = rig.balance;
+        if (b == null || !b.IsActive) { _stick!.overrideAxes = Vector2.Zero; return "riding the bridge"; }
+        _slipWanted = true;
+        if (slipping) { _stick!.overrideAxes = Vector2.Zero; return "wobbling"; }
+        float x = Math.Clamp(b.currentNegativeForce + LeanGain * b.angle, -1f, 1f);
+        _stick!.overrideAxes = new Vector2(x, 0f);
+        return "keeping balance";
+    }
+
+    // The market: the lane of the next row of crates that is free and nearest ------------------------
+
+    private string Lanes(LaneRig rig, bool slipping)
+    {
+        _stick!.overrideAxes = Vector2.Zero;
+        var move = rig.lanes; var swipes = rig.swipes;
+        if (move == null || swipes == null || rig.seat == null) return "no lanes";
+        float lane = move.directionMoveX;
+        int at = (int)MathF.Round(move.targetV3.X / lane);
+        float z = rig.seat.position.Z;
+
+        // The nearest row not yet passed: the crates whose z is within half a unit of the closest one.
+        float rowZ = float.PositiveInfinity;
+        foreach (var o in _obstacles)
+            if (o.IsAlive && o.transform.position.Z > z - 1.2f && o.transform.position.Z < rowZ) rowZ = o.transform.position.Z;
+        var blocked = new HashSet<int>();
+        if (rowZ - z < LookAhead)
+            foreach (var o in _obstacles)
+                if (o.IsAlive && MathF.Abs(o.transform.position.Z - rowZ) < 0.5f) blocked.Add((int)MathF.Round(o.transform.position.X / lane));
+
+        int want = at;
+        if (blocked.Contains(at))
+        {
+            _slipWanted = rowZ - z < 9f;
+            if (slipping) return "looking elsewhere";
+            want = new[] { at - 1, at + 1, at - 2, at + 2 }.Where(l => l >= -1 && l <= 1 && !blocked.Contains(l)).DefaultIfEmpty(at).First();
+        }
+        else if (rowZ - z > 7f)
+        {
+            // Clear road: take the lane of the nearest coins ahead, if the next row leaves it free.
+            var coin = Nearest(c => c.transform.position.Z > z + 1f && c.transform.position.Z < z + 12f, c => c.transform.position.Z - z);
+            if (coin != null)
+            {
+                int l = (int)MathF.Round(coin.transform.position.X / lane);
+                if (!blocked.Contains(l)) want = l;
+            }
+        }
+        if (want == at) return "running in lane " + at;
+        if (swipes.isSwipeable) Tap(want < at ? Key.Left : Key.Right);
+        return "changing lane";
+    }
+
+    // The meadow: coins first, then the barn; cross the bales' paths behind them --------------------
+
+    private string Meadow(MeadowRig rig, RunSession session, bool slipping)
+    {
+        var runner = Component.FindWithTag("Player")?.transform;
+        if (runner == null) return "no runner";
+        var p = runner.position;
+        var gate = Component.FindObjectOfType<BarnGate>();
+        Vector3 target; string what;
+        if (gate != null && gate.isOpen)
+        {
+            // Line up with the doorway first, then walk in.
+            var inside = gate.transform.position;
+            var front = inside - new Vector3(0f, 0f, 4.5f);
+            target = MathF.Abs(p.X - inside.X) > 0.6f && p.Z < front.Z + 0.5f ? front : inside;
+            what = "going into the barn";
+        }
+        else
+        {
+            var coin = Nearest(c => true, c => Vector3.Distance(c.transform.position, p));
+            if (coin == null) { _stick!.overrideAxes = Vector2.Zero; return "no coins left"; }
+            target = coin.transform.position;
+            what = "picking up coins";
+        }
+        var d = new Vector2(target.X - p.X, target.Z - p.Z);
+        if (d.LengthSquared() > 1e-4f) d = Vector2.Normalize(d);
+
+        foreach (var o in _obstacles)
+        {
+            if (!o.IsAlive) continue;
+            var bp = o.transform.position;
+            float last = _lastX.TryGetValue(o, out float lx) ? lx : bp.X;
+            _lastX[o] = bp.X;
+            float vx = (bp.X - last) / MathF.Max(Time.deltaTime, 1e-4f);
+            float dz = p.Z - bp.Z, dx = p.X - bp.X;
+            // Where the bale will be in the next second, and whether it comes this way.
+            bool near = MathF.Abs(dx) < 2.6f || (MathF.Abs(dx) < 6.5f && MathF.Sign(vx) == MathF.Sign(dx) && MathF.Abs(vx) > 0.5f);
+            if (!near) continue;
+            _slipWanted = true;
+            if (slipping) continue;
+            if (MathF.Abs(dz) < 1.9f)
+            {
+                // In its path: get out the nearer way, away from it.
+                d = new Vector2(MathF.Sign(dx) * 0.3f, dz >= 0f ? 1f : -1f);
+            }
+            else if (MathF.Abs(dz) < 3.8f && MathF.Sign(d.Y) == -MathF.Sign(dz))
+            {
+                // About to step into its path: wait, drifting away from it.
+                d = new Vector2(MathF.Sign(dx) * 0.5f, dz > 0f ? 0.25f : -0.25f);
+                what = "waiting for a bale";
+            }
+        }
+        _stick!.overrideAxes = d.LengthSquared() > 1e-6f ? Vector2.Normalize(d) : Vector2.Zero;
+        return what;
+    }
+
+    // Other levels: ahead at full stick, away from obstacles, towards coins ------------------------
+
+    private string Ahead(bool slipping)
+    {
+        var runner = Component.FindWithTag("Player")?.transform;
+        if (runner == null) return "no runner";
+        var p = runner.position;
+        // The way's middle: the carrier a runner rides on, or the level's own line.
+        var way = runner.parent ?? LevelManager.Instance?.LastSpawnedLevel?.transform;
+        var centre = way?.position ?? Vector3.Zero;
+        var fwd = way?.forward ?? Vector3.UnitZ;
+        fwd = Vector3.Normalize(new Vector3(fwd.X, 0f, fwd.Z));
+        if (!float.IsFinite(fwd.X)) fwd = Vector3.UnitZ;
+        var right = Vector3.Cross(Vector3.UnitY, fwd);
+        float at = Vector3.Dot(p - centre, right);
+        float? wantSide = null; string what = "running";
+        float best = float.PositiveInfinity;
+        foreach (var o in _obstacles)
+        {
+            if (!o.IsAlive) continue;
+            var rel = o.transform.position - p;
+            float ahead = Vector3.Dot(rel, fwd);
+            float half = o.GetComponent<BoxCollider>() is { } box ? box.size.X * 0.5f * o.transform.lossyScale.X : 1f;
+            float mid = Vector3.Dot(o.transform.position - centre, right);
+            if (ahead < -1f || ahead > 12f || MathF.Abs(mid - at) > half + 1.3f || ahead > best) continue;
+            best = ahead;
+            _slipWanted = ahead < 8f;
+            if (slipping) continue;
+            // Pass on the side of the way the obstacle leaves open: away from the side it stands on.
+            wantSide = mid > 0f ? mid - half - 1.2f : mid + half + 1.2f;
+            what = "dodging";
+        }
+        if (wantSide == null)
+        {
+            var coin = Nearest(c =>
+            {
+                float a = Vector3.Dot(c.transform.position - p, fwd);
+                return a > 1f && a < 10f;
+            }, c => Vector3.Dot(c.transform.position - p, fwd));
+            if (coin != null) { wantSide = Vector3.Dot(coin.transform.position - centre, right); what = "reaching for coins"; }
+        }
+        float steer = wantSide is float w ? Math.Clamp((w - at) * 0.8f, -1f, 1f) : 0f;
+        _stick!.overrideAxes = new Vector2(steer, 1f);
+        return what;
+    }
+
+    private RunCoin? Nearest(Func<RunCoin, bool> where, Func<RunCoin, float> distance)
+    {
+        RunCoin? best = null; float bestD = float.PositiveInfinity;
+        foreach (var c in _coins)
+        {
+            if (!c.IsAlive || c.collected || !where(c)) continue;
+            float d = distance(c);
+            if (d < bestD) { bestD = d; best = c; }
+        }
+        return best;
+    }
+}
