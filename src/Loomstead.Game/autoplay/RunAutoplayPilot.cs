@@ -141,11 +141,11 @@ public sealed class RunAutoplayPilot
         Vector3 target; string what;
         if (gate != null && gate.isOpen)
         {
-            // Line up with the doorway first, then walk in.
-            var inside = gate.transform.position;
-            var front = inside - new Vector3(0f, 0f, 4.5f);
-            target = MathF.Abs(p.X - inside.X) > 0.6f && p.Z < front.Z + 0.5f ? front : inside;
-            what = "going into the barn";
+            // Line up with the doorway first, then walk up to it.
+            var door = gate.transform.position;
+            var front = door - new Vector3(0f, 0f, 3f);
+            target = MathF.Abs(p.X - door.X) > 0.6f && p.Z < front.Z + 0.5f ? front : door;
+            what = "going to the barn";
         }
         else
         {

@@ -11,7 +11,7 @@ public class RunCamera : Component, IStart, ILateUpdate, IDestroyed
     public CameraManager? mover;
     /// <summary>The point ahead of the runner the camera looks at while following.</summary>
     public Vector3 lookAhead = new(0f, 1f, 5f);
-    /// <summary>Where the camera ends after the win's swing, in the runner's frame.</summary>
+    /// <summary>Where the camera ends after the win's swing, in the runner's frame (x aside, y up, z ahead); a level's rig may give its own.</summary>
     public Vector3 frontOffset = new(0f, 2.4f, 5.5f);
     public bool swinging;
     private GameManager? _game;
@@ -57,11 +57,12 @@ public class RunCamera : Component, IStart, ILateUpdate, IDestroyed
         var facing = Vector3.Normalize(new Vector3(target.forward.X, 0f, target.forward.Z));
         if (!float.IsFinite(facing.X)) facing = Vector3.UnitZ;
         var side = Vector3.Cross(Vector3.UnitY, facing);
-        var end = p + facing * frontOffset.Z + Vector3.UnitY * frontOffset.Y;
+        var view = FindObjectOfType<RunRig>()?.winView ?? frontOffset;
+        var end = p + facing * view.Z + side * view.X + Vector3.UnitY * view.Y;
         var look = MathUtil.LookRotation(p + Vector3.UnitY - end, Vector3.UnitY);
         // The curve's control point is the direction scaled by distance / root 2: aim it out to the side.
         float d = Vector3.Distance(transform.position, end);
-        var control = p + side * 7f + Vector3.UnitY * 3.5f;
+        var control = p + side * (view.X >= 0f ? 7f : -7f) + Vector3.UnitY * 3.5f;
         var direction = d > 1e-3f ? control * (1.4142135f / d) : Vector3.Zero;
         mover.StartSequence(mover.ChangePositionRotationInTime(end, look, 1f, direction));
     }

@@ -56,7 +56,11 @@ public static class RunLevel2Builder
         for (int i = 0; i < 26; i++)
         {
             float z = 8f + i * 8.3f, x = (i % 2 == 0 ? -1f : 1f) * (11f + (i * 7 % 5));
-            RunProps.Shape(root.transform, "Reeds", Mesh.Cylinder, Color.Hex("#6F9A48"), new Vector3(x, -1f, z), new Vector3(0.5f, 1.6f, 0.5f));
+            for (int k = 0; k < 3; k++)
+            {
+                var reed = RunProps.Shape(root.transform, "Reed", Mesh.Cylinder, Color.Hex("#6F9A48"), new Vector3(x + k * 0.35f - 0.35f, -0.7f, z + (k % 2) * 0.3f), new Vector3(0.12f, 1.8f + k * 0.3f, 0.12f));
+                reed.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (k - 1) * 0.15f);
+            }
         }
 
         // The bridge: planks along the spline, wide, then narrow, then wide again.

@@ -78,8 +78,8 @@ public static class RunLevel3Builder
                 RunProps.Coin(root.transform, new Vector3(lane * Lane, 0.9f, z + i * 1.6f), big: r % 4 == 3 && i == 1);
         }
 
-        RunProps.Sign(root.transform, new Vector3(-5.6f, 0f, 4f), "Market lanes", Color.Hex("#3B2A1E"), RunProps.Gold, 300f);
-        RunProps.Sign(root.transform, new Vector3(5.6f, 0f, 10f), "Swipe to change lanes", Color.Hex("#FFF3DD"), RunProps.Ink, 420f);
+        RunProps.Sign(root.transform, new Vector3(-4.6f, 0f, 1.2f), "Market lanes", Color.Hex("#3B2A1E"), RunProps.Gold, 300f);
+        RunProps.Sign(root.transform, new Vector3(4.6f, 0f, 1.2f), "Swipe or arrows", Color.Hex("#FFF3DD"), RunProps.Ink, 330f);
         RunProps.FinishArch(root.transform, new Vector3(0f, 0f, Length - 4f), Quaternion.Identity, Lane * 3f + 0.6f);
         return root;
     }

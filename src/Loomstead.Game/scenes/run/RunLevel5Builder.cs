@@ -21,7 +21,7 @@ public static class RunLevel5Builder
         new(-10f, 8f), new(11f, 9f), new(2f, 22f), new(-12f, 24f), new(12f, 38f), new(-4f, 39f),
         new(-11f, 54f), new(9f, 55f), new(0f, 70f), new(12f, 71f), new(-12f, 72f), new(6f, 80f), new(-7f, 82f),
     };
-    private static readonly Color Grass = Color.Hex("#7FAE55");
+    private static readonly Color Grass = Color.Hex("#6FB04A");
     private static readonly Color Fence = Color.Hex("#6B4A2E");
     private static readonly Color Barn = Color.Hex("#B8432F");
     private static readonly Color Trim = Color.Hex("#F4EEDD");
@@ -34,7 +34,7 @@ public static class RunLevel5Builder
         LevelGO = Content,
         adjustKeyDataContainer = new AdjustKeyDataContainer("run5_complete", "run5_fail", "run5_restart", "run5_start"),
         useFogSettings = true,
-        fogSettings = new FogSettings { color = Color.Hex("#E9A87C"), intensity = 0.018f, isExponential = true },
+        fogSettings = new FogSettings { color = Color.Hex("#E9A87C"), intensity = 0.011f, isExponential = true },
         useSkyboxSettings = true,
         skyboxSettings = new SkyboxSettings { intensity = 0.85f, material = new SkyMaterial { top = Color.Hex("#5B4A8C"), horizon = Color.Hex("#F6B17A"), name = "DuskSky" } },
     };
@@ -59,7 +59,7 @@ public static class RunLevel5Builder
             RunProps.Coin(root.transform, new Vector3(CoinSpots[i].X, 0.9f, CoinSpots[i].Y), big: i % 4 == 2);
 
         RunProps.Sign(root.transform, new Vector3(-4f, 0f, 4f), "Open meadow", Color.Hex("#3B2A1E"), RunProps.Gold, 300f);
-        root.Add(new MeadowRig { start = start.transform });
+        root.Add(new MeadowRig { start = start.transform, winView = new Vector3(6.8f, 2.6f, 1.8f) });
         return root;
     }
 
@@ -124,8 +124,8 @@ public static class RunLevel5Builder
         doorBlock.Add(new BoxCollider { size = new Vector3(3f, 3.2f, 0.4f), center = new Vector3(0f, 1.6f, 0f) });
 
         var sign = RunProps.Sign(t, new Vector3(-5.6f, 0f, -4f), "Coins 0 / 10", Color.Hex("#3B2A1E"), RunProps.Gold, 320f);
-        var inside = new SceneObject("BarnInside", new Vector3(0f, 0f, -1f), t);
-        inside.Add(new BoxCollider { size = new Vector3(2.6f, 3f, 3.2f), center = new Vector3(0f, 1.5f, 0f), isTrigger = true });
+        var inside = new SceneObject("BarnDoorway", new Vector3(0f, 0f, -4.1f), t);
+        inside.Add(new BoxCollider { size = new Vector3(2.6f, 3f, 1.8f), center = new Vector3(0f, 1.5f, 0f), isTrigger = true });
         inside.Add(new BarnGate { coinsNeeded = CoinsNeeded, counter = RunProps.SignText(sign), door = door.transform });
     }
 

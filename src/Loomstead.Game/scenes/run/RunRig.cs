@@ -13,6 +13,8 @@ public abstract class RunRig : Component, IUpdate, IDestroyed
     public Transform? start;
     public RunWalker? walker;
     public bool playing;
+    /// <summary>Where the win's camera swing ends, in the runner's frame (x aside, y up, z ahead); null: the camera's own.</summary>
+    public Vector3? winView;
 
     protected SceneObject? Runner => walker?.sceneObject;
     protected Rigidbody? RunnerBody => walker?.body;
