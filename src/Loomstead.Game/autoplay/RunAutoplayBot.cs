@@ -11,6 +11,8 @@ public sealed class RunAutoplayBot : Component, IUpdate, IDisable
 {
     /// <summary>Seconds the bot waits on a panel before it presses its button.</summary>
     public const float PanelPause = 0.8f;
+    /// <summary>Seconds it stays on the win panel: the camera's swing and the confetti.</summary>
+    public const float WinPause = 2.5f;
     /// <summary>A gamepad stick pushed this far takes the run back, as a key or a click does.</summary>
     public const float HandBackStick = 0.3f;
 
@@ -101,7 +103,7 @@ public sealed class RunAutoplayBot : Component, IUpdate, IDisable
         if (button == null) { _panelSince = -1f; return; }
         if (_panelSince < 0f) _panelSince = Time.time;
         currentGoal = "pressing " + button;
-        if (Time.time - _panelSince < PanelPause) return;
+        if (Time.time - _panelSince < (ui.ShowWinPanel ? WinPause : PanelPause)) return;
         var b = FindButton(button);
         if (b == null || !b.interactable) return;
         _panelSince = -1f;

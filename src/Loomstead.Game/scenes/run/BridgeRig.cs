@@ -1,3 +1,5 @@
+using System.Collections;
+using TarlowUtility;
 using TarlowVibration;
 
 /// <summary>
@@ -40,8 +42,13 @@ public class BridgeRig : RunRig, IAwake
             game.Lose();
             TarlowVibrations.Vibrate(VibrationIntensity.Default);
         }
-        // Off the plank to the side it leaned to, and down into the water.
-        float side = balance.angle > 0f ? -1f : 1f;
-        balance.transform.TweenLocalMove(new Vector3(side * 1.6f, -2.2f, 0.6f), 0.7f).SetEase(Ease.InOutSine);
+        StartSequence(Drop(balance.transform, balance.angle > 0f ? -1f : 1f));
+    }
+
+    // A moment of teetering, then off the plank to the side it leaned to and down into the water.
+    private static IEnumerator Drop(Transform body, float side)
+    {
+        yield return UtilityManager.WaitForSeconds(0.25f);
+        body.TweenLocalMove(new Vector3(side * 1.6f, -2.2f, 0.6f), 0.7f).SetEase(Ease.InOutSine);
     }
 }

@@ -104,7 +104,7 @@ public static class RunLevel3Builder
             {
                 float x = side * (Lane * 1.5f + 2.6f);
                 var stall = new SceneObject("Stall", new Vector3(x, 0f, z), parent);
-                var awning = Awnings[n % Awnings.Length];
+                var awning = UtilityList.GetRandomValueFromIndex(Awnings.ToList());
                 RunProps.Box(stall.transform, "Counter", Color.Hex("#9C6B3E"), new Vector3(0f, 0.5f, 0f), new Vector3(2.4f, 1f, 5.6f));
                 foreach (float zz in new[] { -2.6f, 2.6f })
                     RunProps.Box(stall.transform, "Pole", Color.Hex("#6B4A2E"), new Vector3(-side * 1.1f, 1.4f, zz), new Vector3(0.12f, 2.8f, 0.12f));

@@ -55,8 +55,13 @@ public static class RunLevel5Builder
         BuildBarn(root.transform);
 
         foreach (var (z, half, period) in Bales) Bale(root.transform, z, half, period);
-        for (int i = 0; i < CoinSpots.Length; i++)
-            RunProps.Coin(root.transform, new Vector3(CoinSpots[i].X, 0.9f, CoinSpots[i].Y), big: i % 4 == 2);
+        // Three of the coins, drawn afresh each time the level is laid out, are big ones.
+        var coins = GOUtility.CreateGO("Coins", root.transform);
+        var spots = CoinSpots.ToList();
+        var big = new List<int>();
+        for (int i = 0; i < 3; i++) big.Add(UtilityManager.PickUnpickedIndexInList(spots, big));
+        for (int i = 0; i < spots.Count; i++)
+            RunProps.Coin(coins.transform, new Vector3(spots[i].X, 0.9f, spots[i].Y), big: big.Contains(i));
 
         RunProps.Sign(root.transform, new Vector3(-4f, 0f, 4f), "Open meadow", Color.Hex("#3B2A1E"), RunProps.Gold, 300f);
         root.Add(new MeadowRig { start = start.transform, winView = new Vector3(6.8f, 2.6f, 1.8f) });
