@@ -16,7 +16,8 @@ public sealed class ProgramOptions
         "  --target-fps N       override the game's frame-rate cap (0 = no cap)\n" +
         "  --boxes N            look-book only: add N boxes (the render benchmark's scene)\n" +
         "  --help               show this text\n" +
-        "Keys: WASD or arrows move, F11 full screen, F3 frame times, F12 screenshot to the data folder.";
+        "Keys: WASD or arrows move, Esc (or a gamepad's start) pauses, F11 full screen, F3 frame times,\n" +
+        "F12 screenshot to the data folder.";
 
     public string? dataDir;
     public int scene;

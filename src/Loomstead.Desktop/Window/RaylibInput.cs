@@ -48,6 +48,7 @@ public sealed class RaylibInput : IDisposable
             if (RL.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown)) s.keys[(int)Engine.UI.Key.Down] = true;
             if (RL.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft)) s.keys[(int)Engine.UI.Key.Left] = true;
             if (RL.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight)) s.keys[(int)Engine.UI.Key.Right] = true;
+            if (RL.IsGamepadButtonDown(0, GamepadButton.MiddleRight)) s.keys[(int)Engine.UI.Key.GamepadStart] = true;
         }
     }
 }

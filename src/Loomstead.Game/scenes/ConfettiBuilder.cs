@@ -19,8 +19,8 @@ public static class ConfettiBuilder
             var burst = new SceneObject("Burst" + i, new Vector3(side, 0f, 0f), confetti.transform);
             burst.Add(new ParticleEffect
             {
-                color = Colors[i], endColor = Colors[i].WithAlpha(0f), rate = 70f, lifetime = 1.6f, speed = 6.5f,
-                size = 0.13f, spread = 35f, gravity = -6f, loop = false, duration = 0.9f, seed = 17 + i,
+                color = Colors[i], endColor = Colors[i].WithAlpha(0.2f), rate = 90f, lifetime = 2.2f, speed = 7f,
+                size = 0.12f, spread = 40f, gravity = -5f, loop = false, duration = 1.6f, seed = 17 + i,
             });
         }
         confetti.SetActive(false);

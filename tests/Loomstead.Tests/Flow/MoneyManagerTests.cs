@@ -36,19 +36,33 @@ public class MoneyManagerTests
 
         counter.AddMoney(new Vector3(3f, 0f, 0f), 8);
         Assert.Empty(counter.moneyQueue);
-        var counts = new List<int>();
-        for (int i = 0; i < 60; i++) { sim.Step(); counts.Add(counter.Moneys); }
-
+        sim.Run(1f);
         Assert.Equal(5, counter.Moneys);
         Assert.Equal("5", label.text);
-        // One by one, as they arrive: never a jump of more than one in a frame... unless two land together.
-        Assert.True(counts.Distinct().Count() >= 3, string.Join(",", counts));
         Assert.Equal(5, counter.moneyQueue.Count);
         Assert.All(counter.moneyQueue, m => Assert.False(m.activeSelf));
 
         counter.AddMoney(Vector3.Zero, 0);
         sim.Run(1f);
         Assert.Equal(5, counter.Moneys);
+    }
+
+    [Fact]
+    public void The_counter_rises_in_the_order_of_arrival_not_of_request()
+    {
+        var (sim, counter, _) = Counter(pool: 2, min: 1f, max: 1f);
+        using var _ = sim;
+        var slow = counter.moneyQueue.Peek();
+        counter.AddMoney(Vector3.Zero, 1);
+        counter.minAnimDuration = counter.maxAnimDuration = 0.2f;
+        counter.AddMoney(Vector3.Zero, 1);
+        sim.Run(0.3f);
+        Assert.Equal(1, counter.Moneys);
+        Assert.True(slow.activeSelf);
+        Assert.Single(counter.moneyQueue);
+        sim.Run(0.8f);
+        Assert.Equal(2, counter.Moneys);
+        Assert.Same(slow, counter.moneyQueue.Last());
     }
 
     [Fact]

@@ -22,7 +22,10 @@ public class RunTests
 
     private static Joystick Stick => Component.FindWithTag("Joystick")!.GetComponent<Joystick>()!;
 
-    /// <summary>Runs down the course, keeping right of the obstacle's lane (or into it), until the level ends.</summary>
+    /// <summary>
+    /// Runs down the course to the next coin ahead, steering clear of the obstacle (or into it),
+    /// until the level ends.
+    /// </summary>
     private static void RunCourse(Simulation sim, bool intoTheObstacle = false)
     {
         var runner = Component.FindWithTag("Player")!.transform;
@@ -32,8 +35,13 @@ public class RunTests
         {
             var p = runner.position;
             float z = obstacle.position.Z;
-            float wantX = intoTheObstacle ? obstacle.position.X : (p.Z > z - 10f && p.Z < z + 2f ? clearX : 0f);
-            Stick.overrideAxes = new Vector2(Math.Clamp(wantX - p.X, -1f, 1f), 1f);
+            var coin = Component.FindObjectsOfType<RunCoin>()
+                .Where(c => !c.collected && c.transform.position.Z > p.Z + 0.3f && c.transform.position.Z < p.Z + 12f)
+                .OrderBy(c => c.transform.position.Z).FirstOrDefault();
+            float wantX = intoTheObstacle ? obstacle.position.X
+                : p.Z > z - 7f && p.Z < z + 1.5f ? clearX
+                : coin?.transform.position.X ?? 0f;
+            Stick.overrideAxes = new Vector2(Math.Clamp((wantX - p.X) * 2f, -1f, 1f), 1f);
             return GameManager.Instance!.state is GameManager.GameState.Win or GameManager.GameState.Lose;
         }, 40f);
         Stick.overrideAxes = null;
@@ -49,6 +57,10 @@ public class RunTests
         float money = PlayerBuilder.Backpack!.money;
         var areaLevels = FarmyardBuilder.Areas.Select(a => a.areaLevel).ToArray();
         var machineLevels = WorkshopBuilder.Machines.Select(m => m!.machineLevel).ToArray();
+        // The farm's camera carries the confetti first, switched off; its money target comes after.
+        var farmCamera = PlayerBuilder.MainCamera!.transform;
+        Assert.Equal(("Confetti", false), (farmCamera.GetChild(0).name, farmCamera.GetChild(0).sceneObject.activeSelf));
+        Assert.NotNull(farmCamera.Find("MoneyTarget"));
 
         Press("RunButton");
         sim.Step(2);
@@ -92,6 +104,28 @@ public class RunTests
         Assert.Equal(machineLevels, WorkshopBuilder.Machines.Select(m => m!.machineLevel));
         Assert.Equal(0, sim.World.ExceptionCount);
         Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Every_level_can_be_won_and_gives_coins_and_its_own_tokens(int level)
+    {
+        using var sim = GameScenes.CreateSimulation(frameTime: FrameTime);
+        Preferences.SetInt("currentLevel", level);
+        sim.Load(GameScenes.Run);
+        sim.Step();
+        Assert.Equal(level, LevelManager.Instance!.currentLevelIndex);
+        Assert.Equal("Level " + (level + 1), UIManager.Instance!.levelText!.text);
+        Press("StartPanel");
+        RunCourse(sim);
+        Assert.Equal(GameManager.GameState.Win, GameManager.Instance!.state);
+        Assert.InRange(Component.FindObjectOfType<RunSession>()!.runCoins, 10, 40);
+        Assert.Equal(new[] { $"run{level + 1}_start", $"run{level + 1}_complete" }, Analytics.Names("attribution"));
+        Assert.Equal(new[] { $"Level {level}", $"Level {level}" }, Analytics.Names("game"));
     }
 
     [Fact]

@@ -7,14 +7,14 @@ public static class ResourceCatalogue
     /// <summary>The kinds in the order of <see cref="ProducerKind"/>.</summary>
     public static readonly IReadOnlyList<ResourceKindInfo> Kinds = new ResourceKindInfo[]
     {
-        new(ProducerKind.Cow, "Cow", true, 1, "COW LEATHER", Color.Hex("#F4F1EA"), b => ref b.cowLeather, m => m.CowLeatherGo),
-        new(ProducerKind.Sheep, "Sheep", true, 2, "WOOL", Color.Hex("#E9E4D8"), b => ref b.sheepLeather, m => m.WoolGo),
-        new(ProducerKind.Goose, "Goose", true, 3, "FEATHERS", Color.Hex("#FFFFFF"), b => ref b.gooseLeather, m => m.FeatherGo),
-        new(ProducerKind.Ox, "Ox", true, 4, "OX LEATHER", Color.Hex("#8A5A36"), b => ref b.oxLeather, m => m.oxLeatherGo),
-        new(ProducerKind.Cheetah, "Cheetah", true, 5, "CHEETAH LEATHER", Color.Hex("#E8B33C"), b => ref b.cheetahleather, m => m.cheetahLeatherGo),
-        new(ProducerKind.Snake, "Snake", true, 6, "SNAKE LEATHER", Color.Hex("#4FA34A"), b => ref b.snakeLeather, m => m.snakeLeatherGo),
-        new(ProducerKind.Cotton, "Cotton", false, 1, "COTTON", Color.Hex("#FDFBF3"), b => ref b.cotton, m => m.CottonGo),
-        new(ProducerKind.Leaf, "Leaf", false, 2, "LEAVES", Color.Hex("#6CC04A"), b => ref b.leaf, m => m.leafGo),
+        new(ProducerKind.Cow, "Cow", true, 1, "COW LEATHER", Color.Hex("#F4F1EA"), b => ref b.cowLeather, "Cow leather", b => ref b.cowLeatherText, m => m.CowLeatherGo),
+        new(ProducerKind.Sheep, "Sheep", true, 2, "WOOL", Color.Hex("#E9E4D8"), b => ref b.sheepLeather, "Wool", b => ref b.sheepLeatherText, m => m.WoolGo),
+        new(ProducerKind.Goose, "Goose", true, 3, "FEATHERS", Color.Hex("#FFFFFF"), b => ref b.gooseLeather, "Feathers", b => ref b.gooseLeatherText, m => m.FeatherGo),
+        new(ProducerKind.Ox, "Ox", true, 4, "OX LEATHER", Color.Hex("#8A5A36"), b => ref b.oxLeather, "Ox leather", b => ref b.oxLeatherText, m => m.oxLeatherGo),
+        new(ProducerKind.Cheetah, "Cheetah", true, 5, "CHEETAH LEATHER", Color.Hex("#E8B33C"), b => ref b.cheetahleather, "Cheetah leather", b => ref b.cheetahLeatherText, m => m.cheetahLeatherGo),
+        new(ProducerKind.Snake, "Snake", true, 6, "SNAKE LEATHER", Color.Hex("#4FA34A"), b => ref b.snakeLeather, "Snake leather", b => ref b.snakeLeatherText, m => m.snakeLeatherGo),
+        new(ProducerKind.Cotton, "Cotton", false, 1, "COTTON", Color.Hex("#FDFBF3"), b => ref b.cotton, "Cotton", b => ref b.cottonText, m => m.CottonGo),
+        new(ProducerKind.Leaf, "Leaf", false, 2, "LEAVES", Color.Hex("#6CC04A"), b => ref b.leaf, "Leaf", b => ref b.leafText, m => m.leafGo),
     };
 
     /// <summary>The machines by id - 1.</summary>

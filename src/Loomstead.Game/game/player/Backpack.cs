@@ -66,6 +66,8 @@ public class Backpack : Component, IStart, IUpdate, ITriggerEnter, IApplicationQ
     public static readonly Color BarYellow = new(1f, 0.9215686f, 0.0156863f, 1f);
     public static readonly Color BarRed = new(1f, 0f, 0f, 1f);
 
+    private bool? _wasFull;
+
     public void Start()
     {
         GameAnalytics.Initialize();
@@ -96,6 +98,8 @@ public class Backpack : Component, IStart, IUpdate, ITriggerEnter, IApplicationQ
         if (backpackFillImage != null) backpackFillImage.fillAmount = totalcapacity / maxCapacity;
         totalcapacity = ResourceCatalogue.Load(this);
         bool full = totalcapacity >= CapacityLimit;
+        if (full && _wasFull == false) GameSounds.Play(GameSound.BackpackFull);
+        _wasFull = full;
         fullText?.SetActive(full);
         warningImage?.SetActive(full);
         TextEdit();
@@ -105,14 +109,7 @@ public class Backpack : Component, IStart, IUpdate, ITriggerEnter, IApplicationQ
 
     private void TextEdit()
     {
-        SetCount(cowLeatherText, cowLeather);
-        SetCount(sheepLeatherText, sheepLeather);
-        SetCount(gooseLeatherText, gooseLeather);
-        SetCount(cottonText, cotton);
-        SetCount(oxLeatherText, oxLeather);
-        SetCount(cheetahLeatherText, cheetahleather);
-        SetCount(snakeLeatherText, snakeLeather);
-        SetCount(leafText, leaf);
+        foreach (var kind in ResourceCatalogue.Kinds) SetCount(kind.Text(this), kind.Count(this));
     }
 
     private static void SetCount(Text? label, int count)
@@ -149,6 +146,7 @@ public class Backpack : Component, IStart, IUpdate, ITriggerEnter, IApplicationQ
         SceneObject? icon = moneyImage != null ? Instantiate(moneyImage, transform.position, Quaternion.Identity) : null;
 
         money += MoneyPerNote;
+        GameSounds.Play(GameSound.MoneyNote, transform.position);
         Preferences.SetFloat("Money", money);
 
         if (moneyCanvas != null)

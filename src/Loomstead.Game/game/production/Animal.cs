@@ -119,6 +119,7 @@ public class Animal : Component, IStart, IUpdate, ITriggerEnter, ITriggerExit
         if (backpack == null || backpack.totalcapacity > CapacityLimit) return;
 
         GiveResource(backpack);
+        GameSounds.Play(GameSound.PickUp, transform.position, GameSounds.PickUpPitch(backpack.totalcapacity + 1, Animal.CapacityLimit));
         var at = transform.position;
         if (resource != null) Destroy(Instantiate(resource, at + Vector3.UnitY, Quaternion.Identity), 1f);
         if (collectParticle != null) Destroy(Instantiate(collectParticle, at + Vector3.UnitY * 0.5f, Quaternion.Identity), 1f);

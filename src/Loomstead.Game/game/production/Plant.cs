@@ -59,6 +59,7 @@ public class Plant : Component, IUpdate, ITriggerEnter, ITriggerExit
             count++;
             Preferences.SetInt(kind.Key, count);
         }
+        GameSounds.Play(GameSound.PickUp, transform.position, GameSounds.PickUpPitch(backpack.totalcapacity + 1, Animal.CapacityLimit));
         var at = transform.position;
         if (resource != null) Destroy(Instantiate(resource, at + Vector3.UnitY, Quaternion.Identity), 1f);
         if (collectParticle != null) Destroy(Instantiate(collectParticle, at + Vector3.UnitY * 0.5f, Quaternion.Identity), 1f);

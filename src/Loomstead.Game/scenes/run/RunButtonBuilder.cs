@@ -7,7 +7,7 @@ public static class RunButtonBuilder
         var button = obj.Add(new Button
         {
             sprite = Sprite.Rounded, color = Color.Hex("#FFF3DD"),
-            anchor = new(1f, 1f), pivot = new(1f, 1f), offset = new(-20f, -20f), size = new(132f, 64f),
+            anchor = new(1f, 1f), pivot = new(1f, 1f), offset = new(-92f, -20f), size = new(132f, 64f), // left of the pause button
         });
         Ui("Flag", obj, new Image { sprite = Sprite.Icon("Flag"), color = Color.Hex("#E0483A") }, new(0f, 0.5f), new(34f, 0f), new(44f, 44f));
         Ui("Label", obj, new Text { text = "Run", fontSize = 30f, bold = true, color = Color.Hex("#3B2A1E") }, new(0f, 0.5f), new(88f, 0f), new(70f, 40f));

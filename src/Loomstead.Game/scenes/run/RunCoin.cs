@@ -25,6 +25,7 @@ public class RunCoin : Component, IUpdate, ITriggerEnter
         var own = GetComponent<Collider>();
         if (own != null) own.enabled = false;
         FindObjectOfType<RunSession>()?.CoinPicked();
+        GameSounds.Play(GameSound.Coin, transform.position);
         FindObjectOfType<MoneyManager>()?.AddMoney(transform.position, 1);
         sceneObject.Add(new Collectible());
         StartSequence(Vanish());

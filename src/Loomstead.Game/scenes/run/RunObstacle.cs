@@ -8,6 +8,7 @@ public class RunObstacle : Component, ITriggerEnter
         if (!other.CompareTag("Player")) return;
         var game = GameManager.Instance;
         if (game == null || game.state != GameManager.GameState.Play) return;
+        GameSounds.Play(GameSound.Hit, transform.position);
         game.Lose();
         TarlowVibrations.Vibrate(VibrationIntensity.Default);
     }

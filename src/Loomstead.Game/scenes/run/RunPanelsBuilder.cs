@@ -27,6 +27,7 @@ public static class RunPanelsBuilder
         var (win, winCoins) = BuildWinPanel(root);
         var lose = BuildLosePanel(root);
         var (store, view) = BuildStorePanel(root, shop);
+        view.hideWhileOpen = counterText.transform.parent!.sceneObject;
 
         var managerObj = new SceneObject("UIManager");
         var ui = managerObj.Add(new UIManager
@@ -62,7 +63,7 @@ public static class RunPanelsBuilder
         var levelText = Label(plate, "LevelText", "Level 1", 56f, Gold, size: Vector2.Zero);
 
         var hint = Ui("TapPlate", panel, new Image { sprite = Sprite.Rounded, color = Color.Hex("#3B2A1EB3") },
-            anchor: new(0.5f, 0.5f), offset: new(0f, -70f), size: new(420f, 84f));
+            anchor: new(0.5f, 1f), pivot: new(0.5f, 1f), offset: new(0f, -206f), size: new(420f, 84f));
         Label(hint, "TapText", "Tap to play", 46f, Color.white, size: Vector2.Zero);
 
         var shop = MakeButton(panel, "ShopButton", "Shop", Gold, Ink, anchor: new(0.5f, 0f), pivot: new(0.5f, 0f), offset: new(0f, 60f), size: new(240f, 76f));
@@ -75,7 +76,8 @@ public static class RunPanelsBuilder
 
     private static (SceneObject panel, Text coins) BuildWinPanel(SceneObject root)
     {
-        var panel = Ui("WinPanel", root, new Image { sprite = Sprite.Square, color = Dim, raycastTarget = true }, size: Vector2.Zero);
+        // Only a light veil: the confetti of the win shows through.
+        var panel = Ui("WinPanel", root, new Image { sprite = Sprite.Square, color = Color.Hex("#1A120C33"), raycastTarget = true }, size: Vector2.Zero);
         var card = Ui("Card", panel, new Image { sprite = Sprite.Rounded, color = PanelColor }, size: new(460f, 330f));
         Label(card, "Title", "Finished!", 54f, Gold, anchor: new(0.5f, 1f), pivot: new(0.5f, 1f), offset: new(0f, -26f), size: new(420f, 64f));
         Label(card, "Caption", "Coins this run", 26f, Cream, anchor: new(0.5f, 1f), pivot: new(0.5f, 1f), offset: new(0f, -104f), size: new(420f, 34f));

@@ -5,7 +5,7 @@ using System.Globalization;
 /// Select once owned, "Selected" when worn), the "Random" look and Close. Opening the panel reads
 /// the selections, so a first visit opens the first look and the first hat for free.
 /// </summary>
-public class StorePanelView : Component, IEnable
+public class StorePanelView : Component, IEnable, IDisable
 {
     public const int RandomPrice = 100;
 
@@ -13,6 +13,8 @@ public class StorePanelView : Component, IEnable
     public Text? balanceText;
     public Button? randomButton;
     public List<ShopCardView> cards = new();
+    /// <summary>Hidden while the panel is open (the run's coin bar, which the panel's corner would cut).</summary>
+    public SceneObject? hideWhileOpen;
     /// <summary>Runs after every purchase or selection (the runner changes clothes).</summary>
     public event Action? changed;
 
@@ -23,7 +25,16 @@ public class StorePanelView : Component, IEnable
     private static readonly Color SelectColor = Color.Hex("#3F7FD0");
     private static readonly Color OffColor = Color.Hex("#9C9285");
 
-    public void OnEnable() => Refresh();
+    public void OnEnable()
+    {
+        hideWhileOpen?.SetActive(false);
+        Refresh();
+    }
+
+    public void OnDisable()
+    {
+        if (hideWhileOpen != null && hideWhileOpen.IsAlive) hideWhileOpen.SetActive(true);
+    }
 
     /// <summary>Wires each card's button to buy or select its entry; called once by the builder.</summary>
     public void Bind()
