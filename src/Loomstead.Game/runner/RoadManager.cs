@@ -4,13 +4,14 @@ namespace TarlRoad
     /// The roads of a level: places each road's visible object, starts the follower at point 15 of the
     /// first road, and carries it onto another road when a side-road trigger asks.
     /// </summary>
-    public class RoadManager : Component, IAwake, IStart
+    public class RoadManager : Component, IAwake, IStart, IDestroyed
     {
         /// <summary>The point of the first road the runner starts on.</summary>
         public const int StartIndex = 15;
 
         public List<SORoadData> roadDatas = new();
         public RoadFollower? roadFollower;
+        private readonly List<SceneObject> _placed = new();
 
         public void Awake() => GenerateRoads();
 
@@ -32,7 +33,15 @@ namespace TarlRoad
                 if (data.road == null) continue;
                 var copy = Instantiate(data.road);
                 copy.transform.rotation = Quaternion.Identity;
+                _placed.Add(copy);
             }
+        }
+
+        /// <summary>The roads this manager placed go with it, so a level spawned again does not pile them up.</summary>
+        public void OnDestroy()
+        {
+            foreach (var road in _placed) Destroy(road);
+            _placed.Clear();
         }
 
         /// <summary>Moves the follower, in a straight line, to the point of road <paramref name="roadIndex"/> nearest to <paramref name="_playerPos"/>.</summary>
