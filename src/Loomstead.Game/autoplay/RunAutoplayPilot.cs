@@ -1,3 +1,5 @@
+using TarlowUtility;
+
 /// <summary>
 /// The run bot's hands in play: from what the level shows it sets the joystick's axes or taps an
 /// arrow key. Each kind of level has its own way: hold the lean on the bridge, change lanes before
@@ -13,6 +15,7 @@ public sealed class RunAutoplayPilot
 
     private Joystick? _stick;
     private RunRig? _rig;
+    private RoadRunnerRig? _road;
     private RunCoin[] _coins = Array.Empty<RunCoin>();
     private RunObstacle[] _obstacles = Array.Empty<RunObstacle>();
     private readonly Dictionary<RunObstacle, float> _lastX = new();
@@ -23,7 +26,7 @@ public sealed class RunAutoplayPilot
     public void Reset()
     {
         Rest();
-        _stick = null; _rig = null;
+        _stick = null; _rig = null; _road = null;
         _coins = Array.Empty<RunCoin>(); _obstacles = Array.Empty<RunObstacle>();
         _lastX.Clear();
     }
@@ -34,6 +37,7 @@ public sealed class RunAutoplayPilot
         var level = LevelManager.Instance?.LastSpawnedLevel;
         _stick = Component.FindWithTag("Joystick")?.GetComponent<Joystick>();
         _rig = level?.GetComponentInChildren<RunRig>();
+        _road = level?.GetComponentInChildren<RoadRunnerRig>();
         _coins = level?.GetComponentsInChildren<RunCoin>() ?? Array.Empty<RunCoin>();
         _obstacles = level?.GetComponentsInChildren<RunObstacle>() ?? Array.Empty<RunObstacle>();
         _lastX.Clear();
@@ -186,50 +190,58 @@ public sealed class RunAutoplayPilot
         return what;
     }
 
-    // Other levels: ahead at full stick, away from obstacles, towards coins ------------------------
+    // Other levels: ahead at full stick, clear of what an obstacle sweeps, towards coins ---------------
 
     private string Ahead(bool slipping)
     {
         var runner = Component.FindWithTag("Player")?.transform;
         if (runner == null) return "no runner";
-        var p = runner.position;
-        // The way's middle: the carrier a runner rides on, or the level's own line.
-        var way = runner.parent ?? LevelManager.Instance?.LastSpawnedLevel?.transform;
-        var centre = way?.position ?? Vector3.Zero;
-        var fwd = way?.forward ?? Vector3.UnitZ;
-        fwd = Vector3.Normalize(new Vector3(fwd.X, 0f, fwd.Z));
-        if (!float.IsFinite(fwd.X)) fwd = Vector3.UnitZ;
-        var right = Vector3.Cross(Vector3.UnitY, fwd);
-        float at = Vector3.Dot(p - centre, right);
-        float? wantSide = null; string what = "running";
-        float best = float.PositiveInfinity;
+        // The frame to steer in: x across the way, z ahead. A road level gives its carrier; an open
+        // course runs down its own z.
+        var road = _road != null && _road.IsAlive ? _road : null;
+        var origin = LevelManager.Instance?.LastSpawnedLevel?.transform.position ?? Vector3.Zero;
+        Func<Vector3, Vector3> local = road?.Carrier is Transform carrier
+            ? carrier.InverseTransformPoint
+            : w => new Vector3(w.X - origin.X, w.Y, w.Z - runner.position.Z);
+        float x = road?.swerve is { } swerve ? swerve.currentX : runner.position.X - origin.X;
+        float edge = road?.swerve is { horizontalEdge: var e } && float.IsFinite(e) ? e - 0.1f : float.PositiveInfinity;
+
+        float? want = null; string what = "running";
+        float nearest = float.PositiveInfinity;
         foreach (var o in _obstacles)
         {
             if (!o.IsAlive) continue;
-            var rel = o.transform.position - p;
-            float ahead = Vector3.Dot(rel, fwd);
-            float half = o.GetComponent<BoxCollider>() is { } box ? box.size.X * 0.5f * o.transform.lossyScale.X : 1f;
-            float mid = Vector3.Dot(o.transform.position - centre, right);
-            if (ahead < -1f || ahead > 12f || MathF.Abs(mid - at) > half + 1.3f || ahead > best) continue;
-            best = ahead;
-            _slipWanted = ahead < 8f;
-            if (slipping) continue;
-            // Pass on the side of the way the obstacle leaves open: away from the side it stands on.
-            wantSide = mid > 0f ? mid - half - 1.2f : mid + half + 1.2f;
+            var (from, to, z) = Sweep(o, local);
+            if (z < -1.5f || z > 9f || z > nearest) continue;
+            nearest = z;
+            _slipWanted = true;
+            if (slipping) { want = null; continue; }
+            // The free side of the way: the one farther from the swept span.
+            float mid = (from + to) * 0.5f;
+            want = mid > 0f ? MathF.Min(-1.6f, from - 1.3f) : MathF.Max(1.6f, to + 1.3f);
             what = "dodging";
         }
-        if (wantSide == null)
+        if (want == null)
         {
-            var coin = Nearest(c =>
-            {
-                float a = Vector3.Dot(c.transform.position - p, fwd);
-                return a > 1f && a < 10f;
-            }, c => Vector3.Dot(c.transform.position - p, fwd));
-            if (coin != null) { wantSide = Vector3.Dot(coin.transform.position - centre, right); what = "reaching for coins"; }
+            var coin = Nearest(c => local(c.transform.position).Z is > 0.3f and < 12f, c => local(c.transform.position).Z);
+            if (coin != null) { want = local(coin.transform.position).X; what = "reaching for coins"; }
         }
-        float steer = wantSide is float w ? Math.Clamp((w - at) * 0.8f, -1f, 1f) : 0f;
-        _stick!.overrideAxes = new Vector2(steer, 1f);
+        float target = Math.Clamp(want ?? 0f, -edge, edge);
+        _stick!.overrideAxes = new Vector2(Math.Clamp((target - x) * 2f, -1f, 1f), 1f);
         return what;
+    }
+
+    /// <summary>The span an obstacle covers across the way (a swinging one: its whole swing), and how far ahead it is.</summary>
+    private static (float from, float to, float z) Sweep(RunObstacle o, Func<Vector3, Vector3> local)
+    {
+        var osc = o.GetComponent<TarlOscillator>();
+        bool swings = osc != null && osc.isActive;
+        var a = local(swings ? osc!.startPos : o.transform.position);
+        var b = swings ? local(osc!.startPos + osc.movementVector) : a;
+        float half = 0.6f;
+        if (o.GetComponent<BoxCollider>() is { } box) half = box.size.X * 0.5f * MathF.Abs(o.transform.lossyScale.X);
+        else if (o.GetComponent<SphereCollider>() is { } sphere) half = sphere.worldRadius;
+        return (MathF.Min(a.X, b.X) - half, MathF.Max(a.X, b.X) + half, (a.Z + b.Z) * 0.5f);
     }
 
     private RunCoin? Nearest(Func<RunCoin, bool> where, Func<RunCoin, float> distance)

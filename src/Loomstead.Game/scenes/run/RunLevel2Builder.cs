@@ -16,8 +16,8 @@ public static class RunLevel2Builder
     public const float WideWidth = 3.2f;
     public const float NarrowWidth = 0.8f;
     /// <summary>Where along the bridge (units from its start) the narrow planks begin and end.</summary>
-    public const float NarrowFrom = 84f, NarrowTo = 112f;
-    private static readonly float[] MudAt = { 34f, 140f, 178f };
+    public const float NarrowFrom = 68f, NarrowTo = 90f;
+    private static readonly float[] MudAt = { 28f, 112f, 142f };
     private static readonly Color Wood = Color.Hex("#A67C52");
     private static readonly Color WoodDark = Color.Hex("#7A5232");
     private static readonly Color Water = Color.Hex("#5FA8C9");
@@ -37,9 +37,9 @@ public static class RunLevel2Builder
     /// <summary>The bridge's line, in the bridge object's space (the narrow part runs straight).</summary>
     public static readonly Vector3[] Line =
     {
-        new(0f, 0f, 0f), new(0f, 0f, 14f), new(5f, 0f, 34f), new(-3f, 0f, 56f), new(0f, 0f, 74f),
-        new(0f, 0f, 84f), new(0f, 0f, 98f), new(0f, 0f, 112f), new(0f, 0f, 122f),
-        new(6f, 0f, 142f), new(-4f, 0f, 166f), new(1f, 0f, 188f), new(0f, 0f, 204f), new(0f, 0f, 214f),
+        new(0f, 0f, 0f), new(0f, 0f, 11f), new(5f, 0f, 27f), new(-3f, 0f, 45f), new(0f, 0f, 59f),
+        new(0f, 0f, 67f), new(0f, 0f, 78f), new(0f, 0f, 90f), new(0f, 0f, 98f),
+        new(6f, 0f, 114f), new(-4f, 0f, 133f), new(1f, 0f, 150f), new(0f, 0f, 163f), new(0f, 0f, 171f),
     };
 
     /// <summary>The level's content, spawned when the level starts.</summary>
@@ -49,13 +49,13 @@ public static class RunLevel2Builder
         new SceneObject(RunSession.StartPointName, Vector3.Zero, root.transform);
 
         // The river and its banks.
-        RunProps.Shape(root.transform, "River", Mesh.Plane, Water, new Vector3(0f, -1.4f, 105f), new Vector3(90f, 1f, 260f), emission: 0.05f);
+        RunProps.Shape(root.transform, "River", Mesh.Plane, Water, new Vector3(0f, -1.4f, 85f), new Vector3(90f, 1f, 220f), emission: 0.05f);
         RunProps.Box(root.transform, "NearBank", Bank, new Vector3(0f, -0.8f, -8f), new Vector3(60f, 1.5f, 16f));
-        RunProps.Box(root.transform, "FarBank", Bank, new Vector3(0f, -0.8f, 222f), new Vector3(60f, 1.5f, 16f));
-        foreach (var (x, z) in new[] { (-9f, -6f), (8f, -10f), (-7f, 220f), (9f, 226f), (-14f, 2f), (13f, 218f) }) Tree(root.transform, new Vector3(x, 0f, z));
-        for (int i = 0; i < 26; i++)
+        RunProps.Box(root.transform, "FarBank", Bank, new Vector3(0f, -0.8f, 179f), new Vector3(60f, 1.5f, 16f));
+        foreach (var (x, z) in new[] { (-9f, -6f), (8f, -10f), (-7f, 177f), (9f, 183f), (-14f, 2f), (13f, 175f) }) Tree(root.transform, new Vector3(x, 0f, z));
+        for (int i = 0; i < 22; i++)
         {
-            float z = 8f + i * 8.3f, x = (i % 2 == 0 ? -1f : 1f) * (11f + (i * 7 % 5));
+            float z = 8f + i * 7.6f, x = (i % 2 == 0 ? -1f : 1f) * (11f + (i * 7 % 5));
             for (int k = 0; k < 3; k++)
             {
                 var reed = RunProps.Shape(root.transform, "Reed", Mesh.Cylinder, Color.Hex("#6F9A48"), new Vector3(x + k * 0.35f - 0.35f, -0.7f, z + (k % 2) * 0.3f), new Vector3(0.12f, 1.8f + k * 0.3f, 0.12f));
@@ -127,9 +127,9 @@ public static class RunLevel2Builder
         RunProps.Sign(root.transform, new Vector3(3.2f, 0f, 3f), "River bridge", Color.Hex("#3B2A1E"), RunProps.Gold, 300f);
 
         // Coins down the middle, big ones over the narrow planks.
-        foreach (float d in new[] { 12f, 14f, 16f, 46f, 48f, 50f, 64f, 66f, 68f, 124f, 126f, 128f, 154f, 156f, 158f, 192f, 194f, 196f })
+        foreach (float d in new[] { 12f, 14f, 16f, 38f, 40f, 42f, 52f, 54f, 56f, 100f, 102f, 104f, 124f, 126f, 128f, 152f, 154f, 156f })
             RunProps.Coin(bridgeObj.transform, At(d, out _) + new Vector3(0f, 0.9f, 0f));
-        foreach (float d in new[] { 92f, 104f })
+        foreach (float d in new[] { 75f, 84f })
             RunProps.Coin(bridgeObj.transform, At(d, out _) + new Vector3(0f, 1.1f, 0f), big: true);
 
         var end = At(points.Count * PlankSpacing - 8f, out var er);

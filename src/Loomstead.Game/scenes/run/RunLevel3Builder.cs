@@ -10,7 +10,7 @@ public static class RunLevel3Builder
     public static readonly Template Content = new("RunLevel3", Build);
 
     public const float Lane = 2.5f;
-    public const float Length = 214f;
+    public const float Length = 172f;
     public const float PointSpacing = 0.25f;
     public const float FollowerSpeed = 28f;
     private static readonly Color Cobble = Color.Hex("#D8C8A8");
@@ -25,7 +25,6 @@ public static class RunLevel3Builder
     {
         (22f, new[] { 0 }), (36f, new[] { -1, 1 }), (50f, new[] { 0, 1 }), (64f, new[] { -1 }), (78f, new[] { -1, 0 }),
         (94f, new[] { 1 }), (108f, new[] { 0, -1 }), (122f, new[] { 1, 0 }), (136f, new[] { -1, 1 }), (150f, new[] { 0 }),
-        (164f, new[] { -1, 0 }), (178f, new[] { 1, 0 }), (192f, new[] { -1 }),
     };
 
     /// <summary>The level asset: its content, fog, sky and attribution tokens.</summary>
