@@ -13,6 +13,8 @@ public sealed class RunAutoplayBot : Component, IUpdate, IDisable
     public const float PanelPause = 0.8f;
     /// <summary>Seconds it stays on the win panel: the camera's swing and the confetti.</summary>
     public const float WinPause = 2.5f;
+    /// <summary>How long a slip lasts: long enough to be the end of the attempt.</summary>
+    public const float SlipSeconds = 4f;
     /// <summary>A gamepad stick pushed this far takes the run back, as a key or a click does.</summary>
     public const float HandBackStick = 0.3f;
 
@@ -63,7 +65,7 @@ public sealed class RunAutoplayBot : Component, IUpdate, IDisable
         {
             _panelSince = -1f;
             bool slipping = _slips && Time.time < _slipUntil;
-            if (_slips && !_slipped && _pilot.WantsToSlip()) { _slipped = true; _slipUntil = Time.time + 2.5f; slipping = true; }
+            if (_slips && !_slipped && _pilot.WantsToSlip()) { _slipped = true; _slipUntil = Time.time + SlipSeconds; slipping = true; }
             currentGoal = _pilot.Steer(session, slipping);
             return;
         }

@@ -113,13 +113,15 @@ public sealed class RunAutoplayPilot
                 if (o.IsAlive && MathF.Abs(o.transform.position.Z - rowZ) < 0.5f) blocked.Add((int)MathF.Round(o.transform.position.X / lane));
 
         int want = at;
-        if (blocked.Contains(at))
+        if (blocked.Count > 0 && rowZ - z < 8f)
         {
-            _slipWanted = rowZ - z < 9f;
-            if (slipping) return "looking elsewhere";
-            want = new[] { at - 1, at + 1, at - 2, at + 2 }.Where(l => l >= -1 && l <= 1 && !blocked.Contains(l)).DefaultIfEmpty(at).First();
+            _slipWanted = true;
+            // A misjudged row: into the nearest lane it blocks.
+            if (slipping) want = blocked.OrderBy(l => Math.Abs(l - at)).First();
         }
-        else if (rowZ - z > 7f)
+        if (!slipping && blocked.Contains(at))
+            want = new[] { at - 1, at + 1, at - 2, at + 2 }.Where(l => l >= -1 && l <= 1 && !blocked.Contains(l)).DefaultIfEmpty(at).First();
+        else if (!slipping && rowZ - z > 7f)
         {
             // Clear road: take the lane of the nearest coins ahead, if the next row leaves it free.
             var coin = Nearest(c => c.transform.position.Z > z + 1f && c.transform.position.Z < z + 12f, c => c.transform.position.Z - z);
@@ -161,10 +163,12 @@ public sealed class RunAutoplayPilot
         var d = new Vector2(target.X - p.X, target.Z - p.Z);
         if (d.LengthSquared() > 1e-4f) d = Vector2.Normalize(d);
 
+        RunObstacle? closest = null;
         foreach (var o in _obstacles)
         {
             if (!o.IsAlive) continue;
             var bp = o.transform.position;
+            if (closest == null || Vector3.Distance(bp, p) < Vector3.Distance(closest.transform.position, p)) closest = o;
             float last = _lastX.TryGetValue(o, out float lx) ? lx : bp.X;
             _lastX[o] = bp.X;
             float vx = (bp.X - last) / MathF.Max(Time.deltaTime, 1e-4f);
@@ -185,6 +189,13 @@ public sealed class RunAutoplayPilot
                 d = new Vector2(MathF.Sign(dx) * 0.5f, dz > 0f ? 0.25f : -0.25f);
                 what = "waiting for a bale";
             }
+        }
+        if (slipping && closest != null)
+        {
+            // A misjudged bale: straight at it.
+            var bp = closest.transform.position;
+            d = new Vector2(bp.X - p.X, bp.Z - p.Z);
+            what = "misjudging a bale";
         }
         _stick!.overrideAxes = d.LengthSquared() > 1e-6f ? Vector2.Normalize(d) : Vector2.Zero;
         return what;

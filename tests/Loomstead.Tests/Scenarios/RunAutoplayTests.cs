@@ -45,4 +45,24 @@ public class RunAutoplayTests
         Assert.Equal(0, sim.World.ExceptionCount);
         Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void A_bot_that_slips_loses_the_level_and_tries_again_by_the_retry_button(int level)
+    {
+        using var sim = GameScenes.CreateSimulation(seed: 2, frameTime: 1f / 60f);
+        Preferences.SetInt("currentLevel", level);
+        sim.Load(GameScenes.Run);
+        sim.Step();
+        var bot = RunAutoplay.Attach(sim.World, handBackOnInput: false);
+        bot.slipChance = 1f;
+        var first = LevelManager.Instance!.LastSpawnedLevel!;
+        Assert.True(sim.RunUntil(() => bot.levelsLost == 1, 60f), $"the bot did not lose: {bot.currentGoal}");
+        Assert.True(sim.RunUntil(() => GameManager.Instance!.state == GameManager.GameState.Play, 5f), "the bot did not retry");
+        Assert.False(first.IsAlive);
+        Assert.Equal(0, ShopSystem.Instance!.Coins);
+        Assert.Equal(0, bot.levelsWon);
+    }
 }
