@@ -34,6 +34,7 @@ public sealed class RunAutoplayBot : Component, IUpdate, IDisable
     public string currentGoal = "waiting for the run";
 
     private Scene? _scene;
+    private RunSession? _session;
     private float _panelSince = -1f;
     private bool _slips;
     private bool _slipped;
@@ -46,17 +47,22 @@ public sealed class RunAutoplayBot : Component, IUpdate, IDisable
         if (!playing) return;
         if (handBackOnInput && (Input.anyKeyDown || Input.gamepadLeftStick.LengthSquared() > HandBackStick * HandBackStick)) { HandBack(); return; }
         var world = World.Current;
-        var session = FindObjectOfType<RunSession>();
+        // The scene is searched once when it changes, not every frame: on the farm the bot only waits.
+        if (_scene != world.ActiveScene)
+        {
+            _scene = world.ActiveScene;
+            _session = FindObjectOfType<RunSession>();
+            _pilot.Reset();
+            _lastState = GameManager.Instance?.state ?? GameManager.GameState.Idle;
+        }
+        var session = _session != null && _session.IsAlive ? _session : null;
         var game = GameManager.Instance;
         var ui = UIManager.Instance;
         if (session == null || game == null || ui == null)
         {
-            if (_scene != null) Release();
-            _scene = null;
             currentGoal = "waiting for the run";
             return;
         }
-        if (_scene != world.ActiveScene) { _scene = world.ActiveScene; _pilot.Reset(); _lastState = game.state; }
 
         if (game.state != _lastState) OnStateChanged(game.state, session);
         _lastState = game.state;

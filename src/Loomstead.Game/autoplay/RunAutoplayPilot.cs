@@ -16,6 +16,7 @@ public sealed class RunAutoplayPilot
     private Joystick? _stick;
     private RunRig? _rig;
     private RoadRunnerRig? _road;
+    private BarnGate? _barn;
     private RunCoin[] _coins = Array.Empty<RunCoin>();
     private RunObstacle[] _obstacles = Array.Empty<RunObstacle>();
     private readonly Dictionary<RunObstacle, float> _lastX = new();
@@ -26,7 +27,7 @@ public sealed class RunAutoplayPilot
     public void Reset()
     {
         Rest();
-        _stick = null; _rig = null; _road = null;
+        _stick = null; _rig = null; _road = null; _barn = null;
         _coins = Array.Empty<RunCoin>(); _obstacles = Array.Empty<RunObstacle>();
         _lastX.Clear();
     }
@@ -38,6 +39,7 @@ public sealed class RunAutoplayPilot
         _stick = Component.FindWithTag("Joystick")?.GetComponent<Joystick>();
         _rig = level?.GetComponentInChildren<RunRig>();
         _road = level?.GetComponentInChildren<RoadRunnerRig>();
+        _barn = level?.GetComponentInChildren<BarnGate>();
         _coins = level?.GetComponentsInChildren<RunCoin>() ?? Array.Empty<RunCoin>();
         _obstacles = level?.GetComponentsInChildren<RunObstacle>() ?? Array.Empty<RunObstacle>();
         _lastX.Clear();
@@ -143,7 +145,7 @@ public sealed class RunAutoplayPilot
         var runner = Component.FindWithTag("Player")?.transform;
         if (runner == null) return "no runner";
         var p = runner.position;
-        var gate = Component.FindObjectOfType<BarnGate>();
+        var gate = _barn != null && _barn.IsAlive ? _barn : null;
         Vector3 target; string what;
         if (gate != null && gate.isOpen)
         {
