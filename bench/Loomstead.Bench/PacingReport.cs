@@ -37,6 +37,17 @@ public static class PacingReport
 
         public float? FirstMachine => MinuteOf(p => p == "machine 1 level 1");
         public float? NewLand => MinuteOf(p => p.StartsWith("opened ", StringComparison.Ordinal));
+        /// <summary>The longest stretch, in minutes, without a purchase in the watched minutes (from the start).</summary>
+        public float LongestWait
+        {
+            get
+            {
+                float last = 0f, longest = 0f, end = WatchedMinutes * 60f;
+                foreach (float t in times.Where(t => t <= end)) { longest = MathF.Max(longest, t - last); last = t; }
+                return MathF.Max(longest, end - last) / 60f;
+            }
+        }
+
         public IEnumerable<int> QuietMinutes => minutes.Take(WatchedMinutes).Select((m, i) => (m, i)).Where(x => x.m.quiet).Select(x => x.i + 1);
     }
 
@@ -121,6 +132,8 @@ public static class PacingReport
         sb.Append("new land at minute ").Append(Minute(r.NewLand)).Append(" (target ").Append(NewLandFrom.ToString(c)).Append(" to ").Append(NewLandBy.ToString(c)).AppendLine(")");
         sb.Append("quiet minutes in the first ").Append(WatchedMinutes.ToString(c)).Append(": ")
           .AppendLine(quiet.Count == 0 ? "none (target none)" : string.Join(", ", quiet) + " (target none)");
+        sb.Append("longest wait between two purchases in the first ").Append(WatchedMinutes.ToString(c)).Append(": ")
+          .Append(r.LongestWait.ToString("0.0", c)).AppendLine(" minutes");
         sb.Append("bot: ").Append(r.summary);
         return sb.ToString();
     }
