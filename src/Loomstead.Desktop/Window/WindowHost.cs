@@ -143,7 +143,7 @@ public sealed class WindowHost
                 if (!hasFocus) input.Clear(); // keys held while the window lost focus never come up
                 HostInput.Feed(input);
 
-                bool fixedStep = _options.screenshot != null;
+                bool fixedStep = _options.Screenshot != null;
                 float dt = frames == 0 ? 0f : fixedStep ? 1f / 60f : RL.GetFrameTime();
                 overlay.Record(frames == 0 ? 0f : RL.GetFrameTime());
 
@@ -157,13 +157,13 @@ public sealed class WindowHost
                 simulated += dt;
                 if (shotThisFrame) Screenshots.SaveToDataFolder(_session.DataFolder);
                 bool done = false;
-                if (_options.screenshot != null && (_options.seconds is float s ? simulated >= s - 1e-6 && frames >= 2 : frames >= ScreenshotFrames))
+                if (_options.Screenshot != null && (_options.Seconds is double s ? simulated >= s - 1e-6 && frames >= 2 : frames >= ScreenshotFrames))
                 {
-                    screenshotOk = Screenshots.Save(_options.screenshot);
-                    if (!screenshotOk) _err.WriteLine($"Loomstead: could not save the screenshot to {_options.screenshot}");
+                    screenshotOk = Screenshots.Save(_options.Screenshot);
+                    if (!screenshotOk) _err.WriteLine($"Loomstead: could not save the screenshot to {_options.Screenshot}");
                     done = true;
                 }
-                else if (_options.screenshot == null && _options.seconds is float limit && wall.Elapsed.TotalSeconds >= limit) done = true;
+                else if (_options.Screenshot == null && _options.Seconds is double limit && wall.Elapsed.TotalSeconds >= limit) done = true;
                 RL.EndDrawing();
                 if (frames == 1)
                 {
@@ -186,7 +186,7 @@ public sealed class WindowHost
             renderer?.Dispose();
             RL.CloseWindow();
         }
-        if (_options.seconds != null && _options.screenshot == null)
+        if (_options.Seconds != null && _options.Screenshot == null)
         {
             double secs = wall.Elapsed.TotalSeconds;
             _out.WriteLine(HeadlessRunner.Summary(simulated, secs, secs > 0 ? (frames - 1) / secs : 0) +
@@ -203,7 +203,7 @@ public sealed class WindowHost
     /// <summary>The cap: --target-fps, else what the game asks for, else 60; 0 means none.</summary>
     private int TargetFps()
     {
-        if (_options.targetFps is int forced) return forced;
+        if (_options.TargetFps is int forced) return forced;
         int asked = Application.targetFrameRate;
         return asked > 0 ? asked : 60;
     }

@@ -6,10 +6,19 @@ public static class GameScenes
     public const int Farm = 0;
     public const int LookBook = 1;
 
+    /// <summary>The scenes by build index.</summary>
+    private static readonly (string Name, Action Build)[] BuildList =
+    [
+        ("Farm", FarmScene.Build),
+        ("LookBook", LookBookScene.Build),
+    ];
+
+    /// <summary>How many scenes the build list has (known before any world exists, so a bad --scene touches nothing).</summary>
+    public static int Count => BuildList.Length;
+
     public static void Register(World world)
     {
-        world.Scenes.Add("Farm", FarmScene.Build);
-        world.Scenes.Add("LookBook", LookBookScene.Build);
+        foreach (var (name, build) in BuildList) world.Scenes.Add(name, build);
     }
 
     /// <summary>A new headless run as at a program start: the game's process-wide values reset, the build list set.</summary>
