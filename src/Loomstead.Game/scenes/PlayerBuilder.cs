@@ -223,6 +223,13 @@ public static class PlayerBuilder
             anchor: new(0.5f, 1f), pivot: new(0.5f, 1f), offset: new(200f, -18f), size: new(44f, 44f));
         warning.SetActive(false);
 
+        // Told while progress cannot be saved (a full disk, a read-only data folder), below the load bar.
+        var notice = Ui("SaveNotice", root, new Image { sprite = Sprite.Rounded, color = Color.Hex("#B3261E") },
+            anchor: new(0.5f, 1f), pivot: new(0.5f, 1f), offset: new(0f, -112f), size: new(640f, 44f));
+        var noticeText = Ui("Text", notice, new Text { text = "", fontSize = 24f, bold = true }, size: Vector2.Zero).GetComponent<Text>()!;
+        notice.SetActive(false);
+        root.Add(new SaveNotice { panel = notice, label = noticeText });
+
         // The inventory: a button below the money opens the panel with the eight counts.
         var buttonObj = new SceneObject("InventoryButton", root.transform);
         var button = buttonObj.Add(new Button { sprite = Sprite.Rounded, color = Color.Hex("#FFF3DD"), anchor = new(0f, 1f), pivot = new(0f, 1f), offset = new(20f, -86f), size = new(74f, 74f) });

@@ -351,7 +351,7 @@ public class ResourceMachine : Component, IStart, IUpdate, ITriggerStay, ITrigge
     public void RestoreState(object state)
     {
         if (state == null) return;
-        machineLevel = (int)state;
+        machineLevel = SavingSystem.KeepWithin((int)state, 0, MaxLevel, this);
     }
 
     public int Order => 0;
