@@ -42,11 +42,12 @@ internal static class PreferenceFiles
         foreach (string suffix in JournalSuffixes) File.Delete(path + suffix);
     }
 
-    /// <summary>Copies the file and its write-ahead log (if any) to <paramref name="target"/>.</summary>
+    /// <summary>Copies the file and its write-ahead log (if any) to <paramref name="target"/>, as new files
+    /// this process may write (the originals may be read-only).</summary>
     public static void CopyWithLog(string path, string target)
     {
-        File.Copy(path, target, overwrite: true);
-        if (File.Exists(path + "-wal")) File.Copy(path + "-wal", target + "-wal", overwrite: true);
+        File.WriteAllBytes(target, File.ReadAllBytes(path));
+        if (File.Exists(path + "-wal")) File.WriteAllBytes(target + "-wal", File.ReadAllBytes(path + "-wal"));
     }
 
     /// <summary>How old a file is, in words for the log.</summary>

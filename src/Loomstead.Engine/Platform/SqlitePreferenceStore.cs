@@ -159,7 +159,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         catch (Exception e) when (e is SqliteException or IOException)
         {
             if (!_failing)
-                Log.Error($"Could not save the preferences to {Path}: {e.Message}. "
+                Log.Error($"Could not save the preferences to {Path}: {e.Message.TrimEnd('.')}. "
                     + "They are kept in memory and saved as soon as the file can be written again.");
             _failing = true;
             StorageHealth.ReportFailure(Preferences.StoreSource, e);
@@ -199,7 +199,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Could not copy the preferences to {BackupPath}: {e.Message}. The last good copy stays as it was.");
+            Log.Warning($"Could not copy the preferences to {BackupPath}: {e.Message.TrimEnd('.')}. The last good copy stays as it was.");
             try { PreferenceFiles.DeleteWithJournals(temporary); }
             catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
             return false;
@@ -225,7 +225,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             string copy = System.IO.Path.Combine(folder, Preferences.FileName);
             PreferenceFiles.CopyWithLog(source, copy);
             if (main && File.Exists(path + PreferenceFiles.BackupSuffix))
-                File.Copy(path + PreferenceFiles.BackupSuffix, copy + PreferenceFiles.BackupSuffix);
+                File.WriteAllBytes(copy + PreferenceFiles.BackupSuffix, File.ReadAllBytes(path + PreferenceFiles.BackupSuffix));
             using var store = new SqlitePreferenceStore(copy, keepBackup: false);
             foreach (var (key, value) in store._cache.All) values.Load(key, value);
             return values;
@@ -281,7 +281,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         try
         {
             if (!PreferenceFiles.LooksLikeDatabase(backup, out _)) throw new DamagedFileException("not a SQLite database");
-            File.Copy(backup, path, overwrite: true);
+            File.WriteAllBytes(path, File.ReadAllBytes(backup));
             var connection = OpenAndLoad(path, cache);
             outcome = $"the game goes on from the last good copy, {System.IO.Path.GetFileName(backup)} of {written}";
             return connection;
