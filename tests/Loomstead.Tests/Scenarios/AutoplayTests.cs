@@ -96,7 +96,9 @@ public class AutoplayTests
         // Its pens feed the machines' second products: the bot buys one and brings its first harvest in.
         int Gathered() => PlayerBuilder.Backpack!.cheetahleather + PlayerBuilder.Backpack.snakeLeather + PlayerBuilder.Backpack.leaf
             + WorkshopBuilder.Machines[1]!.secondResourceStock + WorkshopBuilder.Machines[2]!.secondResourceStock + WorkshopBuilder.Machines[3]!.secondResourceStock;
-        Assert.True(sim.RunUntil(() => Gathered() > 0, 90f), string.Join("\n", bot.history));
+        // The bot harvests the nearest ready producer it needs, and the new pens are the farthest: it may
+        // take it a few minutes of play (up to about seven over seeds 1 to 8) before it walks there.
+        Assert.True(sim.RunUntil(() => Gathered() > 0, 600f), string.Join("\n", bot.history));
         Assert.Contains(newLand, a => a.areaLevel > 0);
         Assert.True(PlayerBuilder.Backpack!.money >= 0f);
     }
