@@ -71,6 +71,8 @@ public static class DesktopProgram
         // the host waits for it before the first frame, and from then on only this thread touches the game.
         if (!folder.ReadOnly) StartProfile.Begin(options.DataFolder, options.Scene);
         Task.Run(WarmDatabase);
+        // The sounds are made from nothing on a worker of their own; the first sound waits for them if need be.
+        Task.Run(() => { GameSounds.Prepare(); StartTrace.Mark("sounds made"); });
         var loading = Task.Run(() =>
         {
             StartTrace.Mark("loading: begin");

@@ -11,7 +11,7 @@ public sealed record ProgramOptions
     public const string Usage =
         "Usage: Loomstead [options]\n" +
         "  --data-dir DIR       keep progress in DIR (default: $XDG_DATA_HOME/Loomstead)\n" +
-        "  --scene N            start on scene N of the build list (0 = farm, 1 = look-book)\n" +
+        "  --scene N            start on scene N of the build list (0 = farm, 1 = look-book, 2 = the run)\n" +
         "  --screenshot FILE    draw a few frames, save them as a PNG to FILE and exit\n" +
         "  --headless           run the simulation with no window (needs --seconds)\n" +
         "  --seconds N          end after N seconds, at most a year (headless: simulated, 60 steps a second; window: wall clock)\n" +
@@ -20,7 +20,8 @@ public sealed record ProgramOptions
         "  --boxes N            look-book only: add N boxes (the render benchmark's scene)\n" +
         "  --help               show this text\n" +
         "Each option may be given once.\n" +
-        "Keys: WASD or arrows move, F11 full screen, F3 frame times, F12 screenshot to the data folder.";
+        "Keys: WASD or arrows move, Esc (or a gamepad's start) pauses, F11 full screen, F3 frame times,\n" +
+        "F12 screenshot to the data folder.";
 
     /// <summary>The longest run --seconds may ask for: a year of game time.</summary>
     public const double MaxSeconds = 365.0 * 24 * 3600;

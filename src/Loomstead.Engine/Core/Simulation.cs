@@ -38,6 +38,9 @@ public sealed class Simulation : IDisposable
         Application.Reset();
         StorageHealth.Reset();
         Vibration.Reset();
+        Audio.Reset();
+        Screen.fullScreen = false;
+        AttributionAnalytics.Reset();
         Input.Reset();
         UiEvents.Reset();
         Joystick.ResetAll();
