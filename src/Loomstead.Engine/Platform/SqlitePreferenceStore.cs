@@ -27,6 +27,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
     private const int SqliteReadOnly = 8;
+    private const int SqliteError = 1;
     // The database is a few pages; the log is checkpointed after this many and cut back to this size.
     private const int CheckpointPages = 32;
     private const long LogSizeLimit = 128 * 1024;
@@ -322,7 +323,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
                 Execute(connection, "CREATE TABLE prefs "
                     + "(key TEXT NOT NULL PRIMARY KEY, type INTEGER NOT NULL, value, checksum INTEGER) WITHOUT ROWID");
             }
-            else if (Scalar(connection, "SELECT count(*) FROM pragma_table_info('prefs') WHERE name = 'checksum'") is 0L)
+            else if (Columns(connection) is var columns && !columns.IsSupersetOf(["key", "type", "value"]))
+            {
+                throw new DamagedFileException("its table of preferences has lost a column");
+            }
+            else if (!columns.Contains("checksum"))
             {
                 // A file from before the checks: its rows get theirs now.
                 Execute(connection, "ALTER TABLE prefs ADD COLUMN checksum INTEGER");
@@ -354,8 +359,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             return connection;
         }
         // A file that SQLite finds read-only although the folder can be written has a damaged header
-        // (or lost its write permission): either way the last good copy serves better.
-        catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase or SqliteReadOnly)
+        // (or lost its write permission); one on which this game's own fixed statements fail ("unsupported
+        // file format", "no such column") is not what the game wrote: the last good copy serves better.
+        catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase or SqliteReadOnly or SqliteError)
         {
             connection.Dispose();
             throw new DamagedFileException(e.Message);
@@ -365,6 +371,16 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             connection.Dispose();
             throw;
         }
+    }
+
+    private static HashSet<string> Columns(SqliteConnection connection)
+    {
+        var names = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT name FROM pragma_table_info('prefs')";
+        using var reader = command.ExecuteReader();
+        while (reader.Read()) if (!reader.IsDBNull(0)) names.Add(reader.GetString(0));
+        return names;
     }
 
     /// <summary>Reads every row into <paramref name="into"/>; returns the rows that carry no check.

@@ -70,7 +70,7 @@ public class DamagedPreferencesTests : DataFolderTest
     }
 
     /// <summary>
-    /// One byte of a closed store is flipped, anywhere in the file, many times over. Each time the
+    /// One bit of a closed store is flipped, anywhere in the file, many times over. Each time the
     /// next start either finds every value as it was, or says so once and goes on from the last good
     /// copy, which holds them all: a garbled key or value is never taken as it is.
     /// </summary>
@@ -96,11 +96,12 @@ public class DamagedPreferencesTests : DataFolderTest
         int seed = Environment.TickCount;
         var random = new Random(seed);
         int told = 0;
-        for (int flip = 0; flip < 150; flip++)
+        // Every byte of the file's header (page size, format numbers, schema cookie, ...), then bytes anywhere.
+        var places = Enumerable.Range(0, 100).Concat(Enumerable.Range(0, 300).Select(_ => random.Next(good.Length)));
+        foreach (int at in places)
         {
             foreach (string f in Directory.GetFiles(Folder, "prefs.db*")) File.Delete(f);
             byte[] bytes = (byte[])good.Clone();
-            int at = random.Next(bytes.Length);
             bytes[at] ^= (byte)(1 << random.Next(8));
             File.WriteAllBytes(PrefsPath, bytes);
             File.WriteAllBytes(PrefsPath + ".bak", good);
@@ -109,7 +110,7 @@ public class DamagedPreferencesTests : DataFolderTest
             Preferences.OpenFile(Folder);
 
             string context = $"seed {seed}, byte {at} of {bytes.Length}: {string.Join(" | ", Log.Entries.Select(e => e.Message))}";
-            Assert.IsType<SqlitePreferenceStore>(Preferences.Store);
+            Assert.True(Preferences.Store is SqlitePreferenceStore, context);
             foreach (var (key, value) in expected)
             {
                 object? read = value switch
