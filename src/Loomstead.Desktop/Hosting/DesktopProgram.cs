@@ -18,6 +18,13 @@ public static class DesktopProgram
         if (!options.Ok) return Refuse(options.Error!, stderr);
         if (options.Help) { stdout.WriteLine(ProgramOptions.Usage); return ExitOk; }
 
+        // A screenshot that could not be saved is not worth a run (nor a new data folder).
+        if (options.Screenshot != null && !Screenshots.PrepareFolder(options.Screenshot, out string? why))
+        {
+            stderr.WriteLine($"Loomstead: {why}");
+            return ExitFailed;
+        }
+
         // The data folder is this copy's before anything in it is read or written.
         DataFolderLock folder;
         try
@@ -36,11 +43,6 @@ public static class DesktopProgram
         }
         try
         {
-            if (options.Screenshot != null && !Screenshots.PrepareFolder(options.Screenshot, out string? why))
-            {
-                stderr.WriteLine($"Loomstead: {why}");
-                return ExitFailed;
-            }
             return options.Headless ? RunHeadless(options, stdout, stderr) : RunWindow(options, folder, stdout, stderr);
         }
         finally

@@ -67,6 +67,7 @@ public class CommandLineTests
         Assert.True(r.exitCode == 1, $"exit {r.exitCode}: {r.stderr}");
         string line = Assert.Single(r.stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("cannot save the screenshot to " + shot, line);
+        Assert.False(Directory.Exists(Path.Combine(dir, "data")), "the data folder was made for a run that could not be");
     }
 
     [Fact]
