@@ -1,5 +1,5 @@
 // Loomstead's benchmarks: run with `dotnet run --project bench/Loomstead.Bench -c Release [-- NAME...]`,
-// where each NAME picks the benchmarks whose name holds it (frame, preferences, backup, physics, navigation).
+// where each NAME picks the benchmarks whose name holds it (frame, preferences, backup, physics, navigation, runner).
 // Each figure is printed on its own line with its target.
 (string Name, Func<string> Run)[] benches =
 [
@@ -8,6 +8,7 @@
     ("preferences backup", PreferencesBackupBench.Run),
     ("physics", () => PhysicsBench.Run()),
     ("navigation", () => NavigationBench.Run()),
+    ("runner kit", () => RunnerKitBench.Run()),
 ];
 foreach (var (name, run) in benches)
     if (args.Length == 0 || args.Any(a => name.Contains(a, StringComparison.OrdinalIgnoreCase)))
