@@ -1,7 +1,15 @@
-// Loomstead's benchmarks: run with `dotnet run --project bench/Loomstead.Bench -c Release`.
+// Loomstead's benchmarks: run with `dotnet run --project bench/Loomstead.Bench -c Release [-- NAME...]`,
+// where each NAME picks the benchmarks whose name holds it (frame, preferences, backup, physics, navigation, runner).
 // Each figure is printed on its own line with its target.
-Console.WriteLine(FrameBench.Run());
-Console.WriteLine(PreferencesBench.Run());
-Console.WriteLine(PhysicsBench.Run());
-Console.WriteLine(NavigationBench.Run());
-Console.WriteLine(RunnerKitBench.Run());
+(string Name, Func<string> Run)[] benches =
+[
+    ("frame", () => FrameBench.Run()),
+    ("preferences commit", PreferencesBench.Run),
+    ("preferences backup", PreferencesBackupBench.Run),
+    ("physics", () => PhysicsBench.Run()),
+    ("navigation", () => NavigationBench.Run()),
+    ("runner kit", () => RunnerKitBench.Run()),
+];
+foreach (var (name, run) in benches)
+    if (args.Length == 0 || args.Any(a => name.Contains(a, StringComparison.OrdinalIgnoreCase)))
+        Console.WriteLine(run());
