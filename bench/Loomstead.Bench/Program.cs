@@ -1,4 +1,5 @@
-// Loomstead's benchmarks: run with `dotnet run --project bench/Loomstead.Bench -c Release`.
+// Loomstead's benchmarks: run with `dotnet run --project bench/Loomstead.Bench -c Release [-- NAME...]`,
+// where each NAME picks the benchmarks whose name holds it (frame, preferences, backup, physics, navigation, runner).
 // Each figure is printed on its own line with its target.
 // `-- pacing [minutes] [seed]` instead plays a new game under the bot and prints its pace.
 using System.Globalization;
@@ -11,8 +12,15 @@ if (args.Length > 0 && args[0] == "pacing")
     return;
 }
 
-Console.WriteLine(FrameBench.Run());
-Console.WriteLine(PreferencesBench.Run());
-Console.WriteLine(PhysicsBench.Run());
-Console.WriteLine(NavigationBench.Run());
-Console.WriteLine(RunnerKitBench.Run());
+(string Name, Func<string> Run)[] benches =
+[
+    ("frame", () => FrameBench.Run()),
+    ("preferences commit", PreferencesBench.Run),
+    ("preferences backup", PreferencesBackupBench.Run),
+    ("physics", () => PhysicsBench.Run()),
+    ("navigation", () => NavigationBench.Run()),
+    ("runner kit", () => RunnerKitBench.Run()),
+];
+foreach (var (name, run) in benches)
+    if (args.Length == 0 || args.Any(a => name.Contains(a, StringComparison.OrdinalIgnoreCase)))
+        Console.WriteLine(run());

@@ -3,7 +3,7 @@ using P = Palette;
 
 /// <summary>
 /// The heads-up display over the farm: the money with its coin (top left), the load bar with the
-/// "full" label and the warning (top centre), and the inventory button with its panel of counts, one
+/// "full" label and the warning (top centre), the notice while progress cannot be saved, and the inventory button with its panel of counts, one
 /// row per resource kind. It wires every display field of the backpack.
 /// </summary>
 public static class HudBuilder
@@ -37,6 +37,13 @@ public static class HudBuilder
         var warning = Ui("WarningImage", root, new Image { sprite = Sprite.Icon("Warning"), color = P.Warning },
             anchor: new(0.5f, 1f), pivot: new(0.5f, 1f), offset: new(200f, -18f), size: new(44f, 44f)).sceneObject;
         warning.SetActive(false);
+
+        // Told while progress cannot be saved (a full disk, a read-only data folder), below the load bar.
+        var notice = Ui("SaveNotice", root, new Image { sprite = Sprite.Rounded, color = P.SaveNotice },
+            anchor: new(0.5f, 1f), pivot: new(0.5f, 1f), offset: new(0f, -112f), size: new(640f, 44f)).sceneObject;
+        var noticeText = Ui("Text", notice, new Text { text = "", fontSize = 24f, bold = true }, size: Vector2.Zero).GetComponent<Text>()!;
+        notice.SetActive(false);
+        root.Add(new SaveNotice { panel = notice, label = noticeText });
 
         // The inventory: a button below the money opens the panel with the eight counts.
         var buttonObj = new SceneObject("InventoryButton", root.transform);

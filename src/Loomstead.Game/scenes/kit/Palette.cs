@@ -156,6 +156,7 @@ public static class Palette
     public static readonly Color InventoryButton = Color.Hex("#FFF3DD");
     public static readonly Color CloseButton = Color.Hex("#E0533D");
     public static readonly Color RowShade = Color.Hex("#FFFFFF1A");
+    public static readonly Color SaveNotice = Color.Hex("#B3261E");
 
     // The land around the farm.
     public static readonly Color Grass = Color.Hex("#7CC25A");
