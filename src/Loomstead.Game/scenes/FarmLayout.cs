@@ -18,12 +18,13 @@ public static class FarmLayout
     // Farmyard (west), in two columns. Every pen and field opens east, towards the workshop, on the
     // row of the machine it feeds where it can: the walk from a gate to its machine is a straight
     // line past the other pens. The ox pen (machine 1's second kind) stands behind the cow pen and
-    // its walk to machine 1 goes through the cow pen's two gates.
+    // its walk to machine 1 goes through the cow pen's two gates. The west column stands far enough
+    // out that the ox pen's station is not at the character's feet at the start.
     public static readonly Vector3 CowPen = new(-14f, 0f, -17f);
-    public static readonly Vector3 OxPen = new(-26f, 0f, -17f);
-    public static readonly Vector3 SheepPen = new(-26f, 0f, -8.5f);
+    public static readonly Vector3 OxPen = new(-28f, 0f, -17f);
+    public static readonly Vector3 SheepPen = new(-28f, 0f, -8.5f);
     public static readonly Vector3 GoosePen = new(-14f, 0f, -3f);
-    public static readonly Vector3 CottonField = new(-26f, 0f, 4f);
+    public static readonly Vector3 CottonField = new(-28f, 0f, 4f);
     public static readonly Vector2 PenSize = new(8f, 7f);
     /// <summary>The cow pen's east gate: wide, so that from any cow the line to machine 1 passes through it.</summary>
     public const float CowPenGateWidth = 4.4f;

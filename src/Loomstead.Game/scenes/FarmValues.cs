@@ -76,8 +76,9 @@ public static class FarmValues
     /// <summary>
     /// The price of opening the new land. Was 2500: a player who buys what is in front of him bought
     /// every machine, pen and field level below it first and got there at minute 53. At 1500 it is
-    /// the next purchase once machine 3's goose pen is full, at about minute 17 (the report gives 17
-    /// to 18 over several seeds), still the dearest thing bought so far.
+    /// the next purchase once machine 3's goose pen is full: saved for over about four minutes and
+    /// opened at about minute 18 (the report gives 17.7 to 18.3 over seeds 1 to 4), still the
+    /// dearest thing bought so far. Machine 4 and the cotton field's levels come after it.
     /// </summary>
     public const float AreaOpenCost = 1500f;
 
