@@ -72,7 +72,7 @@ public static class AreaFactory
         {
             var model = new SceneObject("Level" + level, root.transform);
             if (level == 0) BuildEmptyLot(model.transform, kind, side);
-            else BuildLevel(model.transform, kind, level, ground, side);
+            else BuildLevel(model.transform, kind, level, ground, side, backOpeningWidth);
             model.SetActive(level == startLevel);
             models[level] = model;
         }
@@ -178,7 +178,7 @@ public static class AreaFactory
     }
 
     /// <summary>Levels 1..3: the producers and a few props that grow with the level.</summary>
-    private static void BuildLevel(Transform model, ProducerKind kind, int level, SceneObject ground, Side s)
+    private static void BuildLevel(Transform model, ProducerKind kind, int level, SceneObject ground, Side s, float backOpening)
     {
         int count = ProducerCount(kind, level);
         if (ProducerFactory.IsAnimal(kind))
@@ -190,9 +190,12 @@ public static class AreaFactory
                 var animal = ProducerFactory.BuildAnimal(kind, s.At(spots[i].f, spots[i].a), model, ground);
                 animal.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (i * 97 + level * 41) % 360 * MathF.PI / 180f);
             }
-            Trough(model, s.At(-s.depth + 0.75f, -1.2f), s, P.Water);
-            if (level >= 2) Trough(model, s.At(-s.depth + 0.75f, 1.4f), s, P.Hay);
-            if (level >= 3) BuildKit.SharedPart("HayBale", model, Mesh.Cylinder, P.Hay, s.At(-s.depth + 0.7f, s.width - 0.7f, 0.35f), new Vector3(0.7f, 0.7f, 0.7f));
+            // The troughs stand along the back fence, either side of its opening when it has one.
+            float aside = backOpening > 0f ? backOpening / 2f + 0.8f : 0f;
+            Trough(model, s.At(-s.depth + 0.75f, backOpening > 0f ? -aside : -1.2f), s, P.Water);
+            if (level >= 2) Trough(model, s.At(-s.depth + 0.75f, backOpening > 0f ? aside : 1.4f), s, P.Hay);
+            var bale = backOpening > 0f ? s.At(-s.depth + 2.1f, s.width - 0.7f, 0.35f) : s.At(-s.depth + 0.7f, s.width - 0.7f, 0.35f);
+            if (level >= 3) BuildKit.SharedPart("HayBale", model, Mesh.Cylinder, P.Hay, bale, new Vector3(0.7f, 0.7f, 0.7f));
         }
         else
         {
