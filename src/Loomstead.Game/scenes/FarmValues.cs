@@ -56,7 +56,11 @@ public static class FarmValues
         new[] { 2000f, 2500f, 3500f, 5000f, 0f },
     };
 
-    /// <summary>Seconds of one item of product 1 and of product 2.</summary>
+    /// <summary>
+    /// Seconds of one item of product 1 and of product 2. Left as they were, as the customers' pace
+    /// and the register below: through the first twenty minutes the report shows customers waiting
+    /// at empty showcases, so the pace is set by what the pens yield and their prices, not by these.
+    /// </summary>
     public const float FirstProductTime = 3f, SecondProductTime = 5f;
 
     // Pens and fields -------------------------------------------------------------------------
