@@ -20,6 +20,8 @@ internal static class RunPilot
     /// <summary>Steers until the level is won or lost or the time is up; true when it ended.</summary>
     public static bool Run(Simulation sim, bool intoTheObstacle = false, bool takeTheFork = false, float maxSeconds = 60f, Action? everyFrame = null)
     {
+        // The bridge, the lanes and the meadow ask for more than a steer: the run's bot plays those.
+        if (!intoTheObstacle && Component.FindObjectOfType<RunRig>() is not null) return RunCarried(sim, maxSeconds, everyFrame);
         bool ended = sim.RunUntil(() =>
         {
             everyFrame?.Invoke();
@@ -27,6 +29,21 @@ internal static class RunPilot
             return GameManager.Instance!.state is GameManager.GameState.Win or GameManager.GameState.Lose;
         }, maxSeconds);
         Stick.overrideAxes = null;
+        return ended;
+    }
+
+    private static bool RunCarried(Simulation sim, float maxSeconds, Action? everyFrame)
+    {
+        var session = Component.FindObjectOfType<RunSession>()!;
+        var pilot = new RunAutoplayPilot();
+        pilot.Begin(session);
+        bool ended = sim.RunUntil(() =>
+        {
+            everyFrame?.Invoke();
+            pilot.Steer(session, slipping: false);
+            return GameManager.Instance!.state is GameManager.GameState.Win or GameManager.GameState.Lose;
+        }, maxSeconds);
+        pilot.Rest();
         return ended;
     }
 

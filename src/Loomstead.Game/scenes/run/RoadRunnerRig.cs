@@ -67,7 +67,8 @@ public class RoadRunnerRig : Component, IStart, ILateUpdate, IDestroyed
     {
         if (swerve == null || follower == null) return;
         if (_runner != null && _runner.IsAlive) _runner.transform.SetPositionAndRotation(swerve.transform.position, swerve.transform.rotation);
-        if (_camera == null) return;
+        // On a win the run camera swings round to the front on its own.
+        if (_camera == null || _camera.sceneObject.GetComponent<RunCamera>() is { swinging: true }) return;
         var carrier = follower.transform;
         var at = carrier.position + carrier.right * (swerve.transform.localPosition.X * cameraLean);
         var want = at + Vector3.Transform(cameraOffset, carrier.rotation);
