@@ -13,5 +13,6 @@ public static class FarmScene
         WorkshopBuilder.Build();
         NewAreaBuilder.Build();
         GuidanceBuilder.Build();
+        FeedbackBuilder.Build();
     }
 }
