@@ -8,6 +8,8 @@ public sealed class FloatingNumber : Component, IUpdate
     public Text? label;
     /// <summary>A picture beside the number (a resource kind's); hidden when none is given.</summary>
     public Image? icon;
+    /// <summary>A soft dark backing that keeps the number readable on light ground.</summary>
+    public Image? back;
     public float life = 1f;
     /// <summary>The whole way it drifts, in world units.</summary>
     public Vector3 travel = new(0f, 1.2f, 0f);
@@ -40,6 +42,7 @@ public sealed class FloatingNumber : Component, IUpdate
         float alpha = t < 2f / 3f ? 1f : (1f - t) * 3f;
         if (label != null) label.color = _color.WithAlpha(_color.a * alpha);
         if (icon != null) icon.color = Color.white.WithAlpha(alpha);
+        if (back != null) back.color = back.color.WithAlpha(0.45f * alpha);
         if (t >= 1f) Destroy(sceneObject);
     }
 

@@ -179,9 +179,10 @@ public static class FeedbackBuilder
     {
         var o = new SceneObject("FloatingNumber");
         WorldCanvas(o, new Vector2(220f, 70f), CanvasFacing.Camera, 0.01f);
+        var back = Ui("Back", o, new Image { sprite = Sprite.Rounded, color = Color.Hex("#2B201873") }, size: new(200f, 62f));
         var icon = Ui("Icon", o, new Image { sprite = null, color = Color.white }, offset: new(-62f, 0f), size: new(54f, 54f));
         var label = Ui("Label", o, new Text { text = "", fontSize = 46f, bold = true, color = Color.white }, offset: new(14f, 0f), size: new(150f, 66f));
-        o.Add(new FloatingNumber { label = label, icon = icon });
+        o.Add(new FloatingNumber { label = label, icon = icon, back = back });
         return o;
     }
 }
