@@ -52,7 +52,7 @@ public sealed class AutoplayFarm
     /// <summary>Reads the active scene of the current world; null when it has no character to play.</summary>
     public static AutoplayFarm? Read(World world)
     {
-        var playerObject = world.FindWithTag("Player");
+        var playerObject = world.FindWithTag(Tags.Player);
         var controller = playerObject?.GetComponent<PlayerController>();
         var backpack = playerObject?.GetComponent<Backpack>();
         if (playerObject == null || controller == null || backpack == null) return null;
@@ -63,7 +63,7 @@ public sealed class AutoplayFarm
             player = playerObject,
             controller = controller,
             backpack = backpack,
-            joystick = world.FindWithTag("Joystick")?.GetComponent<Joystick>() ?? controller._joystick,
+            joystick = world.FindWithTag(Tags.Joystick)?.GetComponent<Joystick>() ?? controller._joystick,
             tutorial = world.FindObjectOfType<Tutorial>(includeInactive: true),
             register = world.FindObjectOfType<CashRegister>(includeInactive: true),
         };

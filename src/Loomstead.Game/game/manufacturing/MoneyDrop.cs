@@ -17,16 +17,18 @@ public static class MoneyDrop
     /// One paying step, run on a stay report while the station's bar is full: the money falls by
     /// 500 × frame time (not below 0) and is stored under "Money"; a money model drops when
     /// <paramref name="dropRate"/> has passed and money is left; while money is left the cost falls by the
-    /// same amount (not below 0). Returns the remaining cost. The caller writes
+    /// same amount (not below 0). Returns the remaining cost, which is also stored under
+    /// <paramref name="owedKey"/> when one is given, in the same commit as the money, so that what was
+    /// paid in is not lost at a stop (<see cref="KeptState.Owed"/> reads it back). The caller writes
     /// <paramref name="playerMoney"/> back to the backpack and handles a cost that has reached 0.
     /// </summary>
     public static float Pay(ref float playerMoney, float remainingCost, ref float dropRate,
-        Template? dropMoney, Vector3 dropFrom, Vector3 stationPosition)
+        Template? dropMoney, Vector3 dropFrom, Vector3 stationPosition, string? owedKey = null)
     {
         float amount = PayPerSecond * Time.deltaTime;
         playerMoney -= amount;
         if (playerMoney < 0f) playerMoney = 0f;
-        Preferences.SetFloat("Money", playerMoney);
+        Preferences.SetFloat(Backpack.MoneyKey, playerMoney);
 
         if (dropRate < Time.time && playerMoney > 0f)
         {
@@ -40,7 +42,37 @@ public static class MoneyDrop
             remainingCost -= amount;
             if (remainingCost < 0f) remainingCost = 0f;
         }
+        if (owedKey != null) Preferences.SetFloat(owedKey, remainingCost);
         return remainingCost;
+    }
+
+    /// <summary>One paying step of a station, with the money leaving from <paramref name="dropFrom"/>.</summary>
+    public delegate void PayStep(Vector3 dropFrom);
+
+    /// <summary>
+    /// An enter report on a pay station: whether it is the character's (the caller then marks it as
+    /// standing there), taking its money as the station starts handling it.
+    /// </summary>
+    public static bool Enter(Collider other, ref float playerMoney)
+    {
+        if (!other.CompareTag(Tags.Player)) return false;
+        var backpack = other.GetComponentInParent<Backpack>();
+        if (backpack != null) playerMoney = backpack.money;
+        return true;
+    }
+
+    /// <summary>
+    /// A stay report on a pay station: for the character, takes its money and drop point, runs the
+    /// station's paying step and writes the money back to the backpack.
+    /// </summary>
+    public static void Stay(Collider other, PlayerController? fallback, ref float playerMoney, ref SceneObject? dropMoneyPos, PayStep step)
+    {
+        if (!other.CompareTag(Tags.Player)) return;
+        var backpack = Payer(other, fallback, out dropMoneyPos, out var from);
+        if (backpack == null) return;
+        playerMoney = backpack.money;
+        step(from);
+        backpack.money = playerMoney;
     }
 
     /// <summary>

@@ -4,9 +4,11 @@ using Tarlow.Save;
 /// <summary>
 /// A machine of the workshop. It takes raw resources from the character standing in its intake volume,
 /// makes clothes of the product chosen on its pads, sends each item along its conveyor band and throws
-/// it towards its showcase. Its level (0 = not bought, up to 4) is its saved state.
+/// it towards its showcase. Its level (0 = not bought, up to 4) is its saved state; its two stocks and
+/// its chosen product are kept in the preference store (<see cref="KeptState"/>), so that a restart
+/// goes on producing from what the player brought.
 /// </summary>
-public class ResourceMachine : Component, IStart, IUpdate, ITriggerStay, ITriggerExit, ISaveable
+public class ResourceMachine : Component, IStart, IUpdate, ILateUpdate, ITriggerStay, ITriggerExit, ISaveable
 {
     public const int MaxLevel = 4;
     /// <summary>Seconds between two units taken from the character.</summary>
@@ -79,13 +81,15 @@ public class ResourceMachine : Component, IStart, IUpdate, ITriggerStay, ITrigge
     public Text? thirdRequirementText;
 
     private int _noKind;
+    private string _firstStockKey = "", _secondStockKey = "", _selectionKey = "";
 
     public void Start()
     {
+        RestoreKept();
         _intakeVolume = GetComponent<BoxCollider>();
         if (_intakeVolume != null) _intakeVolume.enabled = machineLevel != 0;
-        customerGenerate = FindWithTag("Customergenerator")?.GetComponent<CustomerGenerate>();
-        player = FindWithTag("Player");
+        customerGenerate = FindWithTag(Tags.Customergenerator)?.GetComponent<CustomerGenerate>();
+        player = FindWithTag(Tags.Player);
         playerBackpack = player?.GetComponent<Backpack>();
     }
 
@@ -95,6 +99,32 @@ public class ResourceMachine : Component, IStart, IUpdate, ITriggerStay, ITrigge
         UpdateVisual();
         FillImage();
         UpgradeControl();
+    }
+
+    /// <summary>Keeps this frame's stocks and choice (changed here, by the intake and by the pads) for the frame's commit.</summary>
+    public void LateUpdate()
+    {
+        Preferences.SetInt(_firstStockKey, firstResourceStock);
+        Preferences.SetInt(_secondStockKey, secondResourceStock);
+        Preferences.SetInt(_selectionKey, playerSelection);
+    }
+
+    /// <summary>The stocks and the chosen product of the last run; the scene's values in a new game.</summary>
+    private void RestoreKept()
+    {
+        _firstStockKey = KeptState.Key(this, nameof(firstResourceStock));
+        _secondStockKey = KeptState.Key(this, nameof(secondResourceStock));
+        _selectionKey = KeptState.Key(this, nameof(playerSelection));
+        firstResourceStock = KeptState.Int(_firstStockKey, firstResourceStock, min: 0);
+        secondResourceStock = KeptState.Int(_secondStockKey, secondResourceStock, min: 0);
+        if (!Preferences.HasKey(_selectionKey)) return;
+        playerSelection = KeptState.Int(_selectionKey, playerSelection);
+        // The pad chosen in the last run shows chosen, as it did when that run ended.
+        if (playerSelection is 1 or 2 && Pad(playerSelection - 1) is { fillImage: Image bar } pad)
+        {
+            bar.fillAmount = 1f;
+            if (pad.backgroundImage != null) pad.backgroundImage.fillAmount = 1f;
+        }
     }
 
     // Requirements and display ----------------------------------------------------------------
@@ -160,9 +190,9 @@ public class ResourceMachine : Component, IStart, IUpdate, ITriggerStay, ITrigge
 
     private void RaiseCustomerAllowance()
     {
-        int count = (customerGenerate != null ? customerGenerate.generatedCustomerCount : Preferences.GetInt("CustomerCount", 0)) + CustomerBoost;
+        int count = (customerGenerate != null ? customerGenerate.generatedCustomerCount : Preferences.GetInt(CustomerGenerate.CountKey, 0)) + CustomerBoost;
         if (customerGenerate != null) customerGenerate.generatedCustomerCount = count;
-        Preferences.SetInt("CustomerCount", count);
+        Preferences.SetInt(CustomerGenerate.CountKey, count);
     }
 
     /// <summary>Writes the upgrade panel's title and price.</summary>
@@ -184,7 +214,7 @@ public class ResourceMachine : Component, IStart, IUpdate, ITriggerStay, ITrigge
 
     public void OnTriggerStay(Collider other)
     {
-        if (!other.CompareTag("Player")) return;
+        if (!other.CompareTag(Tags.Player)) return;
         if (!(timer < Time.time)) return;
         enterArea = true;
         if (!StationBar.IsFull(fillImage)) return;
@@ -207,7 +237,7 @@ public class ResourceMachine : Component, IStart, IUpdate, ITriggerStay, ITrigge
 
     public void OnTriggerExit(Collider other)
     {
-        if (other.CompareTag("Player")) enterArea = false;
+        if (other.CompareTag(Tags.Player)) enterArea = false;
     }
 
     /// <summary>The backpack counter of this machine's first or second kind (a dummy 0 for an unknown machine).</summary>
@@ -229,12 +259,7 @@ public class ResourceMachine : Component, IStart, IUpdate, ITriggerStay, ITrigge
     /// <summary>A unit of resource flies from the character into the machine.</summary>
     private void ResourceTransfer(Template? template, Vector3 from)
     {
-        if (!tutorialCheck)
-        {
-            Tutorial.tutorialState++;
-            Preferences.SetInt("Tutorial", 4);
-            tutorialCheck = true;
-        }
+        Tutorial.StepDone(4, ref tutorialCheck);
         if (template == null) return;
         var copy = Instantiate(template);
         copy.transform.position = from;

@@ -6,7 +6,8 @@ using Tarlow.Save;
 /// its centre, the bar fills in a second; with the bar full, money flows from the player into
 /// <see cref="areaOpenCost"/> at 500 per second. When the price is paid the area opens: the tweens
 /// of id "3" start, the walls and the tower hide, the road and the area's resources show, and the
-/// opened state is saved (at once, and in later runs applied on the first frame).
+/// opened state is saved (at once, and in later runs applied on the first frame). What is still owed
+/// of the price is kept in the preference store (<see cref="KeptState"/>) until the area opens.
 /// </summary>
 public class NewAreaController : Component, IStart, IUpdate, ITriggerEnter, ITriggerStay, ITriggerExit, ISaveable
 {
@@ -39,7 +40,7 @@ public class NewAreaController : Component, IStart, IUpdate, ITriggerEnter, ITri
     public SceneObject? walls;
     /// <summary>The tower at the station; hidden when it opens.</summary>
     public SceneObject? tower;
-    /// <summary>The money still to be paid (not saved: a part paid returns to the scene's price next run).</summary>
+    /// <summary>The money still to be paid; what a closed station was owed is kept across runs.</summary>
     public float areaOpenCost = 2500f;
     /// <summary>The player's money drop point, taken on each stay report.</summary>
     public SceneObject? dropMoneyPos;
@@ -50,9 +51,14 @@ public class NewAreaController : Component, IStart, IUpdate, ITriggerEnter, ITri
     /// <summary>The area is open; saved.</summary>
     public bool isOpened;
 
+    private string _owedKey = "";
+
     public void Start()
     {
-        player = FindWithTag("Player")?.GetComponent<PlayerController>();
+        player = FindWithTag(Tags.Player)?.GetComponent<PlayerController>();
+        _owedKey = KeptState.Key(this, nameof(areaOpenCost));
+        // An area opened in an earlier run starts again from the scene's price.
+        if (!isOpened) areaOpenCost = KeptState.Owed(_owedKey, areaOpenCost);
         if (!isOpened) return;
         // Opened in an earlier run (restored before this first frame): as it was left, without the show.
         trees?.SetActive(false);
@@ -83,25 +89,14 @@ public class NewAreaController : Component, IStart, IUpdate, ITriggerEnter, ITri
 
     public void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag("Player")) return;
-        isTrigger = true;
-        var backpack = other.GetComponent<Backpack>();
-        if (backpack != null) playerMoney = backpack.money;
+        if (MoneyDrop.Enter(other, ref playerMoney)) isTrigger = true;
     }
 
-    public void OnTriggerStay(Collider other)
-    {
-        if (!other.CompareTag("Player")) return;
-        var backpack = MoneyDrop.Payer(other, player, out dropMoneyPos, out var from);
-        if (backpack == null) return;
-        playerMoney = backpack.money;
-        UpgradeArea(from);
-        backpack.money = playerMoney;
-    }
+    public void OnTriggerStay(Collider other) => MoneyDrop.Stay(other, player, ref playerMoney, ref dropMoneyPos, UpgradeArea);
 
     public void OnTriggerExit(Collider other)
     {
-        if (!other.CompareTag("Player")) return;
+        if (!other.CompareTag(Tags.Player)) return;
         isTrigger = false;
     }
 
@@ -109,7 +104,7 @@ public class NewAreaController : Component, IStart, IUpdate, ITriggerEnter, ITri
     public void UpgradeArea(Vector3 pos)
     {
         if (!StationBar.IsFull(upgradeBarImage)) return;
-        areaOpenCost = MoneyDrop.Pay(ref playerMoney, areaOpenCost, ref dropRate, dropMoney, pos, transform.position);
+        areaOpenCost = MoneyDrop.Pay(ref playerMoney, areaOpenCost, ref dropRate, dropMoney, pos, transform.position, _owedKey);
         if (areaOpenCost > 0f) return;
 
         Tweens.PlayById(OpeningTweenId);
