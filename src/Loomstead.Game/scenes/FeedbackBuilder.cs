@@ -19,16 +19,16 @@ public static class FeedbackBuilder
     /// <summary>A floating number: a label (and a picture) turned to the camera.</summary>
     public static readonly Template Floater = new("FloatingNumber", BuildFloater);
 
-    public static void Build()
+    public static void Build(FarmIndex index)
     {
         var scene = World.Current.BuildingScene ?? World.Current.ActiveScene;
-        var camera = PlayerBuilder.MainCamera;
+        var camera = index.MainCamera;
         var moves = camera?.Add(new CameraMoves());
         var tutorial = scene.Find(GuidanceBuilder.TutorialName)?.GetComponent<Tutorial>();
 
         BuildTutorialLine(tutorial);
-        BuildPurchasePointer(tutorial);
-        if (PlayerBuilder.Backpack is { } backpack)
+        BuildPurchasePointer(index, tutorial);
+        if (index.Backpack is { } backpack)
         {
             BuildLoadCounter(backpack);
             backpack.sceneObject.Add(new ValueFloaters
@@ -40,20 +40,20 @@ public static class FeedbackBuilder
         }
 
         var moments = new SceneObject("Moments");
-        var areas = new List<ResourceArea?>(FarmyardBuilder.Areas);
-        if (NewAreaBuilder.Controller is { } land)
+        var areas = new List<ResourceArea?>(index.Areas);
+        if (index.NewArea is { } land)
             foreach (var o in land.newAreaResources)
                 areas.Add(o?.GetComponent<ResourceArea>());
         moments.Add(new LevelUpMoment
         {
-            machines = WorkshopBuilder.Machines,
+            machines = index.Machines.ToArray<ResourceMachine?>(),
             areas = areas.ToArray(),
             cameraMoves = moves,
             floater = Floater,
         });
-        if (NewAreaBuilder.Controller is { } controller) BuildNewLandMoment(moments, controller, moves);
+        if (index.NewArea is { } controller) BuildNewLandMoment(moments, controller, moves);
 
-        foreach (var showcase in StoreBuilder.Showcases)
+        foreach (var showcase in index.Showcases)
         {
             var sc = showcase?.GetComponent<ShowCase>();
             if (sc == null) continue;
@@ -82,7 +82,7 @@ public static class FeedbackBuilder
 
     // The pointer to the next purchase -------------------------------------------------------
 
-    private static void BuildPurchasePointer(Tutorial? tutorial)
+    private static void BuildPurchasePointer(FarmIndex index, Tutorial? tutorial)
     {
         var root = new SceneObject(PurchasePointerName);
         var display = new SceneObject("Display", root.transform);
@@ -97,12 +97,12 @@ public static class FeedbackBuilder
         display.SetActive(false);
 
         var machineStations = new List<Upgrade?>();
-        foreach (var m in WorkshopBuilder.Machines)
+        foreach (var m in index.Machines)
             if (m != null) machineStations.AddRange(m.sceneObject.GetComponentsInChildren<Upgrade>(includeInactive: true));
         var areaStations = new List<AnimalAreaUpgrade?>();
-        foreach (var a in FarmyardBuilder.Areas)
+        foreach (var a in index.Areas)
             areaStations.AddRange(a.sceneObject.GetComponentsInChildren<AnimalAreaUpgrade>(includeInactive: true));
-        if (NewAreaBuilder.Controller is { } land)
+        if (index.NewArea is { } land)
             foreach (var o in land.newAreaResources)
                 if (o != null) areaStations.AddRange(o.GetComponentsInChildren<AnimalAreaUpgrade>(includeInactive: true));
 
@@ -111,7 +111,7 @@ public static class FeedbackBuilder
             tutorial = tutorial,
             spawner = spawner,
             display = display,
-            newArea = NewAreaBuilder.Controller,
+            newArea = index.NewArea,
             machineStations = machineStations.ToArray(),
             areaStations = areaStations.ToArray(),
         });

@@ -52,7 +52,7 @@ public class FarmReadingTests : DataFolderTest
         Assert.True(pointer.display!.activeSelf);
 
         // Bought: the next cheapest takes its place, never a station that is not shown.
-        var m1 = WorkshopBuilder.Machines[0]!;
+        var m1 = FarmIndex.Current.Machines[0];
         m1.machineLevel = 1;
         sim.Step();
         Assert.NotSame(machine1, pointer.current);
@@ -67,7 +67,7 @@ public class FarmReadingTests : DataFolderTest
         sim.Step();
         Assert.NotNull(pointer.current);
 
-        NewAreaBuilder.Controller!.isOpened = true;
+        FarmIndex.Current.NewArea!.isOpened = true;
         sim.Step();
         Assert.Null(pointer.current);
         Assert.False(pointer.display.activeSelf);
@@ -91,7 +91,7 @@ public class FarmReadingTests : DataFolderTest
     public void The_load_bar_counts_the_load_and_MAX_shows_over_a_full_backpack(int items, string text, bool max)
     {
         using var sim = Farm(Folder);
-        var backpack = PlayerBuilder.Backpack!;
+        var backpack = FarmIndex.Current.Backpack!;
         var counter = sim.World.FindObjectOfType<LoadCounter>()!;
         // Split over two kinds: the count is the whole load, not one kind's.
         backpack.cowLeather = items / 2;
@@ -105,11 +105,11 @@ public class FarmReadingTests : DataFolderTest
     public void The_choice_card_offers_the_second_product_only_from_the_level_that_shows_its_pad()
     {
         using var sim = Farm(Folder);
-        var machine = WorkshopBuilder.Machines[0]!;
+        var machine = FarmIndex.Current.Machines[0];
         var slots = machine.sceneObject.GetComponentInChildren<ChoicePanelSlots>(includeInactive: true)!;
         // The player by the pads opens the card.
         var holder = machine.sceneObject.GetComponentInChildren<ShowProductionPanel>(includeInactive: true)!;
-        PlayerBuilder.Player!.transform.position = holder.transform.position + new Vector3(0f, 0f, -1f);
+        FarmIndex.Current.Player!.transform.position = holder.transform.position + new Vector3(0f, 0f, -1f);
         machine.machineLevel = 1;
         sim.Step(3);
         Assert.True(slots.sceneObject.activeSelf);
@@ -131,7 +131,7 @@ public class FarmReadingTests : DataFolderTest
     public void A_harvest_a_note_and_a_payment_float_their_numbers_where_the_value_changes_hands()
     {
         using var sim = Farm(Folder);
-        var backpack = PlayerBuilder.Backpack!;
+        var backpack = FarmIndex.Current.Backpack!;
         string[] Floating() => sim.World.FindObjectsOfType<FloatingNumber>().Select(f => f.label!.text).ToArray();
 
         backpack.cowLeather += 1;
@@ -169,7 +169,7 @@ public class FarmReadingTests : DataFolderTest
         var player = sim.World.FindWithTag("Player")!;
         Vector3 Follow() => new(player.transform.position.X, PlayerBuilder.CameraOffSetY, player.transform.position.Z - PlayerBuilder.CameraOffSetZ);
 
-        NewAreaBuilder.Controller!.isOpened = true;
+        FarmIndex.Current.NewArea!.isOpened = true;
         sim.Step();
         Assert.True(moment.hasPlayed);
         Assert.True(moment.banner!.activeSelf);
@@ -190,13 +190,13 @@ public class FarmReadingTests : DataFolderTest
     {
         using (var sim = Farm(Folder))
         {
-            NewAreaBuilder.Controller!.isOpened = true;
+            FarmIndex.Current.NewArea!.isOpened = true;
             Tarlow.Save.SavingWrapper.RequestSave();
             sim.Step(2);
         }
         using (var sim = Farm(Folder))
         {
-            Assert.True(NewAreaBuilder.Controller!.isOpened);
+            Assert.True(FarmIndex.Current.NewArea!.isOpened);
             sim.Step(3);
             var moment = sim.World.FindObjectOfType<NewLandMoment>()!;
             Assert.False(moment.hasPlayed);
