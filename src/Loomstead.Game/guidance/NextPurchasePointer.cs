@@ -10,6 +10,10 @@ public sealed class NextPurchasePointer : Component, ILateUpdate
     /// <summary>The marker and its arrows; hidden while there is nothing to point at.</summary>
     public SceneObject? display;
     public NewAreaController? newArea;
+    /// <summary>The character: with it standing at the pointed station the pointer steps aside.</summary>
+    public Transform? player;
+    /// <summary>Nearer than this (on the ground) the character is at the station.</summary>
+    public float arrivedDistance = 1.3f;
     public Upgrade?[] machineStations = Array.Empty<Upgrade?>();
     public AnimalAreaUpgrade?[] areaStations = Array.Empty<AnimalAreaUpgrade?>();
 
@@ -19,7 +23,7 @@ public sealed class NextPurchasePointer : Component, ILateUpdate
     public void LateUpdate()
     {
         current = Pick();
-        bool shown = current != null;
+        bool shown = current != null && !Arrived(current);
         if (display != null && display.activeSelf != shown) display.SetActive(shown);
         if (spawner != null && spawner.target != current)
         {
@@ -27,6 +31,13 @@ public sealed class NextPurchasePointer : Component, ILateUpdate
             // A new target's first arrow comes at once.
             if (current != null) spawner.timer = spawner.arrowSpawnTime;
         }
+    }
+
+    private bool Arrived(Transform target)
+    {
+        if (player == null || !player.sceneObject.IsAlive) return false;
+        var d = player.position - target.position;
+        return d.X * d.X + d.Z * d.Z < arrivedDistance * arrivedDistance;
     }
 
     private Transform? Pick()

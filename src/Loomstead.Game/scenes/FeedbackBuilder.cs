@@ -109,6 +109,7 @@ public static class FeedbackBuilder
         root.Add(new NextPurchasePointer
         {
             tutorial = tutorial,
+            player = index.Player?.transform,
             spawner = spawner,
             display = display,
             newArea = index.NewArea,

@@ -51,6 +51,15 @@ public class FarmReadingTests : DataFolderTest
         Assert.Same(machine1, pointer.spawner!.target);
         Assert.True(pointer.display!.activeSelf);
 
+        // Standing on it, the character needs no pointer there.
+        FarmIndex.Current.Player!.transform.position = machine1.position;
+        sim.Step();
+        Assert.Same(machine1, pointer.current);
+        Assert.False(pointer.display.activeSelf);
+        FarmIndex.Current.Player!.transform.position = machine1.position + new Vector3(-6f, 0f, 0f);
+        sim.Step();
+        Assert.True(pointer.display.activeSelf);
+
         // Bought: the next cheapest takes its place, never a station that is not shown.
         var m1 = FarmIndex.Current.Machines[0];
         m1.machineLevel = 1;
