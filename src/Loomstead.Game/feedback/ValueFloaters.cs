@@ -8,7 +8,10 @@ using System.Globalization;
 public sealed class ValueFloaters : Component, IStart, ILateUpdate
 {
     /// <summary>Money paid is shown in one number per this many seconds of paying.</summary>
-    public const float PayLabelSeconds = 0.3f;
+    public const float PayLabelSeconds = 0.4f;
+    /// <summary>Paying has stopped once money has not fallen for this long (a frame may pass
+    /// without a physics step, and so without a payment).</summary>
+    public const float PayPauseSeconds = 0.15f;
 
     public Backpack? backpack;
     public Template? floater;
@@ -20,6 +23,7 @@ public sealed class ValueFloaters : Component, IStart, ILateUpdate
     private float _money;
     private float _paid;
     private float _payTimer;
+    private float _sincePaid;
     private bool _ready;
 
     public void Start() => Remember();
@@ -43,22 +47,27 @@ public sealed class ValueFloaters : Component, IStart, ILateUpdate
         float money = backpack.money;
         if (money > _money + 0.01f)
             FloatingNumber.Spawn(floater, head + new Vector3(0.5f, 0f, 0f), "+" + Whole(money - _money), Palette.Gold);
-        else if (money < _money - 0.001f)
+        if (money < _money - 0.001f)
         {
             _paid += _money - money;
-            _payTimer += Time.deltaTime;
-            if (_payTimer >= PayLabelSeconds) FlushPaid();
+            _sincePaid = 0f;
         }
-        else if (_paid > 0f) FlushPaid();
+        else _sincePaid += Time.deltaTime;
+        if (_paid > 0f)
+        {
+            _payTimer += Time.deltaTime;
+            if (_payTimer >= PayLabelSeconds || _sincePaid >= PayPauseSeconds) FlushPaid();
+        }
         _money = money;
     }
 
-    /// <summary>The money paid since the last label, sinking from the chest into the pad underfoot.</summary>
+    /// <summary>The money paid since the last label, sinking from beside the character's head into
+    /// the pad underfoot, on the camera's side of the character so the body never hides it.</summary>
     private void FlushPaid()
     {
         if (_paid >= 0.5f)
-            FloatingNumber.Spawn(floater, transform.position + new Vector3(0f, 1.9f, 0f), "-" + Whole(_paid), Palette.FloatLoss,
-                travel: new Vector3(0f, -1.9f, 0f), life: 0.8f);
+            FloatingNumber.Spawn(floater, transform.position + new Vector3(0.95f, 2.1f, -0.9f), "-" + Whole(_paid), Palette.FloatLoss,
+                travel: new Vector3(-0.35f, -1.9f, 0f), life: 0.8f);
         _paid = 0f;
         _payTimer = 0f;
     }
