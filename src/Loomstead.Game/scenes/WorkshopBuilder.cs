@@ -177,11 +177,11 @@ public static class WorkshopBuilder
     private static SceneObject BuildChoicePanel(SceneObject root, int id, ResourceMachine machine)
     {
         var holder = new SceneObject("ProductionPanel", PanelOffset, root.transform);
-        // Above the pads' back edge, against the machine's front: clear of the character on a pad and
-        // of both pads' recipe cards.
-        var panel = new SceneObject("SelectProductionPanel", new Vector3(0f, 2.05f, 0.95f), holder.transform);
+        // East of the second pad, in the open: clear of the character on a pad and of both pads'
+        // recipe cards.
+        var panel = new SceneObject("SelectProductionPanel", new Vector3(3.75f, 1.1f, 0.2f), holder.transform);
         // Drawn at five times its size: the panel opens to a scale of 0.2.
-        WorldCanvas(panel, new Vector2(330f, 150f), CanvasFacing.Camera, 0.042f);
+        WorldCanvas(panel, new Vector2(330f, 150f), CanvasFacing.Camera, 0.05f);
         Ui("Back", panel, new Image { sprite = Sprite.Rounded, color = P.CardBack }, size: Vector2.Zero);
         Label(panel, "Title", "CHOOSE", 30f, P.CardText, new(0f, 52f), new(300f, 40f));
         var first = new List<UiElement?>();

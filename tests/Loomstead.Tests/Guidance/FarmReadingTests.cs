@@ -160,7 +160,7 @@ public class FarmReadingTests : DataFolderTest
             backpack.money -= 500f * Time.deltaTime;
             sim.Step();
         }
-        sim.Step();
+        sim.Run(ValueFloaters.PayPauseSeconds + 0.05f);
         var paid = Floating().Where(t => t.StartsWith('-')).Select(t => int.Parse(t[1..], System.Globalization.CultureInfo.InvariantCulture)).ToArray();
         Assert.InRange(paid.Length, 1, 3);
         Assert.InRange(paid.Sum(), 245, 255);
@@ -211,5 +211,47 @@ public class FarmReadingTests : DataFolderTest
             Assert.False(moment.hasPlayed);
             Assert.False(moment.banner!.activeSelf);
         }
+    }
+
+    [Fact]
+    public void An_item_landing_on_a_showcase_pops_into_place_and_settles_at_its_own_scale()
+    {
+        using var sim = Farm(Folder);
+        // The showcase stands once its machine is bought.
+        FarmIndex.Current.Machines[0].machineLevel = 1;
+        sim.Step(2);
+        var showcase = FarmIndex.Current.Showcases[0].GetComponent<ShowCase>()!;
+        var item = showcase.firstClothes[0]!;
+        var rest = item.transform.localScale;
+        var place = item.transform.localPosition;
+
+        showcase.StockControl(1);
+        sim.Step(2);
+        Assert.True(item.activeSelf);
+        Assert.NotEqual(rest, item.transform.localScale);
+        sim.Run(ShelfBounce.BounceSeconds + 0.1f);
+        Assert.Equal(rest, item.transform.localScale);
+        Assert.Equal(place, item.transform.localPosition);
+    }
+
+    [Fact]
+    public void A_level_up_in_the_running_game_nudges_the_camera_and_a_restored_level_does_not()
+    {
+        using var sim = Farm(Folder);
+        var moves = FarmIndex.Current.MainCamera!.GetComponent<CameraMoves>()!;
+        Assert.False(moves.isNudging);
+        var before = sim.World.FindObjectsOfType<FloatingNumber>().Length;
+
+        FarmIndex.Current.Machines[0].machineLevel = 1;
+        sim.Step();
+        Assert.True(moves.isNudging);
+        Assert.Contains(sim.World.FindObjectsOfType<FloatingNumber>(), f => f.label!.text == "NEW!");
+        FarmIndex.Current.CowPen!.areaLevel = 2;
+        sim.Step();
+        Assert.Contains(sim.World.FindObjectsOfType<FloatingNumber>(), f => f.label!.text == "LEVEL 2");
+
+        sim.Run(1f);
+        Assert.False(moves.isNudging);
+        Assert.True(before == 0);
     }
 }
