@@ -4,3 +4,4 @@ Console.WriteLine(FrameBench.Run());
 Console.WriteLine(PreferencesBench.Run());
 Console.WriteLine(PhysicsBench.Run());
 Console.WriteLine(NavigationBench.Run());
+Console.WriteLine(RunnerKitBench.Run());

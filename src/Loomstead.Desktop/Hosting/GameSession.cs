@@ -5,7 +5,7 @@ namespace Loomstead.Desktop.Hosting;
 
 /// <summary>
 /// One run of the game as the program starts it: the game's statics reset, the data folder opened,
-/// the build list registered, the asked-for scene loaded and, with --autoplay, the bot attached.
+/// the build list registered, the asked-for scene loaded and, with --autoplay, the bots attached.
 /// Disposing closes the data folder (the preferences are committed there).
 /// </summary>
 public sealed class GameSession : IDisposable
@@ -40,8 +40,12 @@ public sealed class GameSession : IDisposable
         }
         StartTrace.Mark("loading: build list registered");
         sim.Load(options.scene);
-        if (options.autoplay && !AutoplayHook.TryAttach(sim.World, handBackOnInput: true))
-            Log.Warning("--autoplay: this build has no bot; playing by hand");
+        if (options.autoplay)
+        {
+            // The farm's bot and the run's: each plays its own scene and waits on the other.
+            Autoplay.Attach(sim.World, handBackOnInput: true);
+            RunAutoplay.Attach(sim.World, handBackOnInput: true);
+        }
         return session;
     }
 

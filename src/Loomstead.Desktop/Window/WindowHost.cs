@@ -243,6 +243,7 @@ public sealed class WindowHost
         world.MakeCurrent();
         world.Frame(dt);
         if (_frames == 0) StartTrace.Mark("frame 1: game frame done");
+        if (overlay.Visible) PointsOverlay.Draw(world, Screen.width, Screen.height);
         overlay.Draw(_renderer.Stats, appliedFps);
         _frames++;
         _simulated += dt;
