@@ -254,4 +254,25 @@ public class FarmReadingTests : DataFolderTest
         Assert.False(moves.isNudging);
         Assert.True(before == 0);
     }
+
+    [Theory]
+    [InlineData(0.8f, true)]   // close enough for the bubbles to overlap: the right one rides higher
+    [InlineData(1.5f, false)]  // a showcase's spots apart: both stay put
+    public void Wish_bubbles_of_customers_side_by_side_do_not_overlap(float apart, bool rightLifted)
+    {
+        using var sim = Farm(Folder);
+        var at = new Vector3(-20f, 0f, -25f);
+        var left = Component.Instantiate(CustomerLooks.Templates[0], at, Quaternion.Identity);
+        var right = Component.Instantiate(CustomerLooks.Templates[0], at + new Vector3(apart, 0f, 0f), Quaternion.Identity);
+        sim.Step();
+        foreach (var c in new[] { left, right }) c.GetComponent<Customer>()!.clothesCanvas!.SetActive(true);
+        sim.Step(2);
+
+        var l = left.GetComponent<WishBubbleLift>()!;
+        var r = right.GetComponent<WishBubbleLift>()!;
+        Assert.False(l.isLifted);
+        Assert.Equal(rightLifted, r.isLifted);
+        float gap = r.customer!.clothesCanvas!.transform.position.Y - l.customer!.clothesCanvas!.transform.position.Y;
+        Assert.Equal(rightLifted ? r.lift : 0f, gap, 2);
+    }
 }
