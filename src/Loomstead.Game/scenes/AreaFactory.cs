@@ -124,7 +124,7 @@ public static class AreaFactory
     private static SceneObject BuildEffect(Transform root)
     {
         var o = new SceneObject("UpgradeEffect", new Vector3(0f, 0.4f, 0f), root);
-        o.Add(new ParticleEffect { color = P.UpgradeSpark, endColor = P.ClearWhite, rate = 70f, lifetime = 1.1f, speed = 4.5f, spread = 60f, size = 0.16f, gravity = -4f });
+        o.Add(new ParticleEffect { color = P.UpgradeSpark, endColor = P.ClearWhite, rate = 200f, lifetime = 1.3f, speed = 6.5f, spread = 75f, size = 0.24f, gravity = -5f });
         o.SetActive(false);
         return o;
     }
@@ -141,10 +141,9 @@ public static class AreaFactory
 
         var (_, bar, background) = BuildKit.StationPad(station.transform, StationVolume.X);
 
-        // The sign stands at the pad's far edge, as seen by the camera (north). The scene holds
-        // "UPGRADE": a level-0 area writes "PURCHASE" over it every frame.
-        var (title, price) = BuildKit.PriceSign(panel.transform, new Vector3(0f, 1.05f, StationVolume.Z * 0.6f), "UPGRADE", "");
-        BuildKit.SharedPart("Post", panel.transform, Mesh.Cylinder, P.WoodDark, new Vector3(0f, 0.35f, StationVolume.Z * 0.6f), new Vector3(0.08f, 0.7f, 0.08f));
+        // The sign stands at the pad's near edge, in full view with the character on the pad. The scene
+        // holds "UPGRADE": a level-0 area writes "PURCHASE" over it every frame.
+        var (title, price) = BuildKit.PayStationSign(panel.transform, StationVolume.Z, "UPGRADE", "", P.WoodDark);
 
         station.Add(new AnimalAreaUpgrade
         {

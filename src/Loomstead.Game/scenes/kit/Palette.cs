@@ -183,4 +183,13 @@ public static class Palette
 
     // Regrowth bars.
     public static readonly Color RegrowthBack = new Color(0.12f, 0.12f, 0.1f, 0.75f);
+
+    // Floating numbers and the big moments.
+    public static readonly Color FloatGain = Color.Hex("#FFFFFF");
+    public static readonly Color FloatLoss = Color.Hex("#FF6B4A");
+    public static readonly Color TutorialBanner = Color.Hex("#3B2A1EE6");
+    public static readonly Color TutorialInk = Color.Hex("#FFF3DD");
+    public static readonly Color MaxBadge = Color.Hex("#E0533D");
+    public static readonly Color LoadCountInk = Color.Hex("#FFFFFF");
+    public static readonly Color NewLandGold = Color.Hex("#FFC93C");
 }
