@@ -36,7 +36,7 @@ public sealed class RunAutoplayPilot
     public void Begin(RunSession session)
     {
         var level = LevelManager.Instance?.LastSpawnedLevel;
-        _stick = Component.FindWithTag("Joystick")?.GetComponent<Joystick>();
+        _stick = Component.FindWithTag(Tags.Joystick)?.GetComponent<Joystick>();
         _rig = level?.GetComponentInChildren<RunRig>();
         _road = level?.GetComponentInChildren<RoadRunnerRig>();
         _barn = level?.GetComponentInChildren<BarnGate>();
@@ -142,7 +142,7 @@ public sealed class RunAutoplayPilot
 
     private string Meadow(MeadowRig rig, RunSession session, bool slipping)
     {
-        var runner = Component.FindWithTag("Player")?.transform;
+        var runner = Component.FindWithTag(Tags.Player)?.transform;
         if (runner == null) return "no runner";
         var p = runner.position;
         var gate = _barn != null && _barn.IsAlive ? _barn : null;
@@ -207,7 +207,7 @@ public sealed class RunAutoplayPilot
 
     private string Ahead(bool slipping)
     {
-        var runner = Component.FindWithTag("Player")?.transform;
+        var runner = Component.FindWithTag(Tags.Player)?.transform;
         if (runner == null) return "no runner";
         // The frame to steer in: x across the way, z ahead. A road level gives its carrier; an open
         // course runs down its own z.

@@ -10,7 +10,7 @@ namespace TarlRoad
 
         public void OnTriggerEnter(Collider other)
         {
-            if (!other.CompareTag("Player") || roadManager == null) return;
+            if (!other.CompareTag(Tags.Player) || roadManager == null) return;
             roadManager.SetNewRoad(nextRoadIndex, other.transform.position);
         }
     }

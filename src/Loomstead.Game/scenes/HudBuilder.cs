@@ -66,8 +66,8 @@ public static class HudBuilder
         {
             var row = Ui($"Row{i}", panel, new Image { sprite = Sprite.Rounded, color = P.RowShade },
                 anchor: new(0.5f, 1f), pivot: new(0.5f, 1f), offset: new(0f, -58f - i * 44f), size: new(272f, 38f)).sceneObject;
-            Ui("Swatch", row, new Image { sprite = Sprite.Circle, color = kinds[i].Color },
-                anchor: new(0f, 0.5f), offset: new(20f, 0f), size: new(26f, 26f));
+            Ui("Swatch", row, ResourceIcons.Image(kinds[i].Kind),
+                anchor: new(0f, 0.5f), offset: new(20f, 0f), size: new(34f, 34f));
             Ui("Name", row, new Text { text = kinds[i].InventoryName, fontSize = 20f, alignment = TextAlign.Left },
                 anchor: new(0f, 0.5f), pivot: new(0f, 0.5f), offset: new(42f, 0f), size: new(170f, 30f));
             kinds[i].Text(backpack) = Ui("Count", row, new Text { text = "0", fontSize = 22f, bold = true, alignment = TextAlign.Right },

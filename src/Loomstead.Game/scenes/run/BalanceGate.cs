@@ -10,7 +10,7 @@ public class BalanceGate : Component, ITriggerEnter
 
     public void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag("Player") || balance == null) return;
+        if (!other.CompareTag(Tags.Player) || balance == null) return;
         if (GameManager.Instance?.state != GameManager.GameState.Play) return;
         if (starts)
         {

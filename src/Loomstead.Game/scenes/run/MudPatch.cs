@@ -7,7 +7,7 @@ public class MudPatch : Component, ITriggerEnter
 
     public void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag("Player") || follower == null || !follower.isActive) return;
+        if (!other.CompareTag(Tags.Player) || follower == null || !follower.isActive) return;
         follower.SlowBySecond(slowPercentage, slowDuration);
     }
 }

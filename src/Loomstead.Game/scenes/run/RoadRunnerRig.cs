@@ -34,7 +34,7 @@ public class RoadRunnerRig : Component, IStart, ILateUpdate, IDestroyed
 
     public void Start()
     {
-        _runner = FindWithTag("Player");
+        _runner = FindWithTag(Tags.Player);
         if (_runner != null)
         {
             _walker = _runner.GetComponent<RunWalker>();
@@ -44,7 +44,7 @@ public class RoadRunnerRig : Component, IStart, ILateUpdate, IDestroyed
             _animator = _runner.GetComponent<Animator>();
             _camera = _walker?.cameraTransform;
         }
-        _camera ??= FindWithTag("MainCamera")?.transform;
+        _camera ??= FindWithTag(Tags.MainCamera)?.transform;
         if (swerve != null) swerve.SetStatus(false);
         GetComponentInChildren<GetPoints>()?.RefreshDotPoints();
         Place();

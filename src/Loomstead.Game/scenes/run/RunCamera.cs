@@ -49,7 +49,7 @@ public class RunCamera : Component, IStart, ILateUpdate, IDestroyed
 
     private void OnWin()
     {
-        var target = follower?.target ?? FindWithTag("Player")?.transform;
+        var target = follower?.target ?? FindWithTag(Tags.Player)?.transform;
         if (target == null || mover == null || swinging) return;
         swinging = true;
         if (follower != null) follower.enabled = false;
