@@ -93,6 +93,29 @@ public class PauseMenuTests : DataFolderTest
         Assert.True(menu.isOpen);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1280, 800)]
+    [InlineData(1600, 900)]
+    public void In_the_run_the_shops_close_button_is_clear_of_the_pause_corner_button(int width, int height)
+    {
+        using var sim = GameScenes.CreateSimulation();
+        Screen.SetSize(width, height);
+        sim.Load(GameScenes.Run);
+        sim.Step();
+        sim.World.ActiveScene.Objects.Single(o => o.name == "ShopButton" && o.activeInHierarchy).GetComponent<Button>()!.Click();
+        sim.Step();
+        var close = sim.World.ActiveScene.Objects.Single(o => o.name == "CloseButton" && o.activeInHierarchy).GetComponent<Button>()!;
+        var (a, asz) = close.ScreenRect();
+        var (b, bsz) = Button(sim, "PauseButton").ScreenRect();
+        bool apart = a.X + asz.X <= b.X || b.X + bsz.X <= a.X || a.Y + asz.Y <= b.Y || b.Y + bsz.Y <= a.Y;
+        Assert.True(apart, $"close {a} {asz} overlaps the corner button {b} {bsz}");
+
+        Farmhand.Click(sim, close);
+        Assert.False(UIManager.Instance!.ShowStorePanel);
+        Assert.False(Menu(sim).isOpen);
+    }
+
     [Fact]
     public void The_volumes_and_full_screen_set_on_the_panel_are_there_after_a_restart()
     {

@@ -116,7 +116,8 @@ public static class RunPanelsBuilder
         Ui("Coin", balance, new Image { sprite = Sprite.Icon("Coin"), color = Gold }, anchor: new(0f, 0.5f), offset: new(32f, 0f), size: new(40f, 40f));
         var balanceText = Label(balance, "BalanceText", "0", 32f, Color.white, anchor: new(0f, 0.5f), pivot: new(0f, 0.5f), offset: new(62f, 0f), size: new(130f, 44f), align: TextAlign.Left);
 
-        var close = MakeButton(card, "CloseButton", "x", Red, Color.white, anchor: new(1f, 1f), pivot: new(1f, 1f), offset: new(-20f, -18f), size: new(56f, 56f), sprite: Sprite.Circle);
+        // Clear of the pause corner button, which stays on top at the screen's top right.
+        var close = MakeButton(card, "CloseButton", "x", Red, Color.white, anchor: new(1f, 1f), pivot: new(1f, 1f), offset: new(-90f, -18f), size: new(56f, 56f), sprite: Sprite.Circle);
         close.onClick += () => Session?.CloseShop();
 
         var view = panel.Add(new StorePanelView { shop = shop, balanceText = balanceText });
