@@ -93,6 +93,26 @@ public class PauseMenuTests : DataFolderTest
         Assert.True(menu.isOpen);
     }
 
+    [Fact]
+    public void The_pause_panels_rows_line_up_with_its_buttons_on_both_sides()
+    {
+        using var sim = Farm();
+        Press(sim, Key.Escape);
+        var box = sim.World.ActiveScene.Find("PausePanel")!.transform.Find("Box")!;
+        (float left, float right) Edges(string path)
+        {
+            var t = box;
+            foreach (var name in path.Split('/')) t = t.Find(name)!;
+            var (min, size) = t.sceneObject.GetComponent<UiElement>()!.ScreenRect();
+            return (min.X, min.X + size.X);
+        }
+        var (left, right) = Edges("Resume");
+        foreach (var path in new[] { "SoundRow/Down", "SoundRow/Label", "MusicRow/Down", "FullScreenLabel", "PurchaseMarkerLabel", "Quit" })
+            Assert.True(Math.Abs(Edges(path).left - left) < 0.5f, $"{path} starts at {Edges(path).left}, the buttons at {left}");
+        foreach (var path in new[] { "SoundRow/Up", "SoundRow/Value", "MusicRow/Up", "FullScreen", "PurchaseMarker", "Quit" })
+            Assert.True(Math.Abs(Edges(path).right - right) < 0.5f, $"{path} ends at {Edges(path).right}, the buttons at {right}");
+    }
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1280, 800)]
