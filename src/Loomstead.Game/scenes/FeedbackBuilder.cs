@@ -127,8 +127,8 @@ public static class FeedbackBuilder
         if (bar != null)
             count = Ui("LoadCount", bar, new Text { text = "0/20", fontSize = 24f, bold = true, color = P.LoadCountInk }, size: new(200f, 30f));
 
-        // "MAX" over the character's head, turned to the camera.
-        var sign = new SceneObject("MaxSign", new Vector3(0f, 2.75f, 0f), backpack.transform);
+        // "MAX" over the character's head, turned to the camera, clear of the top of the hat.
+        var sign = new SceneObject("MaxSign", new Vector3(0f, 3.25f, 0f), backpack.transform);
         WorldCanvas(sign, new Vector2(130f, 56f), CanvasFacing.Camera, 0.01f);
         Ui("Back", sign, new Image { sprite = Sprite.Rounded, color = P.MaxBadge }, size: Vector2.Zero);
         Label(sign, "Label", "MAX", 40f, Color.white, Vector2.Zero, new(130f, 56f));

@@ -111,6 +111,23 @@ public class FarmReadingTests : DataFolderTest
     }
 
     [Fact]
+    public void The_MAX_sign_floats_clear_above_the_hat()
+    {
+        using var sim = Farm(Folder);
+        var backpack = FarmIndex.Current.Backpack!;
+        backpack.cowLeather = 20;
+        sim.Step();
+        var sign = sim.World.FindObjectOfType<LoadCounter>()!.maxSign!;
+        Assert.True(sign.activeSelf);
+        var canvas = sign.GetComponent<Engine.UI.Canvas>()!;
+        float signBottom = sign.transform.position.Y - canvas.size.Y * 0.5f * canvas.unitsPerPixel;
+        var crown = backpack.transform.Find("Model")!.Find("HatCrown")!;
+        // The crown is a cylinder one unit tall before its scale.
+        float hatTop = crown.position.Y + crown.lossyScale.Y * 0.5f;
+        Assert.True(signBottom > hatTop + 0.05f, $"the sign's bottom at {signBottom} is not above the hat's top at {hatTop}");
+    }
+
+    [Fact]
     public void The_choice_card_offers_the_second_product_only_from_the_level_that_shows_its_pad()
     {
         using var sim = Farm(Folder);
