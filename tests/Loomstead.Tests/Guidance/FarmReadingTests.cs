@@ -110,6 +110,22 @@ public class FarmReadingTests : DataFolderTest
         Assert.Equal(max, counter.maxSign!.activeSelf);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1280, 800)]
+    public void A_picked_up_notes_coin_flies_to_the_money_display_top_left(int width, int height)
+    {
+        using var sim = Farm(Folder, () => Engine.UI.Screen.SetSize(width, height));
+        var backpack = FarmIndex.Current.Backpack!;
+        var camera = sim.World.FindWithTag("MainCamera")!.GetComponent<Engine.Looks.Camera>()!;
+        var at = camera.WorldToScreenPoint(backpack.moneyTarget!.transform.position);
+        var (min, size) = backpack.moneyCanvas!.GetComponent<Engine.UI.UiElement>()!.ScreenRect();
+        Assert.True(at.Z > 0f, $"the target is behind the camera ({at})");
+        // On the display or just beside it, never across the screen.
+        Assert.InRange(at.X, min.X - 40f, min.X + size.X + 40f);
+        Assert.InRange(at.Y, min.Y - 40f, min.Y + size.Y + 40f);
+    }
+
     [Fact]
     public void The_MAX_sign_floats_clear_above_the_hat()
     {
