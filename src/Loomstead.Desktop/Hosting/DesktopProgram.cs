@@ -27,6 +27,8 @@ public static class DesktopProgram
         // the host waits for it before the first frame, and from then on only this thread touches the game.
         StartProfile.Begin(options.dataDir ?? Engine.Platform.Application.DefaultDataFolder(), options.scene);
         Task.Run(WarmDatabase);
+        // The sounds are made from nothing on a worker of their own; the first sound waits for them if need be.
+        Task.Run(() => { GameSounds.Prepare(); StartTrace.Mark("sounds made"); });
         var loading = Task.Run(() =>
         {
             StartTrace.Mark("loading: begin");

@@ -8,7 +8,7 @@ public sealed class ProgramOptions
     public const string Usage =
         "Usage: Loomstead [options]\n" +
         "  --data-dir DIR       keep progress in DIR (default: $XDG_DATA_HOME/Loomstead)\n" +
-        "  --scene N            start on scene N of the build list (0 = farm, 1 = look-book)\n" +
+        "  --scene N            start on scene N of the build list (0 = farm, 1 = look-book, 2 = the run)\n" +
         "  --screenshot FILE    draw a few frames, save them as a PNG to FILE and exit\n" +
         "  --headless           run the simulation with no window (needs --seconds)\n" +
         "  --seconds N          end after N seconds (headless: simulated, 60 steps a second; window: wall clock)\n" +
@@ -16,7 +16,8 @@ public sealed class ProgramOptions
         "  --target-fps N       override the game's frame-rate cap (0 = no cap)\n" +
         "  --boxes N            look-book only: add N boxes (the render benchmark's scene)\n" +
         "  --help               show this text\n" +
-        "Keys: WASD or arrows move, F11 full screen, F3 frame times, F12 screenshot to the data folder.";
+        "Keys: WASD or arrows move, Esc (or a gamepad's start) pauses, F11 full screen, F3 frame times,\n" +
+        "F12 screenshot to the data folder.";
 
     public string? dataDir;
     public int scene;

@@ -34,6 +34,15 @@ public static class IconPainter
             Triangle(p, centre + new Vector2(0, r * 0.35f), r * 0.65f, c);
             return;
         }
+        if (key.Contains("flag"))
+        {
+            p.Rect(new(centre.X - r * 0.62f, centre.Y - r * 0.95f), new(r * 0.14f, r * 1.9f), c.Scale(0.55f));
+            p.Rect(new(centre.X - r * 0.48f, centre.Y - r * 0.95f), new(r * 1.2f, r * 0.9f), c);
+            p.Rect(new(centre.X - r * 0.48f, centre.Y - r * 0.95f), new(r * 0.4f, r * 0.3f), new Color((byte)255, (byte)255, (byte)255, c.A));
+            p.Rect(new(centre.X + r * 0.32f, centre.Y - r * 0.95f), new(r * 0.4f, r * 0.3f), new Color((byte)255, (byte)255, (byte)255, c.A));
+            p.Rect(new(centre.X - r * 0.08f, centre.Y - r * 0.65f), new(r * 0.4f, r * 0.3f), new Color((byte)255, (byte)255, (byte)255, c.A));
+            return;
+        }
         if (key.Contains("backpack") || key.Contains("bag") || key.Contains("inventory"))
         {
             p.RoundedRect(new(centre.X - r * 0.75f, centre.Y - r * 0.9f), new(r * 1.5f, r * 1.55f), r * 0.35f, c);

@@ -43,6 +43,7 @@ public sealed class RaylibInput : IDisposable
         {
             // Raylib's stick y grows downwards; the game's grows upwards.
             s.stick = new Vector2(RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            if (RL.IsGamepadButtonDown(0, GamepadButton.MiddleRight)) s.keys[(int)Engine.UI.Key.GamepadStart] = true;
         }
     }
 }

@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Loomstead.Desktop.Hosting;
 using Loomstead.Desktop.Rendering;
+using Loomstead.Desktop.Sound;
 using Loomstead.Engine.Platform;
 using Loomstead.Engine.UI;
 using Raylib_cs;
@@ -10,9 +12,11 @@ using RL = Raylib_cs.Raylib;
 namespace Loomstead.Desktop.Window;
 
 /// <summary>
-/// The window and its loop: each turn reads the devices into the engine's input, runs one frame of
-/// the game with the real frame time (the frame draws at its draw step) and shows it. Closing the
-/// window ends the game as quitting does. F11 full screen, F3 frame times, F12 a screenshot.
+/// The window and its loop, in three steps: <see cref="Open"/> (the window, the renderer and the
+/// loaded game), <see cref="Loop"/> (each turn reads the devices into the engine's input, runs one
+/// frame of the game with the real frame time, the frame drawing at its draw step, and shows it) and
+/// <see cref="Close"/> (the quit calls, then the window goes). Closing the window ends the game as
+/// quitting does. F11 full screen, F3 frame times, F12 a screenshot.
 /// </summary>
 public sealed class WindowHost
 {
@@ -25,6 +29,19 @@ public sealed class WindowHost
     private readonly Task<SessionStart> _loading;
     private readonly TextWriter _out, _err;
     private GameSession _session = null!;
+    private SceneRenderer _renderer = null!;
+    private RaylibAudioOutput? _audio;
+    private string _dataFolder = "";
+    /// <summary>The window's place and size when last seen windowed, kept at the end.</summary>
+    private WindowPlacement? _placement;
+    private bool _fullScreenApplied;
+
+    // What the loop measured, for the --seconds summary.
+    private long _frames;
+    private double _simulated, _firstFrameMs;
+    private readonly Stopwatch _wall = new();
+    private bool _screenshotOk = true;
+    private bool _stopAsked;
 
     /// <param name="loading">The game starting on another thread; the window opens meanwhile and waits for it before the first frame.</param>
     public WindowHost(ProgramOptions options, Task<SessionStart> loading, TextWriter stdout, TextWriter stderr)
@@ -33,6 +50,23 @@ public sealed class WindowHost
     }
 
     public int Run()
+    {
+        if (Open() is int failed) return failed;
+        try { Loop(); }
+        finally { Close(); }
+        if (_options.seconds != null && _options.screenshot == null)
+        {
+            double secs = _wall.Elapsed.TotalSeconds;
+            _out.WriteLine(HeadlessRunner.Summary(_simulated, secs, secs > 0 ? (_frames - 1) / secs : 0) +
+                string.Format(CultureInfo.InvariantCulture, ", first frame {0:0} ms after start", _firstFrameMs));
+        }
+        return _screenshotOk ? 0 : 1;
+    }
+
+    // Open ---------------------------------------------------------------------------------------
+
+    /// <summary>Opens the window and waits for the game; null when both are there, else the exit code.</summary>
+    private int? Open()
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -44,63 +78,108 @@ public sealed class WindowHost
             StartTrace.Mark("font: done");
             return f;
         });
-        // Raylib crashes when it finds no display at all, so it is not asked to open a window then.
-        bool windowOk = HasDisplay();
-        if (windowOk)
-        {
-            StartTrace.Mark("window: opening");
-            RL.InitWindow(StartWidth, StartHeight, Title);
-            StartTrace.Mark("window: open");
-            windowOk = RL.IsWindowReady();
-        }
+        _dataFolder = _options.dataDir ?? Application.DefaultDataFolder();
+        bool windowOk = OpenWindow();
         SceneRenderer? renderer = null;
         SessionStart started;
         try
         {
             if (windowOk)
             {
-                // What the first frame needs from the window side, made while the game may still be loading.
-                var prepared = font.GetAwaiter().GetResult();
-                StartTrace.Mark("window: font prepared");
-                renderer = new SceneRenderer(prepared);
-                StartTrace.Mark("window: renderer made");
-                renderer.WarmUp(RL.GetScreenWidth(), RL.GetScreenHeight());
-                StartTrace.Mark("window: warmed up");
+                renderer = PrepareRenderer(font);
+                _audio = RaylibAudioOutput.TryOpen();
+                StartTrace.Mark("window: audio device asked for");
             }
             started = _loading.GetAwaiter().GetResult();
             StartTrace.Mark("window: game loaded");
         }
         catch
         {
-            renderer?.Dispose();
-            if (windowOk) RL.CloseWindow();
+            CloseEarly(renderer, windowOk);
             throw;
         }
         if (started.session == null)
         {
-            renderer?.Dispose();
-            if (windowOk) RL.CloseWindow();
+            CloseEarly(renderer, windowOk);
             return DesktopProgram.Report(started, _err);
         }
         _session = started.session;
-        if (started.firstWalk != null) renderer?.Adopt(started.firstWalk);
-        if (!windowOk)
+        if (renderer == null)
         {
             _err.WriteLine("Loomstead: could not open a window (is a display available? try --headless --seconds N)");
             _session.Quit();
             return 1;
         }
+        _renderer = renderer;
+        // From here on only this thread touches the game, so the sound may join it.
+        Audio.UseOutput(_audio);
+        if (started.firstWalk != null) _renderer.Adopt(started.firstWalk);
         // Raylib's own F12 copy lands beside ours, in the data folder, not wherever the program was started.
         try { Directory.SetCurrentDirectory(_session.DataFolder); } catch (IOException) { }
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(320, 200);
+        return null;
+    }
 
+    /// <summary>Opens the window where it was last time, at its last size; false where there is none to be had.</summary>
+    private bool OpenWindow()
+    {
+        // Raylib crashes when it finds no display at all, so it is not asked to open a window then.
+        if (!HasDisplay()) return false;
+        StartTrace.Mark("window: opening");
+        _placement = WindowPlacement.Load(_dataFolder);
+        var size = _placement is WindowPlacement p ? (p.width, p.height) : (StartWidth, StartHeight);
+        RL.InitWindow(size.Item1, size.Item2, Title);
+        StartTrace.Mark("window: open");
+        if (!RL.IsWindowReady()) return false;
+        if (_placement is WindowPlacement at && OnSomeMonitor(at)) RL.SetWindowPosition(at.x, at.y);
+        WindowIcon.Apply();
+        return true;
+    }
+
+    /// <summary>Whether the window's top-left corner at that place lands on a monitor that is there now.</summary>
+    private static bool OnSomeMonitor(WindowPlacement at)
+    {
+        for (int m = 0, n = RL.GetMonitorCount(); m < n; m++)
+        {
+            var origin = RL.GetMonitorPosition(m);
+            if (at.x >= origin.X - 50 && at.y >= origin.Y - 50 && at.x < origin.X + RL.GetMonitorWidth(m) - 50 && at.y < origin.Y + RL.GetMonitorHeight(m) - 50)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>Undoes what <see cref="Open"/> made when the game could not start.</summary>
+    private void CloseEarly(SceneRenderer? renderer, bool windowOk)
+    {
+        renderer?.Dispose();
+        _audio?.Dispose();
+        _audio = null;
+        if (windowOk) RL.CloseWindow();
+    }
+
+    /// <summary>What the first frame needs from the window side, made while the game may still be loading.</summary>
+    private static SceneRenderer PrepareRenderer(Task<FontSet.PreparedFont> font)
+    {
+        var prepared = font.GetAwaiter().GetResult();
+        StartTrace.Mark("window: font prepared");
+        var renderer = new SceneRenderer(prepared);
+        StartTrace.Mark("window: renderer made");
+        renderer.WarmUp(RL.GetScreenWidth(), RL.GetScreenHeight());
+        StartTrace.Mark("window: warmed up");
+        return renderer;
+    }
+
+    // Loop ---------------------------------------------------------------------------------------
+
+    /// <summary>Runs frames until the window is closed, a stop signal comes or --seconds/--screenshot is done.</summary>
+    private void Loop()
+    {
         var world = _session.World;
         // A terminal's Ctrl+C or a logout's TERM ends the game as closing the window does.
-        bool stopAsked = false;
-        void Stop(System.Runtime.InteropServices.PosixSignalContext ctx) { ctx.Cancel = true; stopAsked = true; }
-        using var onTerm = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, Stop);
-        using var onInt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, Stop);
+        void Stop(PosixSignalContext ctx) { ctx.Cancel = true; _stopAsked = true; }
+        using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         var input = new InputSnapshot();
         using var devices = new RaylibInput();
         var overlay = new FrameOverlay();
@@ -108,23 +187,17 @@ public sealed class WindowHost
         Vibration.vibrated += rumble;
         int appliedFps = int.MinValue;
         bool? focused = null;
-        long frames = 0;
-        double simulated = 0;
-        double firstFrameMs = 0;
-        var wall = new Stopwatch();
-        bool screenshotOk = true;
         try
         {
-            int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
-            Screen.SetSize(w, h);
+            Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
             world.Draw = () =>
             {
-                if (frames == 0) StartTrace.Mark("frame 1: game's update done, drawing");
-                renderer!.Draw(world, Screen.width, Screen.height);
-                if (frames == 0) StartTrace.Mark("frame 1: drawn");
+                if (_frames == 0) StartTrace.Mark("frame 1: game's update done, drawing");
+                _renderer.Draw(world, Screen.width, Screen.height);
+                if (_frames == 0) StartTrace.Mark("frame 1: drawn");
             };
 
-            while (!RL.WindowShouldClose() && !stopAsked)
+            while (!RL.WindowShouldClose() && !_stopAsked && !Application.quitRequested)
             {
                 int fps = TargetFps();
                 if (fps != appliedFps) { RL.SetTargetFPS(fps); appliedFps = fps; }
@@ -135,7 +208,8 @@ public sealed class WindowHost
                 if (focused is bool was && was != hasFocus) world.SetFocus(hasFocus);
                 focused = hasFocus;
 
-                if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
+                if (RL.IsKeyPressed(KeyboardKey.F11)) GameSettings.SetFullScreen(!Screen.fullScreen);
+                FollowFullScreen();
                 if (RL.IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
                 bool shotThisFrame = RL.IsKeyPressed(KeyboardKey.F12);
 
@@ -143,56 +217,82 @@ public sealed class WindowHost
                 if (!hasFocus) input.Clear(); // keys held while the window lost focus never come up
                 HostInput.Feed(input);
 
-                bool fixedStep = _options.screenshot != null;
-                float dt = frames == 0 ? 0f : fixedStep ? 1f / 60f : RL.GetFrameTime();
-                overlay.Record(frames == 0 ? 0f : RL.GetFrameTime());
-
-                if (frames == 0) StartTrace.Mark("frame 1: begin");
-                RL.BeginDrawing();
-                world.MakeCurrent();
-                world.Frame(dt);
-                if (frames == 0) StartTrace.Mark("frame 1: game frame done");
-                overlay.Draw(renderer!.Stats, appliedFps);
-                frames++;
-                simulated += dt;
-                if (shotThisFrame) Screenshots.SaveToDataFolder(_session.DataFolder);
-                bool done = false;
-                if (_options.screenshot != null && (_options.seconds is float s ? simulated >= s - 1e-6 && frames >= 2 : frames >= ScreenshotFrames))
-                {
-                    screenshotOk = Screenshots.Save(_options.screenshot);
-                    if (!screenshotOk) _err.WriteLine($"Loomstead: could not save the screenshot to {_options.screenshot}");
-                    done = true;
-                }
-                else if (_options.screenshot == null && _options.seconds is float limit && wall.Elapsed.TotalSeconds >= limit) done = true;
-                RL.EndDrawing();
-                if (frames == 1)
-                {
-                    // The first frame counts once it is on the screen.
-                    firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-                    StartTrace.Mark("frame 1: shown");
-                    wall.Start();
-                }
-                renderer.AfterFrame();
+                bool done = RunFrame(overlay, appliedFps, shotThisFrame);
+                Audio.Refresh();
+                _audio?.Pump();
                 if (done) break;
             }
         }
         finally
         {
-            wall.Stop();
             Vibration.vibrated -= rumble;
             world.Draw = null;
-            // Closing the window: the quit calls, then the preferences are committed.
-            _session.Quit();
-            renderer?.Dispose();
-            RL.CloseWindow();
         }
-        if (_options.seconds != null && _options.screenshot == null)
+    }
+
+    /// <summary>One frame of the game, drawn and shown; true when the run is done.</summary>
+    private bool RunFrame(FrameOverlay overlay, int appliedFps, bool shotThisFrame)
+    {
+        var world = _session.World;
+        bool fixedStep = _options.screenshot != null;
+        float dt = _frames == 0 ? 0f : fixedStep ? 1f / 60f : RL.GetFrameTime();
+        overlay.Record(_frames == 0 ? 0f : RL.GetFrameTime());
+
+        if (_frames == 0) StartTrace.Mark("frame 1: begin");
+        RL.BeginDrawing();
+        world.MakeCurrent();
+        world.Frame(dt);
+        if (_frames == 0) StartTrace.Mark("frame 1: game frame done");
+        overlay.Draw(_renderer.Stats, appliedFps);
+        _frames++;
+        _simulated += dt;
+        if (shotThisFrame) Screenshots.SaveToDataFolder(_session.DataFolder);
+        bool done = false;
+        if (_options.screenshot != null && (_options.seconds is float s ? _simulated >= s - 1e-6 && _frames >= 2 : _frames >= ScreenshotFrames))
         {
-            double secs = wall.Elapsed.TotalSeconds;
-            _out.WriteLine(HeadlessRunner.Summary(simulated, secs, secs > 0 ? (frames - 1) / secs : 0) +
-                string.Format(CultureInfo.InvariantCulture, ", first frame {0:0} ms after start", firstFrameMs));
+            _screenshotOk = Screenshots.Save(_options.screenshot);
+            if (!_screenshotOk) _err.WriteLine($"Loomstead: could not save the screenshot to {_options.screenshot}");
+            done = true;
         }
-        return screenshotOk ? 0 : 1;
+        else if (_options.screenshot == null && _options.seconds is float limit && _wall.Elapsed.TotalSeconds >= limit) done = true;
+        RL.EndDrawing();
+        if (_frames == 1)
+        {
+            // The first frame counts once it is on the screen.
+            _firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            StartTrace.Mark("frame 1: shown");
+            _wall.Start();
+        }
+        _renderer.AfterFrame();
+        return done;
+    }
+
+    /// <summary>Goes to or leaves full screen as the setting says, keeping the windowed place for the next run.</summary>
+    private void FollowFullScreen()
+    {
+        if (!_fullScreenApplied)
+        {
+            var pos = RL.GetWindowPosition();
+            var seen = new WindowPlacement((int)pos.X, (int)pos.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
+            if (seen.IsSane) _placement = seen;
+        }
+        if (Screen.fullScreen == _fullScreenApplied) return;
+        RL.ToggleBorderlessWindowed();
+        _fullScreenApplied = Screen.fullScreen;
+    }
+
+    // Close --------------------------------------------------------------------------------------
+
+    /// <summary>Closing the window: the quit calls, then the preferences are committed, then the window goes.</summary>
+    private void Close()
+    {
+        _wall.Stop();
+        _session.Quit();
+        Audio.Close();
+        _audio = null;
+        _placement?.Save(_dataFolder);
+        _renderer.Dispose();
+        RL.CloseWindow();
     }
 
     /// <summary>False where a window plainly cannot open: on Linux, with neither an X nor a Wayland display named.</summary>

@@ -37,6 +37,9 @@ public sealed class Simulation : IDisposable
     {
         Application.Reset();
         Vibration.Reset();
+        Audio.Reset();
+        Screen.fullScreen = false;
+        AttributionAnalytics.Reset();
         Input.Reset();
         UiEvents.Reset();
         Joystick.ResetAll();

@@ -15,6 +15,15 @@ public static class Time
     public static int frameCount { get; internal set; }
     /// <summary>The most time one frame may cover; a longer real frame is cut to this.</summary>
     public static float maximumDeltaTime { get; internal set; } = 1f / 3f;
+    /// <summary>How fast game time runs: 1 normal, 0 stands still (a pause). The frame's seconds are scaled by it.</summary>
+    public static float timeScale
+    {
+        get => _timeScale;
+        set => _timeScale = float.IsFinite(value) ? Math.Max(0f, value) : 1f;
+    }
+    private static float _timeScale = 1f;
+    /// <summary>Seconds of the current frame as the clock on the wall saw them, whatever <see cref="timeScale"/> is.</summary>
+    public static float unscaledDeltaTime { get; internal set; }
     /// <summary>True while fixed steps run.</summary>
     public static bool inFixedTimeStep { get; internal set; }
 
@@ -25,5 +34,7 @@ public static class Time
         fixedDeltaTime = 0.02f;
         maximumDeltaTime = 1f / 3f;
         inFixedTimeStep = false;
+        _timeScale = 1f;
+        unscaledDeltaTime = 0f;
     }
 }

@@ -27,7 +27,9 @@ public sealed partial class World
         InFrame = true;
         try
         {
-            float dt = Math.Clamp(frameSeconds, 0f, Time.maximumDeltaTime);
+            float wall = Math.Clamp(frameSeconds, 0f, Time.maximumDeltaTime);
+            Time.unscaledDeltaTime = wall;
+            float dt = wall * Time.timeScale;
             Time.frameCount++;
             Time.frameDeltaTime = Time.deltaTime = dt;
             Time.time += dt;

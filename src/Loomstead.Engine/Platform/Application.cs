@@ -21,6 +21,12 @@ public static class Application
     /// <summary>Raised when the program is about to end.</summary>
     public static event Action? quitting;
 
+    /// <summary>True once the game asked to end (the menu's Quit); the host then closes as if the window were closed.</summary>
+    public static bool quitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the program at the end of this frame.</summary>
+    public static void Quit() => quitRequested = true;
+
     public static void SetDataPath(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
@@ -74,6 +80,7 @@ public static class Application
     {
         targetFrameRate = -1;
         isFocused = true;
+        quitRequested = false;
         focusChanged = null;
         quitting = null;
     }

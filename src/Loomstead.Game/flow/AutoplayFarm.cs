@@ -82,7 +82,7 @@ public sealed class AutoplayFarm
             foreach (var pad in root.GetComponentsInChildren<ProductSelection>(includeInactive: true))
                 if (pad.selection is 1 or 2) view.pads[pad.selection - 1] = pad;
             view.showcase = showcases.FirstOrDefault(s => s.resourceMachine == m);
-            (view.first, view.second) = WorkshopBuilder.Kinds(m.machineId);
+            if (ResourceCatalogue.Machine(m.machineId) is { } recipe) (view.first, view.second) = (recipe.First, recipe.Second);
             farm.machines.Add(view);
         }
 
@@ -109,9 +109,9 @@ public sealed class AutoplayFarm
         return plant != null ? KindOf(plant) : null;
     }
 
-    public static ProducerKind? KindOf(Animal a) => a.animalId is >= 1 and <= 6 ? (ProducerKind)(a.animalId - 1) : null;
+    public static ProducerKind? KindOf(Animal a) => ResourceCatalogue.ForAnimal(a.animalId)?.Kind;
 
-    public static ProducerKind? KindOf(Plant p) => p.plantId switch { 1 => ProducerKind.Cotton, 2 => ProducerKind.Leaf, _ => null };
+    public static ProducerKind? KindOf(Plant p) => ResourceCatalogue.ForPlant(p.plantId)?.Kind;
 
     /// <summary>Whether the character and the scene are still there.</summary>
     public bool Alive => player.IsAlive && controller.IsAlive && scene.isLoaded;
@@ -125,21 +125,10 @@ public sealed class AutoplayFarm
     }
 
     /// <summary>The backpack's count of a kind.</summary>
-    public int Count(ProducerKind kind) => kind switch
-    {
-        ProducerKind.Cow => backpack.cowLeather,
-        ProducerKind.Sheep => backpack.sheepLeather,
-        ProducerKind.Goose => backpack.gooseLeather,
-        ProducerKind.Ox => backpack.oxLeather,
-        ProducerKind.Cheetah => backpack.cheetahleather,
-        ProducerKind.Snake => backpack.snakeLeather,
-        ProducerKind.Cotton => backpack.cotton,
-        _ => backpack.leaf,
-    };
+    public int Count(ProducerKind kind) => ResourceCatalogue.Of(kind).Count(backpack);
 
     /// <summary>The load as the producers test it: the sum of the counts.</summary>
-    public int Load => backpack.cowLeather + backpack.sheepLeather + backpack.gooseLeather + backpack.oxLeather
-        + backpack.cheetahleather + backpack.snakeLeather + backpack.cotton + backpack.leaf;
+    public int Load => ResourceCatalogue.Load(backpack);
 
     /// <summary>Units the character carries that this machine takes in.</summary>
     public int Carried(MachineView m) => Count(m.first) + Count(m.second);

@@ -1,4 +1,4 @@
-using P = FarmyardPalette;
+using P = Palette;
 
 /// <summary>
 /// How each animal kind looks: its body (the skinned mesh, with the harvested coat colour and shrink),
@@ -45,7 +45,7 @@ internal static class AnimalLooks
         /// <summary>A part riding on the body, <paramref name="at"/> from the body's centre.</summary>
         public SceneObject On(string name, Mesh mesh, Color color, Vector3 at, Vector3 size, Vector3? eulerDegrees = null)
         {
-            var o = ProducerFactory.Part(name, upper, mesh, color, at, size);
+            var o = BuildKit.SharedPart(name, upper, mesh, color, at, size);
             if (eulerDegrees is Vector3 e) o.transform.localEulerAngles = e;
             return o;
         }
@@ -53,7 +53,7 @@ internal static class AnimalLooks
         /// <summary>A coat mark: it goes with the coat when the animal is harvested.</summary>
         public SkinnedMeshRenderer Mark(string name, Mesh mesh, Color color, Vector3 at, Vector3 size)
         {
-            var m = ProducerFactory.Skin(name, upper, mesh, color, at, size, new BlendShape("Harvested", new Vector3(0.02f), Vector3.Zero, color));
+            var m = BuildKit.SharedSkin(name, upper, mesh, color, at, size, new BlendShape("Harvested", new Vector3(0.02f), Vector3.Zero, color));
             _marks.Add(m);
             return m;
         }
@@ -69,8 +69,8 @@ internal static class AnimalLooks
         public void Leg(Vector3 hip, float length, float thickness, Color color, Color hoof)
         {
             var pivot = new SceneObject("Leg" + _legs.Count, hip, _root).transform;
-            ProducerFactory.Part("Shank", pivot, Mesh.Cylinder, color, new Vector3(0f, -length / 2f, 0f), new Vector3(thickness, length, thickness));
-            ProducerFactory.Part("Hoof", pivot, Mesh.Cylinder, hoof, new Vector3(0f, -length + 0.04f, 0f), new Vector3(thickness * 1.1f, 0.08f, thickness * 1.1f));
+            BuildKit.SharedPart("Shank", pivot, Mesh.Cylinder, color, new Vector3(0f, -length / 2f, 0f), new Vector3(thickness, length, thickness));
+            BuildKit.SharedPart("Hoof", pivot, Mesh.Cylinder, hoof, new Vector3(0f, -length + 0.04f, 0f), new Vector3(thickness * 1.1f, 0.08f, thickness * 1.1f));
             _legs.Add(pivot);
             _walk.legs = _legs.ToArray();
         }
@@ -78,7 +78,7 @@ internal static class AnimalLooks
         /// <summary>A link of a chain body, on the ground behind the head; it sways while the animal walks.</summary>
         public void Segment(float z, float size, Color color)
         {
-            var m = ProducerFactory.Skin("Segment" + _segments.Count, _root, Mesh.Sphere, color, new Vector3(0f, size / 2f, z), new Vector3(size, size * 0.8f, size),
+            var m = BuildKit.SharedSkin("Segment" + _segments.Count, _root, Mesh.Sphere, color, new Vector3(0f, size / 2f, z), new Vector3(size, size * 0.8f, size),
                 new BlendShape("Harvested", new Vector3(0.85f), Vector3.Zero, P.SnakeSkin));
             _marks.Add(m);
             _segments.Add(m.transform);

@@ -1,5 +1,5 @@
 using Tarlow.Save;
-using P = FarmyardPalette;
+using P = Palette;
 
 /// <summary>
 /// Builds a pen or a field as a <see cref="ResourceArea"/>: a fenced lot with an opening, its models
@@ -61,8 +61,8 @@ public static class AreaFactory
         var side = new Side(EntranceDirection(position, parent, entranceToward), size);
 
         // The lot: a dirt floor, the fence with its opening, and the inner ground the animals wander on.
-        ProducerFactory.Part("Lot", root.transform, Mesh.Box, P.Dirt, new Vector3(0f, 0.01f, 0f), new Vector3(size.X, 0.02f, size.Y), isStatic: true);
-        var ground = ProducerFactory.Part("Ground", root.transform, Mesh.Box, animals ? P.PenGrass : P.Furrow,
+        BuildKit.SharedPart("Lot", root.transform, Mesh.Box, P.Dirt, new Vector3(0f, 0.01f, 0f), new Vector3(size.X, 0.02f, size.Y), isStatic: true);
+        var ground = BuildKit.SharedPart("Ground", root.transform, Mesh.Box, animals ? P.PenGrass : P.Furrow,
             new Vector3(0f, 0.03f, 0f), new Vector3(size.X - 1.8f, 0.02f, size.Y - 1.8f), isStatic: true);
         BuildFence(root.transform, side, animals ? 1f : 0.65f);
 
@@ -155,10 +155,10 @@ public static class AreaFactory
         for (int i = 0; i < posts; i++)
         {
             var at = a + along * (i / (float)(posts - 1)) - run.transform.localPosition;
-            ProducerFactory.Part("Post", run.transform, Mesh.Box, P.WoodDark, at + new Vector3(0f, height / 2f + 0.05f, 0f), new Vector3(0.16f, height + 0.1f, 0.16f), isStatic: true);
+            BuildKit.SharedPart("Post", run.transform, Mesh.Box, P.WoodDark, at + new Vector3(0f, height / 2f + 0.05f, 0f), new Vector3(0.16f, height + 0.1f, 0.16f), isStatic: true);
         }
         foreach (float y in new[] { height * 0.45f, height * 0.85f })
-            ProducerFactory.Part("Rail", run.transform, Mesh.Box, P.Wood, new Vector3(0f, y, 0f), Extent(length, 0.1f, 0.08f), isStatic: true);
+            BuildKit.SharedPart("Rail", run.transform, Mesh.Box, P.Wood, new Vector3(0f, y, 0f), Extent(length, 0.1f, 0.08f), isStatic: true);
     }
 
     // Level models -----------------------------------------------------------------------------
@@ -166,9 +166,9 @@ public static class AreaFactory
     /// <summary>Level 0: an empty lot with a sign saying what it will be.</summary>
     private static void BuildEmptyLot(Transform model, ProducerKind kind, Side s)
     {
-        ProducerFactory.Part("Mound", model, Mesh.Sphere, P.Soil, s.At(-0.8f, -1.4f, 0.02f), new Vector3(1.2f, 0.16f, 0.9f));
-        ProducerFactory.Part("Mound", model, Mesh.Sphere, P.Soil, s.At(0.6f, 1.6f, 0.02f), new Vector3(0.9f, 0.12f, 1.1f));
-        ProducerFactory.Part("SignPost", model, Mesh.Box, P.WoodDark, s.At(0f, 0f, 0.6f), new Vector3(0.12f, 1.2f, 0.12f));
+        BuildKit.SharedPart("Mound", model, Mesh.Sphere, P.Soil, s.At(-0.8f, -1.4f, 0.02f), new Vector3(1.2f, 0.16f, 0.9f));
+        BuildKit.SharedPart("Mound", model, Mesh.Sphere, P.Soil, s.At(0.6f, 1.6f, 0.02f), new Vector3(0.9f, 0.12f, 1.1f));
+        BuildKit.SharedPart("SignPost", model, Mesh.Box, P.WoodDark, s.At(0f, 0f, 0.6f), new Vector3(0.12f, 1.2f, 0.12f));
         Board(model, s.At(0f, 0f, 1.25f), Spaced(RootName(kind)), 0.9f);
     }
 
@@ -187,7 +187,7 @@ public static class AreaFactory
             }
             Trough(model, s.At(-s.depth + 0.75f, -1.2f), s, P.Water);
             if (level >= 2) Trough(model, s.At(-s.depth + 0.75f, 1.4f), s, P.Hay);
-            if (level >= 3) ProducerFactory.Part("HayBale", model, Mesh.Cylinder, P.Hay, s.At(-s.depth + 0.7f, s.width - 0.7f, 0.35f), new Vector3(0.7f, 0.7f, 0.7f));
+            if (level >= 3) BuildKit.SharedPart("HayBale", model, Mesh.Cylinder, P.Hay, s.At(-s.depth + 0.7f, s.width - 0.7f, 0.35f), new Vector3(0.7f, 0.7f, 0.7f));
         }
         else
         {
@@ -201,17 +201,17 @@ public static class AreaFactory
     private static void Trough(Transform model, Vector3 at, Side s, Color content)
     {
         var size = MathF.Abs(s.aside.X) > 0f ? new Vector3(1.4f, 0.35f, 0.5f) : new Vector3(0.5f, 0.35f, 1.4f);
-        ProducerFactory.Part("Trough", model, Mesh.Box, P.WoodDark, at + new Vector3(0f, 0.18f, 0f), size);
-        ProducerFactory.Part("Fill", model, Mesh.Box, content, at + new Vector3(0f, 0.36f, 0f), size * new Vector3(0.85f, 0.05f, 0.85f));
+        BuildKit.SharedPart("Trough", model, Mesh.Box, P.WoodDark, at + new Vector3(0f, 0.18f, 0f), size);
+        BuildKit.SharedPart("Fill", model, Mesh.Box, content, at + new Vector3(0f, 0.36f, 0f), size * new Vector3(0.85f, 0.05f, 0.85f));
     }
 
     private static void Scarecrow(Transform model, Vector3 at)
     {
-        ProducerFactory.Part("Pole", model, Mesh.Box, P.WoodDark, at + new Vector3(0f, 0.8f, 0f), new Vector3(0.1f, 1.6f, 0.1f));
-        ProducerFactory.Part("Arms", model, Mesh.Box, P.WoodDark, at + new Vector3(0f, 1.2f, 0f), new Vector3(1.1f, 0.08f, 0.08f));
-        ProducerFactory.Part("Shirt", model, Mesh.Box, P.Roof, at + new Vector3(0f, 1.1f, 0f), new Vector3(0.45f, 0.5f, 0.22f));
-        ProducerFactory.Part("Head", model, Mesh.Sphere, P.Hay, at + new Vector3(0f, 1.55f, 0f), new Vector3(0.32f));
-        ProducerFactory.Part("Hat", model, Mesh.Cone, P.Stem, at + new Vector3(0f, 1.78f, 0f), new Vector3(0.5f, 0.25f, 0.5f));
+        BuildKit.SharedPart("Pole", model, Mesh.Box, P.WoodDark, at + new Vector3(0f, 0.8f, 0f), new Vector3(0.1f, 1.6f, 0.1f));
+        BuildKit.SharedPart("Arms", model, Mesh.Box, P.WoodDark, at + new Vector3(0f, 1.2f, 0f), new Vector3(1.1f, 0.08f, 0.08f));
+        BuildKit.SharedPart("Shirt", model, Mesh.Box, P.Roof, at + new Vector3(0f, 1.1f, 0f), new Vector3(0.45f, 0.5f, 0.22f));
+        BuildKit.SharedPart("Head", model, Mesh.Sphere, P.Hay, at + new Vector3(0f, 1.55f, 0f), new Vector3(0.32f));
+        BuildKit.SharedPart("Hat", model, Mesh.Cone, P.Stem, at + new Vector3(0f, 1.78f, 0f), new Vector3(0.5f, 0.25f, 0.5f));
     }
 
     // Sign, effect and panel -------------------------------------------------------------------
@@ -220,7 +220,7 @@ public static class AreaFactory
     private static SceneObject BuildSign(Transform root, ProducerKind kind, Side s)
     {
         var sign = new SceneObject("Sign", s.At(-s.depth, s.width - 1.2f), root);
-        ProducerFactory.Part("Post", sign.transform, Mesh.Box, P.WoodDark, new Vector3(0f, 0.8f, 0f), new Vector3(0.12f, 1.6f, 0.12f));
+        BuildKit.SharedPart("Post", sign.transform, Mesh.Box, P.WoodDark, new Vector3(0f, 0.8f, 0f), new Vector3(0.12f, 1.6f, 0.12f));
         Board(sign.transform, new Vector3(0f, 1.75f, 0f), ResourceName(kind), 0.8f);
         return sign;
     }
@@ -239,7 +239,7 @@ public static class AreaFactory
     private static SceneObject BuildEffect(Transform root)
     {
         var o = new SceneObject("UpgradeEffect", new Vector3(0f, 0.4f, 0f), root);
-        o.Add(new ParticleEffect { color = new Color(1f, 0.86f, 0.25f), endColor = new Color(1f, 1f, 1f, 0f), rate = 70f, lifetime = 1.1f, speed = 4.5f, spread = 60f, size = 0.16f, gravity = -4f });
+        o.Add(new ParticleEffect { color = P.UpgradeSpark, endColor = P.ClearWhite, rate = 70f, lifetime = 1.1f, speed = 4.5f, spread = 60f, size = 0.16f, gravity = -4f });
         o.SetActive(false);
         return o;
     }
@@ -254,17 +254,12 @@ public static class AreaFactory
         var station = new SceneObject("Station", panel.transform);
         station.Add(new BoxCollider { isTrigger = true, size = StationVolume, center = new Vector3(0f, StationVolume.Y / 2f, 0f) });
 
-        var (bar, background) = BuildStationPad(station.transform, StationVolume);
+        var (_, bar, background) = BuildKit.StationPad(station.transform, StationVolume.X);
 
-        // The sign stands at the pad's far edge, as seen by the camera (north).
-        var sign = new SceneObject("Sign", new Vector3(0f, 1.05f, StationVolume.Z * 0.6f), panel.transform);
-        sign.Add(new Canvas { renderMode = RenderMode.WorldSpace, facing = CanvasFacing.Camera, size = new Vector2(220f, 100f), unitsPerPixel = 0.01f });
-        Ui(sign, "Back", new Image { sprite = Sprite.Rounded, color = P.SignBack, size = Vector2.Zero });
-        // The scene holds "UPGRADE": a level-0 area writes "PURCHASE" over it every frame.
-        var title = Ui(sign, "Title", new Text { text = "UPGRADE", fontSize = 30f, bold = true, color = Color.white, offset = new Vector2(0f, 22f), size = new Vector2(210f, 40f) });
-        Ui(sign, "Coin", new Image { sprite = Sprite.Circle, color = P.Gold, offset = new Vector2(-56f, -24f), size = new Vector2(34f, 34f) });
-        var price = Ui(sign, "Price", new Text { text = "", fontSize = 32f, bold = true, color = P.Gold, offset = new Vector2(14f, -24f), size = new Vector2(130f, 40f) });
-        ProducerFactory.Part("Post", panel.transform, Mesh.Cylinder, P.WoodDark, new Vector3(0f, 0.35f, StationVolume.Z * 0.6f), new Vector3(0.08f, 0.7f, 0.08f));
+        // The sign stands at the pad's far edge, as seen by the camera (north). The scene holds
+        // "UPGRADE": a level-0 area writes "PURCHASE" over it every frame.
+        var (title, price) = BuildKit.PriceSign(panel.transform, new Vector3(0f, 1.05f, StationVolume.Z * 0.6f), "UPGRADE", "");
+        BuildKit.SharedPart("Post", panel.transform, Mesh.Cylinder, P.WoodDark, new Vector3(0f, 0.35f, StationVolume.Z * 0.6f), new Vector3(0.08f, 0.7f, 0.08f));
 
         station.Add(new AnimalAreaUpgrade
         {
@@ -272,48 +267,12 @@ public static class AreaFactory
             backgroundFill = background,
             upgradePriceText = price,
             upgradeParticle = effect,
-            dropMoney = WorkshopBuilder.DropMoney,
+            dropMoney = MachineLooks.DropMoney,
         });
         return (panel, title);
     }
 
-    /// <summary>The floor pad of a pay station: its frame, the bar over its background, and the coin.</summary>
-    public static (Image bar, Image background) BuildStationPad(Transform station, Vector3 volume)
-    {
-        float px = volume.X * 100f;
-        var pad = new SceneObject("Pad", new Vector3(0f, 0.03f, 0f), station);
-        pad.Add(new Canvas { renderMode = RenderMode.WorldSpace, facing = CanvasFacing.Floor, size = new Vector2(px, px), unitsPerPixel = 0.01f });
-        Ui(pad, "Frame", new Image { sprite = new Sprite("Frame", SpriteShape.RoundedRect), color = P.PadFrame, size = Vector2.Zero });
-        var background = Ui(pad, "Background", new Image
-        {
-            sprite = Sprite.Rounded, color = StationBar.RedBackground, filled = true, fillMethod = FillMethod.Vertical, fillAmount = 0f,
-            size = new Vector2(px - 8f, px - 8f),
-        });
-        var bar = Ui(pad, "Fill", new Image
-        {
-            sprite = Sprite.Rounded, color = StationBar.Red, filled = true, fillMethod = FillMethod.Vertical, fillAmount = 0f,
-            size = new Vector2(px - 30f, px - 30f),
-        });
-        var coin = Ui(pad, "Coin", new Image { sprite = Sprite.Circle, color = P.Gold, size = new Vector2(80f, 80f) });
-        Ui(coin.sceneObject, "CoinMark", new Text { text = "$", fontSize = 54f, bold = true, color = P.CoinMark, size = Vector2.Zero });
-
-        return (bar, background);
-    }
-
-    private static T Ui<T>(SceneObject parent, string name, T element) where T : UiElement
-    {
-        var o = new SceneObject(name, parent.transform);
-        return o.Add(element);
-    }
-
-    private static string ResourceName(ProducerKind kind) => kind switch
-    {
-        ProducerKind.Sheep => "WOOL",
-        ProducerKind.Goose => "FEATHERS",
-        ProducerKind.Cotton => "COTTON",
-        ProducerKind.Leaf => "LEAVES",
-        _ => kind.ToString().ToUpperInvariant() + " LEATHER",
-    };
+    private static string ResourceName(ProducerKind kind) => ResourceCatalogue.Of(kind).Label;
 
     /// <summary>"CowPen" → "COW PEN".</summary>
     private static string Spaced(string name)

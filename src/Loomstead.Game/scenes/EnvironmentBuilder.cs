@@ -1,3 +1,4 @@
+using P = Palette;
 /// <summary>
 /// The ground everyone walks on (a walkable floor over FarmLayout.GroundCenter/GroundSize), the
 /// meadow and trees around it, a fence with invisible walls along its edge, and the sky, fog and
@@ -8,11 +9,6 @@ public static class EnvironmentBuilder
     /// <summary>The walkable ground; its top face is at y = 0.</summary>
     public static SceneObject? Ground { get; private set; }
 
-    private static readonly Color Grass = Color.Hex("#7CC25A");
-    private static readonly Color Meadow = Color.Hex("#A3CF62");
-    private static readonly Color Wood = Color.Hex("#B07A4A");
-    private static readonly Color Trunk = Color.Hex("#8A5A3B");
-    private static readonly Color[] Leaves = { Color.Hex("#5DAA4A"), Color.Hex("#73BD50"), Color.Hex("#4E9A45"), Color.Hex("#8CC45A") };
 
     public static void Reset() => Ground = null;
 
@@ -30,13 +26,13 @@ public static class EnvironmentBuilder
     {
         RenderSettings.fog = true;
         RenderSettings.fogMode = FogMode.ExponentialSquared;
-        RenderSettings.fogColor = Color.Hex("#F6E7CF");
+        RenderSettings.fogColor = P.Fog;
         RenderSettings.fogDensity = 0.011f;
         RenderSettings.fogStartDistance = 35f;
         RenderSettings.fogEndDistance = 140f;
-        RenderSettings.skybox = new SkyMaterial { top = Color.Hex("#7DC3EE"), horizon = Color.Hex("#FCEFD8"), name = "WarmSky" };
+        RenderSettings.skybox = new SkyMaterial { top = P.SkyTop, horizon = P.SkyHorizon, name = "WarmSky" };
         // Warm, but low enough that the sun still shades the toys: ambient plus sun stays near 1.
-        RenderSettings.ambientLight = new Color(0.6f, 0.56f, 0.5f);
+        RenderSettings.ambientLight = P.Ambient;
         RenderSettings.ambientIntensity = 1f;
         RenderSettings.UpdateEnvironment();
     }
@@ -48,20 +44,20 @@ public static class EnvironmentBuilder
         var ground = new SceneObject("Ground", root.transform);
         ground.transform.position = new Vector3(c.X, c.Y - 0.5f, c.Z);
         ground.transform.localScale = new Vector3(size.X, 1f, size.Y);
-        ground.Add(new MeshRenderer(Mesh.Box, new Material(Grass, "Ground")) { isStatic = true });
+        ground.Add(new MeshRenderer(Mesh.Box, new Material(P.Grass, "Ground")) { isStatic = true });
         ground.Add(new BoxCollider());
         ground.Add(new NavSurface());
         return ground;
     }
 
-    /// <summary>Grass beyond the fence, so the world does not end at the playfield's edge. Not walkable.</summary>
+    /// <summary>P.Grass beyond the fence, so the world does not end at the playfield's edge. Not walkable.</summary>
     private static void BuildMeadow(SceneObject root)
     {
         var c = FarmLayout.GroundCenter;
         var meadow = new SceneObject("Meadow", root.transform);
         meadow.transform.position = new Vector3(c.X, c.Y - 0.03f, c.Z);
         meadow.transform.localScale = new Vector3(260f, 1f, 220f);
-        meadow.Add(new MeshRenderer(Mesh.Plane, new Material(Meadow, "Meadow")) { isStatic = true });
+        meadow.Add(new MeshRenderer(Mesh.Plane, new Material(P.Meadow, "Meadow")) { isStatic = true });
     }
 
     /// <summary>A two-rail fence along the ground's edge, with solid walls that keep the character on the ground.</summary>
@@ -71,8 +67,8 @@ public static class EnvironmentBuilder
         float hx = FarmLayout.GroundSize.X * 0.5f, hz = FarmLayout.GroundSize.Y * 0.5f;
         float minX = c.X - hx, maxX = c.X + hx, minZ = c.Z - hz, maxZ = c.Z + hz;
         var fence = new SceneObject("Fence", root.transform);
-        var railMat = new Material(Wood, "Rail");
-        var postMat = new Material(Color.Hex("#9A6840"), "Post");
+        var railMat = new Material(P.FenceWood, "Rail");
+        var postMat = new Material(P.FencePost, "Post");
 
         void Side(string name, Vector3 from, Vector3 to)
         {
@@ -113,8 +109,8 @@ public static class EnvironmentBuilder
         var c = FarmLayout.GroundCenter;
         float hx = FarmLayout.GroundSize.X * 0.5f, hz = FarmLayout.GroundSize.Y * 0.5f;
         var trees = new SceneObject("Trees", root.transform);
-        var trunkMat = new Material(Trunk, "Trunk");
-        var leafMats = Leaves.Select((l, i) => new Material(l, "Leaves" + i)).ToArray();
+        var trunkMat = new Material(P.Trunk, "Trunk");
+        var leafMats = P.TreeLeaves.Select((l, i) => new Material(l, "Leaves" + i)).ToArray();
         // A local random source, so the scenery does not move the game's shared draws.
         var rng = new Random(20240611);
         const int count = 44;

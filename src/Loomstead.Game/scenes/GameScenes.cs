@@ -5,12 +5,21 @@ public static class GameScenes
 {
     public const int Farm = 0;
     public const int LookBook = 1;
+    public const int Run = RunScene.BuildIndex;
 
     public static void Register(World world)
     {
-        world.Scenes.Add("Farm", FarmScene.Build);
-        world.Scenes.Add("LookBook", LookBookScene.Build);
+        world.Scenes.Add("Farm", WithPauseMenu(FarmScene.Build, GameMusic.Farm));
+        world.Scenes.Add("LookBook", WithPauseMenu(LookBookScene.Build, GameMusic.Farm));
+        world.Scenes.Add("Run", WithPauseMenu(RunScene.Build, GameMusic.Run));
     }
+
+    /// <summary>A scene of the build list: its own objects, then the pause panel and the scene's music.</summary>
+    public static Action WithPauseMenu(Action build, GameMusic music) => () =>
+    {
+        build();
+        PauseBuilder.Build(music);
+    };
 
     /// <summary>A new headless run as at a program start: the game's process-wide values reset, the build list set.</summary>
     public static Simulation CreateSimulation(int seed = 1, string? dataFolder = null, float frameTime = 1f / 60f)

@@ -17,5 +17,6 @@ public static class GameStatics
         Tarlow.Save.SavingSystem.ResetStatics();
         NewAreaBuilder.Reset();
         Tarlow.Save.SavingWrapper.ResetStatics();
+        FlowStatics.Reset();
     }
 }

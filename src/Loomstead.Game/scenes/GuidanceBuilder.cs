@@ -1,3 +1,4 @@
+using P = Palette;
 using Brindle.Util;
 using Tarlow.Save;
 
@@ -16,8 +17,6 @@ public static class GuidanceBuilder
     public const float ArrowSpawnTime = 0.35f;
     public const float ArrowSpeed = 8f;
 
-    private static readonly Color ArrowColor = Color.Hex("#FFD23F");
-    private static readonly Color MarkerColor = Color.Hex("#FF8C1A");
 
     /// <summary>The arrow streamed from the character to the step's target.</summary>
     public static readonly Template PointerArrow = new("PointerArrow", BuildArrow);
@@ -78,10 +77,10 @@ public static class GuidanceBuilder
         var cone = new SceneObject("Cone", model.transform);
         cone.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
         cone.transform.localScale = new Vector3(0.9f, 1.1f, 0.9f);
-        cone.Add(new MeshRenderer(Mesh.Cone, new Material(MarkerColor, "TutorialMarker") { emission = 0.35f }));
+        cone.Add(new MeshRenderer(Mesh.Cone, new Material(P.MarkerColor, "TutorialMarker") { emission = 0.35f }));
         var cap = new SceneObject("Cap", new Vector3(0f, 0.75f, 0f), model.transform);
         cap.transform.localScale = new Vector3(0.55f, 0.55f, 0.55f);
-        cap.Add(new MeshRenderer(Mesh.Sphere, new Material(ArrowColor, "TutorialMarkerCap") { emission = 0.35f }));
+        cap.Add(new MeshRenderer(Mesh.Sphere, new Material(P.ArrowColor, "TutorialMarkerCap") { emission = 0.35f }));
         marker.Add(new TargetMarker { spawner = spawner, model = model });
 
         return root.Add(new Tutorial
@@ -97,7 +96,7 @@ public static class GuidanceBuilder
     {
         var arrow = new SceneObject("PointerArrow", new Vector3(0f, 0.25f, 0.6f));
         arrow.Add(new PointerArrowController());
-        var material = new Material(ArrowColor, "PointerArrow") { emission = 0.4f };
+        var material = new Material(P.ArrowColor, "PointerArrow") { emission = 0.4f };
         var head = new SceneObject("Head", new Vector3(0f, 0f, 0.15f), arrow.transform);
         // The cone points up its y axis: turned a quarter about x, it points along +z and lies flat.
         head.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);

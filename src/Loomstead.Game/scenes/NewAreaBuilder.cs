@@ -1,5 +1,5 @@
 using Tarlow.Save;
-using P = FarmyardPalette;
+using P = Palette;
 
 /// <summary>
 /// The new land in the north: stone walls along <see cref="FarmLayout.NewAreaWallZ"/> and down its
@@ -23,16 +23,6 @@ public static class NewAreaBuilder
 
     public static NewAreaController? Controller { get; private set; }
 
-    private static readonly Color StoneA = Color.Hex("#A7A29A");
-    private static readonly Color StoneB = Color.Hex("#8F8A83");
-    private static readonly Color StoneCap = Color.Hex("#C9C4BA");
-    private static readonly Color TowerStone = Color.Hex("#B9B1A4");
-    private static readonly Color RoofBlue = Color.Hex("#3F6FB5");
-    private static readonly Color Banner = Color.Hex("#E0533D");
-    private static readonly Color Path = Color.Hex("#D8BF8C");
-    private static readonly Color PathEdge = Color.Hex("#BFA070");
-    private static readonly Color Trunk = Color.Hex("#8A5A3B");
-    private static readonly Color[] Leaves = { Color.Hex("#3F8F3E"), Color.Hex("#4FA046"), Color.Hex("#2F7D3A") };
 
     public static void Reset() => Controller = null;
 
@@ -85,10 +75,10 @@ public static class NewAreaBuilder
         {
             var at = a + along * ((i + 0.5f) / blocks) - run.transform.localPosition;
             float h = 1.5f + (i % 3 == 1 ? 0.12f : 0f);
-            ProducerFactory.Part("Block", run.transform, Mesh.Box, i % 2 == 0 ? StoneA : StoneB,
+            BuildKit.SharedPart("Block", run.transform, Mesh.Box, i % 2 == 0 ? P.StoneA : P.StoneB,
                 at + new Vector3(0f, h / 2f, 0f), Extent(block - 0.06f, h, 0.7f), isStatic: true);
         }
-        ProducerFactory.Part("Cap", run.transform, Mesh.Box, StoneCap, new Vector3(0f, 1.68f, 0f), Extent(length + 0.7f, 0.16f, 0.82f), isStatic: true);
+        BuildKit.SharedPart("Cap", run.transform, Mesh.Box, P.StoneCap, new Vector3(0f, 1.68f, 0f), Extent(length + 0.7f, 0.16f, 0.82f), isStatic: true);
     }
 
     // Trees ------------------------------------------------------------------------------------
@@ -110,12 +100,12 @@ public static class NewAreaBuilder
             var (x, z, h) = spots[i];
             var tree = new SceneObject("Tree", new Vector3(x, 0f, z), trees.transform);
             tree.Add(new BoxCollider { size = new Vector3(0.6f, 2f, 0.6f), center = new Vector3(0f, 1f, 0f) });
-            ProducerFactory.Part("Trunk", tree.transform, Mesh.Cylinder, Trunk, new Vector3(0f, h * 0.2f, 0f), new Vector3(0.34f, h * 0.4f, 0.34f), isStatic: true);
-            var leaves = Leaves[i % Leaves.Length];
+            BuildKit.SharedPart("Trunk", tree.transform, Mesh.Cylinder, P.Trunk, new Vector3(0f, h * 0.2f, 0f), new Vector3(0.34f, h * 0.4f, 0.34f), isStatic: true);
+            var leaves = P.NewLandLeaves[i % P.NewLandLeaves.Length];
             for (int k = 0; k < 3; k++)
             {
                 float w = h * (0.78f - 0.2f * k);
-                ProducerFactory.Part("Crown", tree.transform, Mesh.Cone, leaves,
+                BuildKit.SharedPart("Crown", tree.transform, Mesh.Cone, leaves,
                     new Vector3(0f, h * (0.5f + 0.27f * k), 0f), new Vector3(w, h * 0.45f, w), isStatic: true);
             }
         }
@@ -141,10 +131,10 @@ public static class NewAreaBuilder
 
         // The welcome arch over the path, where the wall stood.
         var arch = new SceneObject("WelcomeArch", new Vector3(gate.X, 0f, FarmLayout.NewAreaWallZ), road.transform);
-        ProducerFactory.Part("PostW", arch.transform, Mesh.Cylinder, P.WoodDark, new Vector3(-1.6f, 1.4f, 0f), new Vector3(0.28f, 2.8f, 0.28f));
-        ProducerFactory.Part("PostE", arch.transform, Mesh.Cylinder, P.WoodDark, new Vector3(1.6f, 1.4f, 0f), new Vector3(0.28f, 2.8f, 0.28f));
-        ProducerFactory.Part("Beam", arch.transform, Mesh.Box, P.Wood, new Vector3(0f, 2.9f, 0f), new Vector3(3.8f, 0.3f, 0.3f));
-        ProducerFactory.Part("Pennant", arch.transform, Mesh.Box, Banner, new Vector3(0f, 2.45f, 0f), new Vector3(2.4f, 0.55f, 0.06f));
+        BuildKit.SharedPart("PostW", arch.transform, Mesh.Cylinder, P.WoodDark, new Vector3(-1.6f, 1.4f, 0f), new Vector3(0.28f, 2.8f, 0.28f));
+        BuildKit.SharedPart("PostE", arch.transform, Mesh.Cylinder, P.WoodDark, new Vector3(1.6f, 1.4f, 0f), new Vector3(0.28f, 2.8f, 0.28f));
+        BuildKit.SharedPart("Beam", arch.transform, Mesh.Box, P.Wood, new Vector3(0f, 2.9f, 0f), new Vector3(3.8f, 0.3f, 0.3f));
+        BuildKit.SharedPart("Pennant", arch.transform, Mesh.Box, P.Banner, new Vector3(0f, 2.45f, 0f), new Vector3(2.4f, 0.55f, 0.06f));
         arch.Add(new TweenAnimation
         {
             id = NewAreaController.OpeningTweenId, kind = TweenKind.Scale,
@@ -164,8 +154,8 @@ public static class NewAreaBuilder
         var mid = alongX ? new Vector3(s * l / 2f, 0f, 0f) : new Vector3(0f, 0f, s * l / 2f);
         var size = alongX ? new Vector3(l, 0.04f, 2.2f) : new Vector3(2.2f, 0.04f, l);
         var edge = alongX ? new Vector3(l, 0.03f, 2.6f) : new Vector3(2.6f, 0.03f, l);
-        ProducerFactory.Part("Edge", piece.transform, Mesh.Box, PathEdge, mid + new Vector3(0f, 0.015f, 0f), edge);
-        ProducerFactory.Part("Path", piece.transform, Mesh.Box, Path, mid + new Vector3(0f, 0.03f, 0f), size);
+        BuildKit.SharedPart("Edge", piece.transform, Mesh.Box, P.PathEdge, mid + new Vector3(0f, 0.015f, 0f), edge);
+        BuildKit.SharedPart("Path", piece.transform, Mesh.Box, P.PathSand, mid + new Vector3(0f, 0.03f, 0f), size);
         piece.Add(new TweenAnimation
         {
             id = NewAreaController.OpeningTweenId, kind = TweenKind.Scale,
@@ -181,22 +171,22 @@ public static class NewAreaBuilder
         var tower = new SceneObject("NewAreaTower", FarmLayout.NewAreaTower);
         tower.Add(new BoxCollider { size = new Vector3(2.4f, 6f, 2.4f), center = new Vector3(0f, 3f, 0f) });
         var t = tower.transform;
-        ProducerFactory.Part("Base", t, Mesh.Cylinder, TowerStone, new Vector3(0f, 2.2f, 0f), new Vector3(2.4f, 4.4f, 2.4f), isStatic: true);
-        ProducerFactory.Part("Plinth", t, Mesh.Cylinder, StoneB, new Vector3(0f, 0.25f, 0f), new Vector3(2.8f, 0.5f, 2.8f), isStatic: true);
-        ProducerFactory.Part("Parapet", t, Mesh.Cylinder, StoneCap, new Vector3(0f, 4.55f, 0f), new Vector3(2.9f, 0.4f, 2.9f), isStatic: true);
-        ProducerFactory.Part("Roof", t, Mesh.Cone, RoofBlue, new Vector3(0f, 5.6f, 0f), new Vector3(3f, 1.8f, 3f), isStatic: true);
-        ProducerFactory.Part("Door", t, Mesh.Box, P.WoodDark, new Vector3(0f, 0.8f, -1.15f), new Vector3(0.9f, 1.5f, 0.2f), isStatic: true);
-        ProducerFactory.Part("FlagPole", t, Mesh.Cylinder, P.WoodDark, new Vector3(0f, 7f, 0f), new Vector3(0.07f, 1.6f, 0.07f), isStatic: true);
-        ProducerFactory.Part("Flag", t, Mesh.Box, Banner, new Vector3(0.4f, 7.5f, 0f), new Vector3(0.75f, 0.45f, 0.04f), isStatic: true);
+        BuildKit.SharedPart("Base", t, Mesh.Cylinder, P.TowerStone, new Vector3(0f, 2.2f, 0f), new Vector3(2.4f, 4.4f, 2.4f), isStatic: true);
+        BuildKit.SharedPart("Plinth", t, Mesh.Cylinder, P.StoneB, new Vector3(0f, 0.25f, 0f), new Vector3(2.8f, 0.5f, 2.8f), isStatic: true);
+        BuildKit.SharedPart("Parapet", t, Mesh.Cylinder, P.StoneCap, new Vector3(0f, 4.55f, 0f), new Vector3(2.9f, 0.4f, 2.9f), isStatic: true);
+        BuildKit.SharedPart("Roof", t, Mesh.Cone, P.RoofBlue, new Vector3(0f, 5.6f, 0f), new Vector3(3f, 1.8f, 3f), isStatic: true);
+        BuildKit.SharedPart("Door", t, Mesh.Box, P.WoodDark, new Vector3(0f, 0.8f, -1.15f), new Vector3(0.9f, 1.5f, 0.2f), isStatic: true);
+        BuildKit.SharedPart("FlagPole", t, Mesh.Cylinder, P.WoodDark, new Vector3(0f, 7f, 0f), new Vector3(0.07f, 1.6f, 0.07f), isStatic: true);
+        BuildKit.SharedPart("Flag", t, Mesh.Box, P.Banner, new Vector3(0.4f, 7.5f, 0f), new Vector3(0.75f, 0.45f, 0.04f), isStatic: true);
 
         // The price board high on the tower's face, turned to the camera: seen over the head of a
         // character standing on the station.
         var sign = new SceneObject("Sign", new Vector3(0f, 3.7f, -1.45f), t);
         sign.Add(new Canvas { renderMode = RenderMode.WorldSpace, facing = CanvasFacing.Camera, size = new Vector2(240f, 110f), unitsPerPixel = 0.011f });
-        Ui(sign, "Back", new Image { sprite = Sprite.Rounded, color = P.SignBack, size = Vector2.Zero });
-        Ui(sign, "Title", new Text { text = "NEW LAND", fontSize = 30f, bold = true, color = Color.white, offset = new Vector2(0f, 24f), size = new Vector2(230f, 40f) });
-        Ui(sign, "Coin", new Image { sprite = Sprite.Circle, color = P.Gold, offset = new Vector2(-70f, -24f), size = new Vector2(34f, 34f) });
-        var price = Ui(sign, "Price", new Text { text = "", fontSize = 32f, bold = true, color = P.Gold, offset = new Vector2(14f, -24f), size = new Vector2(160f, 40f) });
+        BuildKit.Ui("Back", sign, new Image { sprite = Sprite.Rounded, color = P.SignBack, size = Vector2.Zero });
+        BuildKit.Ui("Title", sign, new Text { text = "NEW LAND", fontSize = 30f, bold = true, color = Color.white, offset = new Vector2(0f, 24f), size = new Vector2(230f, 40f) });
+        BuildKit.Ui("Coin", sign, new Image { sprite = Sprite.Circle, color = P.Gold, offset = new Vector2(-70f, -24f), size = new Vector2(34f, 34f) });
+        var price = BuildKit.Ui("Price", sign, new Text { text = "", fontSize = 32f, bold = true, color = P.Gold, offset = new Vector2(14f, -24f), size = new Vector2(160f, 40f) });
 
         controller = BuildStation(t, price);
         return tower;
@@ -210,7 +200,7 @@ public static class NewAreaBuilder
         var volume = AreaFactory.StationVolume;
         station.Add(new BoxCollider { isTrigger = true, size = volume, center = new Vector3(0f, volume.Y / 2f, 0f) });
 
-        var (bar, background) = AreaFactory.BuildStationPad(station.transform, volume);
+        var (_, bar, background) = BuildKit.StationPad(station.transform, volume.X);
 
         station.Add(new SaveableEntity { uniqueIdentifier = SaveId });
         return station.Add(new NewAreaController
@@ -219,7 +209,7 @@ public static class NewAreaBuilder
             backgroundFill = background,
             upgradePriceText = price,
             areaOpenCost = AreaOpenCost,
-            dropMoney = WorkshopBuilder.DropMoney,
+            dropMoney = MachineLooks.DropMoney,
         });
     }
 
@@ -232,11 +222,5 @@ public static class NewAreaBuilder
             entranceToward: new Vector3(at.X, 0f, FarmLayout.NewAreaWallZ));
         area.sceneObject.SetActive(false);
         return area.sceneObject;
-    }
-
-    private static T Ui<T>(SceneObject parent, string name, T element) where T : UiElement
-    {
-        var o = new SceneObject(name, parent.transform);
-        return o.Add(element);
     }
 }

@@ -1,3 +1,5 @@
+using P = Palette;
+
 /// <summary>
 /// Builds the farm's producers: one call makes an animal of a kind (tagged "Animal", with its trigger
 /// volume, navigation agent, animator, walk and a body whose blend shape 0 is the harvested look) or a
@@ -8,15 +10,10 @@ public static class ProducerFactory
     /// <summary>Height of the regrowth bar over a producer's feet.</summary>
     public const float BarHeight = 2.1f;
 
-    public static bool IsAnimal(ProducerKind kind) => kind <= ProducerKind.Snake;
+    public static bool IsAnimal(ProducerKind kind) => ResourceCatalogue.Of(kind).IsAnimal;
 
     /// <summary>The kind's id as the producers know it: `animalId` 1..6, `plantId` 1 (cotton) or 2 (leaf).</summary>
-    public static int ProducerId(ProducerKind kind) => kind switch
-    {
-        ProducerKind.Cotton => 1,
-        ProducerKind.Leaf => 2,
-        _ => (int)kind + 1,
-    };
+    public static int ProducerId(ProducerKind kind) => ResourceCatalogue.Of(kind).ProducerId;
 
     /// <summary>Builds a producer of the kind under <paramref name="parent"/>; an animal wanders inside <paramref name="ground"/>.</summary>
     public static Component Build(ProducerKind kind, Vector3 localPosition, Transform? parent, SceneObject? ground = null) =>
@@ -31,7 +28,7 @@ public static class ProducerFactory
         var look = AnimalLooks.For(kind);
 
         // Child 0 is the body: the animal's skinned mesh.
-        var body = Skin("Body", o.transform, look.bodyMesh, look.coat, new Vector3(0f, look.bodyY, 0f), look.bodySize,
+        var body = BuildKit.SharedSkin("Body", o.transform, look.bodyMesh, look.coat, new Vector3(0f, look.bodyY, 0f), look.bodySize,
             new BlendShape("Harvested", look.shornScale, Vector3.Zero, look.skin));
         var walk = new AnimalWalk { bobHeight = look.bob };
         var marks = new List<SkinnedMeshRenderer>();
@@ -49,7 +46,7 @@ public static class ProducerFactory
             meshIndex = 0,
             ground = ground,
             resourceBar = bar,
-            resource = WorkshopBuilder.ResourceModel(kind),
+            resource = MachineLooks.ResourceModel(kind),
             collectParticle = ParticleTemplate(kind),
         });
     }
@@ -61,7 +58,7 @@ public static class ProducerFactory
     {
         if (IsAnimal(kind)) throw new ArgumentException($"{kind} is not a plant.", nameof(kind));
         var o = new SceneObject(kind + "Patch", localPosition, parent) { tag = "Plant" };
-        Part("Bed", o.transform, Mesh.Box, FarmyardPalette.Soil, new Vector3(0f, 0.06f, 0f), new Vector3(1.9f, 0.12f, 1.9f));
+        BuildKit.SharedPart("Bed", o.transform, Mesh.Box, Palette.Soil, new Vector3(0f, 0.06f, 0f), new Vector3(1.9f, 0.12f, 1.9f));
         var first = new List<SkinnedMeshRenderer>();
         var second = new List<SkinnedMeshRenderer>();
         Vector2[] spots = { new(-0.5f, -0.5f), new(0.5f, -0.45f), new(-0.45f, 0.5f), new(0.5f, 0.5f) };
@@ -79,7 +76,7 @@ public static class ProducerFactory
             plantSkinned = first.ToArray(),
             plantSkinnedSecond = second.ToArray(),
             resourceBar = bar,
-            resource = WorkshopBuilder.ResourceModel(kind),
+            resource = MachineLooks.ResourceModel(kind),
             collectParticle = ParticleTemplate(kind),
         });
     }
@@ -88,27 +85,27 @@ public static class ProducerFactory
     private static void CottonPlant(Transform patch, Vector3 at, int i, List<SkinnedMeshRenderer> bolls, List<SkinnedMeshRenderer> bushes)
     {
         var plant = new SceneObject("Cotton" + i, at, patch);
-        Part("Stem", plant.transform, Mesh.Cylinder, FarmyardPalette.Stem, new Vector3(0f, 0.2f, 0f), new Vector3(0.08f, 0.4f, 0.08f));
-        bushes.Add(Skin("Bush", plant.transform, Mesh.Sphere, FarmyardPalette.CottonLeaf, new Vector3(0f, 0.5f, 0f), new Vector3(0.62f, 0.5f, 0.62f),
-            new BlendShape("Harvested", new Vector3(0.9f, 0.8f, 0.9f), new Vector3(0f, -0.05f, 0f), FarmyardPalette.CottonLeafPale)));
+        BuildKit.SharedPart("Stem", plant.transform, Mesh.Cylinder, Palette.Stem, new Vector3(0f, 0.2f, 0f), new Vector3(0.08f, 0.4f, 0.08f));
+        bushes.Add(BuildKit.SharedSkin("Bush", plant.transform, Mesh.Sphere, Palette.CottonLeaf, new Vector3(0f, 0.5f, 0f), new Vector3(0.62f, 0.5f, 0.62f),
+            new BlendShape("Harvested", new Vector3(0.9f, 0.8f, 0.9f), new Vector3(0f, -0.05f, 0f), Palette.CottonLeafPale)));
         Vector3[] boll = { new(0.18f, 0.72f, 0.1f), new(-0.16f, 0.7f, 0.14f), new(0.02f, 0.78f, -0.18f) };
         for (int b = 0; b < boll.Length; b++)
-            bolls.Add(Skin("Boll" + b, plant.transform, Mesh.Sphere, FarmyardPalette.Cotton, boll[b], new Vector3(0.22f),
-                new BlendShape("Harvested", new Vector3(0.05f), Vector3.Zero, FarmyardPalette.CottonLeafPale)));
+            bolls.Add(BuildKit.SharedSkin("Boll" + b, plant.transform, Mesh.Sphere, Palette.Cotton, boll[b], new Vector3(0.22f),
+                new BlendShape("Harvested", new Vector3(0.05f), Vector3.Zero, Palette.CottonLeafPale)));
     }
 
     // Leaf: broad leaves (first set: picked, they shrink and pale) on a woody stalk (second set, never driven).
     private static void LeafPlant(Transform patch, Vector3 at, int i, List<SkinnedMeshRenderer> leaves, List<SkinnedMeshRenderer> stalks)
     {
         var plant = new SceneObject("Leaf" + i, at, patch);
-        stalks.Add(Skin("Stalk", plant.transform, Mesh.Cylinder, FarmyardPalette.Stem, new Vector3(0f, 0.25f, 0f), new Vector3(0.1f, 0.5f, 0.1f),
-            new BlendShape("Harvested", new Vector3(1f, 0.6f, 1f), Vector3.Zero, FarmyardPalette.Soil)));
+        stalks.Add(BuildKit.SharedSkin("Stalk", plant.transform, Mesh.Cylinder, Palette.Stem, new Vector3(0f, 0.25f, 0f), new Vector3(0.1f, 0.5f, 0.1f),
+            new BlendShape("Harvested", new Vector3(1f, 0.6f, 1f), Vector3.Zero, Palette.Soil)));
         for (int l = 0; l < 3; l++)
         {
             float yaw = l * 120f + i * 35f;
             var dir = new Vector3(MathF.Sin(yaw * MathF.PI / 180f), 0f, MathF.Cos(yaw * MathF.PI / 180f));
-            var leaf = Skin("Leaf" + l, plant.transform, Mesh.Sphere, FarmyardPalette.Leaf, dir * 0.2f + new Vector3(0f, 0.55f + l * 0.06f, 0f),
-                new Vector3(0.26f, 0.07f, 0.5f), new BlendShape("Harvested", new Vector3(0.25f), Vector3.Zero, FarmyardPalette.LeafPale));
+            var leaf = BuildKit.SharedSkin("Leaf" + l, plant.transform, Mesh.Sphere, Palette.Leaf, dir * 0.2f + new Vector3(0f, 0.55f + l * 0.06f, 0f),
+                new Vector3(0.26f, 0.07f, 0.5f), new BlendShape("Harvested", new Vector3(0.25f), Vector3.Zero, Palette.LeafPale));
             leaf.transform.localRotation = Quaternion.CreateFromYawPitchRoll(yaw * MathF.PI / 180f, -0.35f, 0f);
             leaves.Add(leaf);
         }
@@ -122,9 +119,9 @@ public static class ProducerFactory
         var c = new SceneObject("ResourceBar", new Vector3(0f, height, 0f), producer);
         c.Add(new Canvas { renderMode = RenderMode.WorldSpace, facing = CanvasFacing.Camera, size = new Vector2(110f, 18f), unitsPerPixel = 0.01f });
         var back = new SceneObject("Back", c.transform);
-        back.Add(new Image { size = Vector2.Zero, color = new Color(0.12f, 0.12f, 0.1f, 0.75f) });
+        back.Add(new Image { size = Vector2.Zero, color = P.RegrowthBack });
         var fill = new SceneObject("Fill", back.transform);
-        return fill.Add(new Image { size = new Vector2(104f, 12f), color = FarmyardPalette.BarFill, filled = true, fillMethod = FillMethod.Horizontal, fillAmount = 1f });
+        return fill.Add(new Image { size = new Vector2(104f, 12f), color = Palette.BarFill, filled = true, fillMethod = FillMethod.Horizontal, fillAmount = 1f });
     }
 
     // Templates ------------------------------------------------------------------------------
@@ -133,36 +130,10 @@ public static class ProducerFactory
     public static Template ParticleTemplate(ProducerKind kind) => new(kind + "CollectParticle", () =>
     {
         var o = new SceneObject(kind + "CollectParticle");
-        var c = IsAnimal(kind) ? AnimalLooks.For(kind).coat : kind == ProducerKind.Cotton ? FarmyardPalette.Cotton : FarmyardPalette.Leaf;
+        var c = IsAnimal(kind) ? AnimalLooks.For(kind).coat : kind == ProducerKind.Cotton ? Palette.Cotton : Palette.Leaf;
         o.Add(new ParticleEffect { color = c, endColor = c.WithAlpha(0f), loop = false, duration = 0.25f, rate = 80f, lifetime = 0.7f, speed = 3f, spread = 70f, size = 0.14f, gravity = -6f });
         return o;
     });
 
     // Parts ----------------------------------------------------------------------------------
-
-    private static readonly Dictionary<Color, Material> _materials = new();
-
-    /// <summary>One shared material per colour.</summary>
-    public static Material MaterialOf(Color c)
-    {
-        if (!_materials.TryGetValue(c, out var m)) _materials[c] = m = new Material(c);
-        return m;
-    }
-
-    public static SceneObject Part(string name, Transform parent, Mesh mesh, Color color, Vector3 localPosition, Vector3 localScale, bool isStatic = false)
-    {
-        var o = new SceneObject(name, localPosition, parent);
-        o.transform.localScale = localScale;
-        o.Add(new MeshRenderer(mesh, MaterialOf(color)) { isStatic = isStatic });
-        return o;
-    }
-
-    public static SkinnedMeshRenderer Skin(string name, Transform parent, Mesh mesh, Color color, Vector3 localPosition, Vector3 localScale, BlendShape harvested)
-    {
-        var o = new SceneObject(name, localPosition, parent);
-        o.transform.localScale = localScale;
-        var r = o.Add(new SkinnedMeshRenderer { mesh = mesh, material = MaterialOf(color) });
-        r.AddBlendShape(harvested);
-        return r;
-    }
 }

@@ -1,3 +1,6 @@
+using static BuildKit;
+using P = Palette;
+
 /// <summary>
 /// The clothes store east of the workshop: its floor and walls (the machines' bands come in through
 /// the west wall over low sills, and a side door there lets the character in from the workshop), the
@@ -7,7 +10,7 @@
 /// </summary>
 public static class StoreBuilder
 {
-    public const int MachineCount = 4;
+    public static int MachineCount => ResourceCatalogue.Machines.Count;
     public const int SpotsPerShowcase = 6;
     public const int MoneySlots = 10;
     public const float WallHeight = 2.4f;
@@ -33,40 +36,22 @@ public static class StoreBuilder
 
     /// <summary>The money model customers pay with and the register hands over (a "Money" pick-up).</summary>
     public static readonly Template RegisterMoney = new("RegisterMoney", BuildMoney);
-    /// <summary>The four customer looks.</summary>
-    public static readonly Template[] CustomerLooks =
-    {
-        new("CustomerRed", () => BuildCustomer(new Look(Color.Hex("#E0523F"), Color.Hex("#3C5A8C"), Color.Hex("#F3C7A1"), Color.Hex("#6B3F22"), Hair.Short))),
-        new("CustomerGreen", () => BuildCustomer(new Look(Color.Hex("#4FAF6A"), Color.Hex("#3A3A48"), Color.Hex("#9C6B47"), Color.Hex("#222026"), Hair.Bun))),
-        new("CustomerPurple", () => BuildCustomer(new Look(Color.Hex("#9066C8"), Color.Hex("#7A7F8A"), Color.Hex("#F6D2B4"), Color.Hex("#E9C45A"), Hair.Cap))),
-        new("CustomerOrange", () => BuildCustomer(new Look(Color.Hex("#F09A36"), Color.Hex("#2F3E66"), Color.Hex("#D9A77E"), Color.Hex("#B9B9B9"), Hair.Hat))),
-    };
 
-    // The products of the machines: colour and picture (machine 1..4, product 1 and 2).
-    private static readonly (string icon, Color color)[,] Products =
-    {
-        { ("Jacket", Color.Hex("#A0522D")), ("Boots", Color.Hex("#5D4037")) },
-        { ("Sweater", Color.Hex("#E0708A")), ("Coat", Color.Hex("#F0B429")) },
-        { ("Hat", Color.Hex("#8E6CCF")), ("Cap", Color.Hex("#4CAF50")) },
-        { ("Shirt", Color.Hex("#4FA8E0")), ("Belt", Color.Hex("#A3A13A")) },
-    };
-
-    private static readonly Material FloorMat = new(Color.Hex("#E9D6B4"), "StoreFloor");
-    private static readonly Material PavingMat = new(Color.Hex("#CFC6B8"), "Paving");
-    private static readonly Material WallMat = new(Color.Hex("#F4E4CC"), "StoreWall");
-    private static readonly Material TrimMat = new(Color.Hex("#C0704A"), "StoreTrim");
-    private static readonly Material WoodMat = new(Color.Hex("#B9824F"), "ShelfWood");
-    private static readonly Material WoodTopMat = new(Color.Hex("#D9A46A"), "ShelfTop");
-    private static readonly Material BinMat = new(Color.Hex("#9C6B3C"), "Bin");
-    private static readonly Material BinInsideMat = new(Color.Hex("#5E3E22"), "BinInside");
-    private static readonly Material SpotMat = new(Color.Hex("#FFFFFF66"), "Spot");
-    private static readonly Material GhostMat = new(Color.Hex("#8FA6C0A0"), "Ghost");
-    private static readonly Material GlassMat = new(Color.Hex("#9ED8F0B3"), "DoorGlass");
-    private static readonly Material MoneyMat = new(Color.Hex("#4CB860"), "Money");
-    private static readonly Material MoneyBandMat = new(Color.Hex("#E8F5D0"), "MoneyBand");
-    private static readonly Material TillMat = new(Color.Hex("#5B6270"), "Till");
-    private static readonly Material ScreenMat = new(Color.Hex("#7FE0A0"), "TillScreen") { emission = 0.5f };
-    private static readonly Material BagMat = new(Color.Hex("#D8B07A"), "ShoppingBag");
+    private static readonly Material FloorMat = new(P.StoreFloor, "StoreFloor");
+    private static readonly Material PavingMat = new(P.Paving, "Paving");
+    private static readonly Material WallMat = new(P.StoreWall, "StoreWall");
+    private static readonly Material TrimMat = new(P.StoreTrim, "StoreTrim");
+    private static readonly Material WoodMat = new(P.ShelfWood, "ShelfWood");
+    private static readonly Material WoodTopMat = new(P.ShelfTop, "ShelfTop");
+    private static readonly Material BinMat = new(P.BinWood, "Bin");
+    private static readonly Material BinInsideMat = new(P.BinInside, "BinInside");
+    private static readonly Material SpotMat = new(P.SpotMark, "Spot");
+    private static readonly Material GhostMat = new(P.GhostShelf, "Ghost");
+    private static readonly Material GlassMat = new(P.DoorGlass, "DoorGlass");
+    private static readonly Material MoneyMat = new(P.StoreMoney, "Money");
+    private static readonly Material MoneyBandMat = new(P.MoneyBand, "MoneyBand");
+    private static readonly Material TillMat = new(P.Till, "Till");
+    private static readonly Material ScreenMat = new(P.TillScreen, "TillScreen") { emission = 0.5f };
 
     public static void Reset()
     {
@@ -177,7 +162,7 @@ public static class StoreBuilder
         }
         for (int p = 0; p < 2; p++)
         {
-            var (_, color) = Products[machine - 1, p];
+            var (_, color) = ClothesLooks.Products[machine - 1, p];
             var mat = new Material(color, $"Clothes{machine}_{p + 1}");
             var trim = new Material(color.Scaled(0.75f), $"Clothes{machine}_{p + 1}Trim");
             var shelf = p == 0 ? showcase.firstClothes : showcase.secondClothes;
@@ -194,7 +179,7 @@ public static class StoreBuilder
         // The sign with the two products' pictures, hanging over the showcase.
         var sign = new SceneObject("Sign", new Vector3(0f, 2.9f, 0f), o.transform);
         sign.Add(new Canvas { renderMode = RenderMode.WorldSpace, facing = CanvasFacing.Camera, size = new Vector2(220f, 110f), unitsPerPixel = 0.01f });
-        Ui("Board", sign, new Image { sprite = Sprite.Rounded, color = Color.Hex("#FFF8EC"), size = new Vector2(220f, 110f) });
+        Ui("Board", sign, new Image { sprite = Sprite.Rounded, color = P.SignBoard, size = new Vector2(220f, 110f) });
         showcase.clothes1 = Ui("Clothes1", sign, ProductPicture(machine, 1, new Vector2(-55f, 0f)));
         showcase.clothes2 = Ui("Clothes2", sign, ProductPicture(machine, 2, new Vector2(55f, 0f)));
 
@@ -206,15 +191,8 @@ public static class StoreBuilder
     private const float ShelfZ = 1.3f;
     private const float ShelfHeight = 0.8f;
 
-    /// <summary>A product's picture as the showcase's sign and the wish bubble show it.</summary>
-    public static Sprite ProductSprite(int machine, int product)
-    {
-        var (icon, color) = Products[machine - 1, product - 1];
-        return Sprite.Icon(icon, color);
-    }
-
     private static Image ProductPicture(int machine, int product, Vector2 offset)
-        => new() { sprite = ProductSprite(machine, product), color = Color.white, size = new Vector2(90f, 90f), offset = offset };
+        => new() { sprite = ClothesLooks.ProductSprite(machine, product), color = Color.white, size = new Vector2(90f, 90f), offset = offset };
 
     private static SceneObject BuildGhost(int machine, Vector3 at, SceneObject parent)
     {
@@ -267,7 +245,7 @@ public static class StoreBuilder
         // The bar on the floor in front of the counter.
         var bar = new SceneObject("RegisterBar", new Vector3(0f, 0.03f, front), o.transform);
         bar.Add(new Canvas { renderMode = RenderMode.WorldSpace, facing = CanvasFacing.Floor, size = new Vector2(200f, 200f), unitsPerPixel = 0.01f });
-        Ui("Frame", bar, new Image { sprite = Sprite.Rounded, color = Color.Hex("#FFFFFF80"), size = new Vector2(200f, 200f) });
+        Ui("Frame", bar, new Image { sprite = Sprite.Rounded, color = P.RegisterFrame, size = new Vector2(200f, 200f) });
         register.backgroundImage = Ui("Background", bar, new Image { sprite = Sprite.Rounded, color = StationBar.RedBackground, filled = true, fillAmount = 0f, size = new Vector2(184f, 184f) });
         register.fillImage = Ui("Fill", bar, new Image { sprite = Sprite.Rounded, color = StationBar.Red, filled = true, fillAmount = 0f, size = new Vector2(184f, 40f), offset = new Vector2(0f, -62f) });
         Ui("Note", bar, new Image { sprite = Sprite.Rounded, color = MoneyMat.color, size = new Vector2(90f, 54f), offset = new Vector2(0f, 18f) });
@@ -327,103 +305,9 @@ public static class StoreBuilder
 
         var o = new SceneObject("CustomerGenerator", FarmLayout.CustomerSpawns[1], parent.transform) { tag = "Customergenerator" };
         var generator = new CustomerGenerate { customerSpawnTimer = 1f };
-        generator.customer.AddRange(CustomerLooks);
+        generator.customer.AddRange(CustomerLooks.Templates);
         for (int i = 0; i < FarmLayout.CustomerSpawns.Length; i++)
             generator.customerSpawnPoint.Add(new SceneObject($"CustomerSpawn{i + 1}", FarmLayout.CustomerSpawns[i], parent.transform));
         return o.Add(generator);
-    }
-
-    private enum Hair { Short, Bun, Cap, Hat }
-
-    private readonly record struct Look(Color top, Color legs, Color skin, Color hair, Hair style);
-
-    private static SceneObject BuildCustomer(Look look)
-    {
-        var o = new SceneObject("Customer") { tag = "Customer" };
-        var animator = o.Add(new Animator());
-        o.Add(new BoxCollider { isTrigger = true, size = new Vector3(0.7f, 1.8f, 0.7f), center = new Vector3(0f, 0.9f, 0f) });
-        o.Add(new NavAgent { speed = 3.2f, stoppingDistance = 0.1f, radius = 0.35f });
-
-        var top = new Material(look.top, "CustomerTop");
-        var legs = new Material(look.legs, "CustomerLegs");
-        var skin = new Material(look.skin, "CustomerSkin");
-        var hair = new Material(look.hair, "CustomerHair");
-        var shoes = new Material(Color.Hex("#3A2C24"), "CustomerShoes");
-
-        var model = new SceneObject("Model", o.transform);
-        Box("Body", model, new Vector3(0f, 1.05f, 0f), new Vector3(0.62f, 0.36f, 0.46f), top, mesh: Mesh.Capsule);
-        Box("Head", model, new Vector3(0f, 1.68f, 0f), new Vector3(0.5f), skin, mesh: Mesh.Sphere);
-        Box("EyeL", model, new Vector3(-0.1f, 1.73f, 0.23f), new Vector3(0.07f), shoes, mesh: Mesh.Sphere);
-        Box("EyeR", model, new Vector3(0.1f, 1.73f, 0.23f), new Vector3(0.07f), shoes, mesh: Mesh.Sphere);
-        switch (look.style)
-        {
-            case Hair.Short:
-                Box("Hair", model, new Vector3(0f, 1.82f, -0.03f), new Vector3(0.54f, 0.3f, 0.54f), hair, mesh: Mesh.Sphere);
-                break;
-            case Hair.Bun:
-                Box("Hair", model, new Vector3(0f, 1.8f, -0.04f), new Vector3(0.54f, 0.32f, 0.54f), hair, mesh: Mesh.Sphere);
-                Box("Bun", model, new Vector3(0f, 2.0f, -0.12f), new Vector3(0.24f), hair, mesh: Mesh.Sphere);
-                break;
-            case Hair.Cap:
-                Box("Hair", model, new Vector3(0f, 1.76f, -0.08f), new Vector3(0.54f, 0.34f, 0.5f), hair, mesh: Mesh.Sphere);
-                Box("Cap", model, new Vector3(0f, 1.9f, 0f), new Vector3(0.52f, 0.16f, 0.52f), top, mesh: Mesh.Cylinder);
-                Box("Peak", model, new Vector3(0f, 1.85f, 0.3f), new Vector3(0.4f, 0.04f, 0.26f), top);
-                break;
-            default:
-                Box("Hair", model, new Vector3(0f, 1.74f, -0.06f), new Vector3(0.54f, 0.3f, 0.52f), hair, mesh: Mesh.Sphere);
-                Box("Brim", model, new Vector3(0f, 1.9f, 0f), new Vector3(0.78f, 0.04f, 0.78f), legs, mesh: Mesh.Cylinder);
-                Box("Crown", model, new Vector3(0f, 2.02f, 0f), new Vector3(0.44f, 0.22f, 0.44f), legs, mesh: Mesh.Cylinder);
-                break;
-        }
-        var leftLeg = Limb("HipL", model, new Vector3(-0.14f, 0.62f, 0f), legs, shoes, 0.62f, 0.22f);
-        var rightLeg = Limb("HipR", model, new Vector3(0.14f, 0.62f, 0f), legs, shoes, 0.62f, 0.22f);
-        var leftArm = Limb("ShoulderL", model, new Vector3(-0.38f, 1.3f, 0f), top, skin, 0.52f, 0.16f);
-        var rightArm = Limb("ShoulderR", model, new Vector3(0.38f, 1.3f, 0f), top, skin, 0.52f, 0.16f);
-
-        // The shopping bag, carried in the right hand after shopping.
-        var bag = Box("ShoppingBag", rightArm.sceneObject, new Vector3(0.08f, -0.62f, 0.05f), new Vector3(0.3f, 0.36f, 0.2f), BagMat);
-        Box("Handle", bag, new Vector3(0f, 0.6f, 0f), new Vector3(0.5f, 0.25f, 0.15f), TrimMat);
-        bag.SetActive(false);
-
-        // The wish bubble over the head, with the wanted product's picture.
-        var bubble = new SceneObject("ClothesCanvas", new Vector3(0f, 2.65f, 0f), o.transform);
-        bubble.Add(new Canvas { renderMode = RenderMode.WorldSpace, facing = CanvasFacing.Camera, size = new Vector2(120f, 130f), unitsPerPixel = 0.01f });
-        Ui("Bubble", bubble, new Image { sprite = Sprite.Circle, color = Color.white, size = new Vector2(112f, 112f), offset = new Vector2(0f, 9f) });
-        Ui("Tail", bubble, new Image { sprite = Sprite.Circle, color = Color.white, size = new Vector2(26f, 26f), offset = new Vector2(0f, -52f) });
-        var wish = Ui("DesiredClothes", bubble, new Image { sprite = null, color = Color.white, size = new Vector2(80f, 80f), offset = new Vector2(0f, 9f) });
-        bubble.SetActive(false);
-
-        o.Add(new Customer { desiredClothesImage = wish, clothesCanvas = bubble, shoppingBag = bag });
-        o.Add(new RunMotion
-        {
-            animator = animator, parameter = "Walk", body = model.transform, strideRate = 2f,
-            leftLeg = leftLeg, rightLeg = rightLeg, leftArm = leftArm, rightArm = rightArm,
-        });
-        return o;
-    }
-
-    private static Transform Limb(string name, SceneObject parent, Vector3 joint, Material color, Material end, float length, float thickness)
-    {
-        var pivot = new SceneObject(name, joint, parent.transform);
-        Box(name + "Limb", pivot, new Vector3(0f, -length * 0.5f, 0f), new Vector3(thickness, length, thickness), color);
-        Box(name + "End", pivot, new Vector3(0f, -length + 0.04f, 0.04f), new Vector3(thickness * 1.15f, 0.12f, thickness * 1.4f), end);
-        return pivot.transform;
-    }
-
-    // Helpers ---------------------------------------------------------------------------------
-
-    /// <summary>A drawn primitive under a parent; positions and scales are local.</summary>
-    private static SceneObject Box(string name, SceneObject parent, Vector3 at, Vector3 scale, Material material, Mesh? mesh = null)
-    {
-        var o = new SceneObject(name, at, parent.transform);
-        o.transform.localScale = scale;
-        o.Add(new MeshRenderer(mesh ?? Mesh.Box, material));
-        return o;
-    }
-
-    private static T Ui<T>(string name, SceneObject parent, T element) where T : UiElement
-    {
-        var o = new SceneObject(name, parent.transform);
-        return o.Add(element);
     }
 }

@@ -32,7 +32,7 @@ public class ResourceMachineTests
             m.playerSelection = selection;
         });
         var m = w.Machine(1);
-        w.Sim.Run((selection == 2 ? WorkshopBuilder.SecondProductTime : WorkshopBuilder.FirstProductTime) + 0.3f);
+        w.Sim.Run((selection == 2 ? ResourceCatalogue.Machines[0].SecondProductTime : ResourceCatalogue.Machines[0].FirstProductTime) + 0.3f);
 
         Assert.Equal(items, Workshop.ClothesCount());
         Assert.Equal(firstLeft, m.firstResourceStock);

@@ -31,7 +31,7 @@ public class WorkshopInFarmTests
         // Two items: made, carried along the band, thrown and caught.
         Assert.True(sim.RunUntil(() => Stock() == 2, 2f * productTime + 3f + 2f), $"caught {Stock()} of 2");
         sim.Run(0.1f);
-        Assert.Empty(Component.FindAllWithTag("Clothes").Where(c => !IsRiding(c)));
+        Assert.DoesNotContain(Component.FindAllWithTag("Clothes"), c => !IsRiding(c));
     }
 
     /// <summary>Still on the band (no rigid body yet): the next item.</summary>

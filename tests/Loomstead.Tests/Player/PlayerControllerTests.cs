@@ -146,7 +146,7 @@ public class PlayerControllerTests
         Assert.InRange(widest, 20f, motion.legSwing + 0.1f);
         Farmhand.LetGo();
         sim.Run(1f);
-        Assert.InRange(MathF.Abs(Angle(motion.leftLeg.localRotation)), 0f, 1f);
+        Assert.InRange(MathF.Abs(Angle(motion.leftLeg!.localRotation)), 0f, 1f);
         Assert.InRange(motion.body!.localPosition.Y, 0f, 0.01f);
     }
 

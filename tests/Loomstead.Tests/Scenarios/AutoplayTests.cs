@@ -82,7 +82,7 @@ public class AutoplayTests
         using var sim = GameScenes.CreateSimulation(seed: 5, frameTime: FrameTime);
         Preferences.SetInt("TutorialComplete", 1);
         Preferences.SetInt("CustomerCount", 24);
-        Preferences.SetFloat("Money", 3200f);
+        Preferences.SetFloat("Money", 3380f);
         sim.Load(GameScenes.Farm);
         foreach (var m in WorkshopBuilder.Machines) m!.machineLevel = ResourceMachine.MaxLevel;
         foreach (var a in FarmyardBuilder.Areas) a.areaLevel = ResourceArea.MaxLevel;

@@ -18,7 +18,6 @@ public class WholeRoadTests
         sim.Load(GameScenes.Farm);
         var bot = Autoplay.Attach(sim.World, handBackOnInput: false);
         var books = new RoadBooks(sim);
-        int startNotes = StoreBuilder.Register!.moneyList.Count - 1;
 
         books.Run(150f);
 
@@ -32,11 +31,11 @@ public class WholeRoadTests
         Assert.True(books.payments >= 5, $"only {books.payments} customers paid");
         Assert.True(books.taken >= books.payments, $"{books.payments} paid, {books.taken} took an item");
 
-        // Money comes in only by notes, 20 each; the notes are the register's start stack and one per
+        // Money comes in only by notes, 20 each; a new game's counter is empty, so the notes are one per
         // payment, less those still on the counter. The bot collects before the stack is full.
         Assert.Equal(20f * books.notesPickedUp, books.moneyIn, 0.01f);
         Assert.Equal(0, books.paymentsLost);
-        Assert.Equal(startNotes + books.payments - RoadBooks.NotesOnRegister(), books.notesPickedUp);
+        Assert.Equal(books.payments - RoadBooks.NotesOnRegister(), books.notesPickedUp);
         Assert.Equal(500f, books.startMoney);
         Assert.Equal(books.startMoney + books.moneyIn - books.moneyOut, PlayerBuilder.Backpack!.money, 0.01f);
 
@@ -57,8 +56,8 @@ public class WholeRoadTests
     public void A_game_resumed_after_the_tutorial_chooses_its_product_itself_and_sells()
     {
         using var sim = GameScenes.CreateSimulation(seed: 2, frameTime: FrameTime);
-        // What a player who bought machine 1 and finished the tutorial left behind; the product chosen
-        // is not kept, so this run starts with none.
+        // What a player who bought machine 1 and finished the tutorial left behind, with no product
+        // chosen (no kept choice), so this run starts with none.
         Preferences.SetInt("TutorialComplete", 1);
         Preferences.SetInt("Tutorial", 6);
         Preferences.SetInt("CustomerCount", 6);

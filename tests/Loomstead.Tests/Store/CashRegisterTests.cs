@@ -15,15 +15,19 @@ public class CashRegisterTests
     private static readonly Vector3 AtCounter = FarmLayout.CashRegister + new Vector3(-1.2f, 0f, FarmLayout.Cashier.Z - FarmLayout.CashRegister.Z);
     private static readonly Vector3 Away = FarmLayout.CashRegister + new Vector3(0f, 0f, -8f);
 
-    private static Simulation Open(out CashRegister register)
+    /// <summary>The store with <paramref name="notes"/> notes left on the counter by the last run.</summary>
+    private static Simulation Open(out CashRegister register, int? notes = null)
     {
         var sim = Farmhand.Load(StoreBuilder.Build);
         register = StoreBuilder.Register!;
+        if (notes is int n) Preferences.SetInt(NotesKey(register), n);
         Farmhand.Controller.playerMovementSpeed = 0f; // a deflected stick turns the character but does not walk it
         Farmhand.Body.transform.position = Away;
         sim.Step();
         return sim;
     }
+
+    private static string NotesKey(CashRegister r) => KeptState.Key(r, CashRegister.NotesValue);
 
     private static void StandAt(Vector3 at) => Farmhand.Body.transform.position = at;
 
@@ -32,7 +36,7 @@ public class CashRegisterTests
     [Fact]
     public void A_character_standing_still_gets_nine_notes_one_every_0_15_seconds_and_the_base_stays()
     {
-        using var sim = Open(out var register);
+        using var sim = Open(out var register, notes: N - 1);
         Assert.Equal(Enumerable.Range(0, N), Shown(register));
         StandAt(AtCounter);
 
@@ -59,7 +63,7 @@ public class CashRegisterTests
     [Fact]
     public void The_hand_over_pauses_while_the_stick_is_deflected_and_stops_at_once_on_leaving()
     {
-        using var sim = Open(out var register);
+        using var sim = Open(out var register, notes: N - 1);
         StandAt(AtCounter);
         Assert.True(sim.RunUntil(() => register.index == 3, 2f));
 
@@ -85,7 +89,6 @@ public class CashRegisterTests
     public void The_first_open_gate_of_a_run_writes_tutorial_step_6_once_even_on_an_empty_stack()
     {
         using var sim = Open(out var register);
-        register.index = N - 1;
         Tutorial.tutorialState = 3;
         Preferences.SetInt("Tutorial", 3);
 
@@ -119,9 +122,10 @@ public class CashRegisterTests
     [Fact]
     public void A_payment_on_an_empty_stack_lands_on_the_base_shows_the_slot_above_it_and_is_the_next_hand_over()
     {
+        // A new game: an empty counter, the base alone shown.
         using var sim = Open(out var register);
-        register.index = N - 1;
-        for (int k = 0; k < N - 1; k++) register.moneyList[k].SetActive(false);
+        Assert.Equal(N - 1, register.index);
+        Assert.Equal([N - 1], Shown(register));
 
         var payer = Payer(FarmLayout.Cashier);
         sim.Step();
@@ -143,7 +147,6 @@ public class CashRegisterTests
     public void A_customer_pays_once_per_entry_however_long_it_stays()
     {
         using var sim = Open(out var register);
-        register.index = N - 1;
         var payer = Payer(FarmLayout.Cashier);
         sim.Run(1f);
         Assert.Equal(N - 2, register.index);

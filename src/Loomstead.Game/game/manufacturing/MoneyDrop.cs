@@ -17,11 +17,13 @@ public static class MoneyDrop
     /// One paying step, run on a stay report while the station's bar is full: the money falls by
     /// 500 × frame time (not below 0) and is stored under "Money"; a money model drops when
     /// <paramref name="dropRate"/> has passed and money is left; while money is left the cost falls by the
-    /// same amount (not below 0). Returns the remaining cost. The caller writes
+    /// same amount (not below 0). Returns the remaining cost, which is also stored under
+    /// <paramref name="owedKey"/> when one is given, in the same commit as the money, so that what was
+    /// paid in is not lost at a stop (<see cref="KeptState.Owed"/> reads it back). The caller writes
     /// <paramref name="playerMoney"/> back to the backpack and handles a cost that has reached 0.
     /// </summary>
     public static float Pay(ref float playerMoney, float remainingCost, ref float dropRate,
-        Template? dropMoney, Vector3 dropFrom, Vector3 stationPosition)
+        Template? dropMoney, Vector3 dropFrom, Vector3 stationPosition, string? owedKey = null)
     {
         float amount = PayPerSecond * Time.deltaTime;
         playerMoney -= amount;
@@ -31,6 +33,7 @@ public static class MoneyDrop
         if (dropRate < Time.time && playerMoney > 0f)
         {
             Drop(dropMoney, dropFrom, stationPosition);
+            GameSounds.Play(GameSound.PayTick, stationPosition);
             dropRate = Time.time + DropInterval;
         }
 
@@ -39,6 +42,7 @@ public static class MoneyDrop
             remainingCost -= amount;
             if (remainingCost < 0f) remainingCost = 0f;
         }
+        if (owedKey != null) Preferences.SetFloat(owedKey, remainingCost);
         return remainingCost;
     }
 

@@ -4,9 +4,11 @@ using Tarlow.Save;
 /// <summary>
 /// A machine of the workshop. It takes raw resources from the character standing in its intake volume,
 /// makes clothes of the product chosen on its pads, sends each item along its conveyor band and throws
-/// it towards its showcase. Its level (0 = not bought, up to 4) is its saved state.
+/// it towards its showcase. Its level (0 = not bought, up to 4) is its saved state; its two stocks and
+/// its chosen product are kept in the preference store (<see cref="KeptState"/>), so that a restart
+/// goes on producing from what the player brought.
 /// </summary>
-public class ResourceMachine : Component, IStart, IUpdate, ITriggerStay, ITriggerExit, ISaveable
+public class ResourceMachine : Component, IStart, IUpdate, ILateUpdate, ITriggerStay, ITriggerExit, ISaveable
 {
     public const int MaxLevel = 4;
     /// <summary>Seconds between two units taken from the character.</summary>
@@ -79,9 +81,11 @@ public class ResourceMachine : Component, IStart, IUpdate, ITriggerStay, ITrigge
     public Text? thirdRequirementText;
 
     private int _noKind;
+    private string _firstStockKey = "", _secondStockKey = "", _selectionKey = "";
 
     public void Start()
     {
+        RestoreKept();
         _intakeVolume = GetComponent<BoxCollider>();
         if (_intakeVolume != null) _intakeVolume.enabled = machineLevel != 0;
         customerGenerate = FindWithTag("Customergenerator")?.GetComponent<CustomerGenerate>();
@@ -95,6 +99,32 @@ public class ResourceMachine : Component, IStart, IUpdate, ITriggerStay, ITrigge
         UpdateVisual();
         FillImage();
         UpgradeControl();
+    }
+
+    /// <summary>Keeps this frame's stocks and choice (changed here, by the intake and by the pads) for the frame's commit.</summary>
+    public void LateUpdate()
+    {
+        Preferences.SetInt(_firstStockKey, firstResourceStock);
+        Preferences.SetInt(_secondStockKey, secondResourceStock);
+        Preferences.SetInt(_selectionKey, playerSelection);
+    }
+
+    /// <summary>The stocks and the chosen product of the last run; the scene's values in a new game.</summary>
+    private void RestoreKept()
+    {
+        _firstStockKey = KeptState.Key(this, nameof(firstResourceStock));
+        _secondStockKey = KeptState.Key(this, nameof(secondResourceStock));
+        _selectionKey = KeptState.Key(this, nameof(playerSelection));
+        firstResourceStock = KeptState.Int(_firstStockKey, firstResourceStock, min: 0);
+        secondResourceStock = KeptState.Int(_secondStockKey, secondResourceStock, min: 0);
+        if (!Preferences.HasKey(_selectionKey)) return;
+        playerSelection = KeptState.Int(_selectionKey, playerSelection);
+        // The pad chosen in the last run shows chosen, as it did when that run ended.
+        if (playerSelection is 1 or 2 && Pad(playerSelection - 1) is { fillImage: Image bar } pad)
+        {
+            bar.fillAmount = 1f;
+            if (pad.backgroundImage != null) pad.backgroundImage.fillAmount = 1f;
+        }
     }
 
     // Requirements and display ----------------------------------------------------------------
@@ -213,34 +243,18 @@ public class ResourceMachine : Component, IStart, IUpdate, ITriggerStay, ITrigge
     /// <summary>The backpack counter of this machine's first or second kind (a dummy 0 for an unknown machine).</summary>
     private ref int Counter(Backpack b, bool first)
     {
-        switch (machineId)
-        {
-            case 1: if (first) return ref b.cowLeather; return ref b.oxLeather;
-            case 2: if (first) return ref b.sheepLeather; return ref b.cheetahleather;
-            case 3: if (first) return ref b.gooseLeather; return ref b.leaf;
-            case 4: if (first) return ref b.cotton; return ref b.snakeLeather;
-        }
+        if (Kind(first) is { } kind) return ref kind.Count(b);
         _noKind = 0;
         return ref _noKind;
     }
 
-    private string KindKey(bool first) => machineId switch
-    {
-        1 => first ? "Cow" : "Ox",
-        2 => first ? "Sheep" : "Cheetah",
-        3 => first ? "Goose" : "Leaf",
-        4 => first ? "Cotton" : "Snake",
-        _ => "",
-    };
+    /// <summary>This machine's first or second kind; null for an unknown machine.</summary>
+    private ResourceKindInfo? Kind(bool first)
+        => ResourceCatalogue.Machine(machineId) is { } recipe ? ResourceCatalogue.Of(recipe.Kind(first)) : null;
 
-    private Template? KindTemplate(bool first) => machineId switch
-    {
-        1 => first ? CowLeatherGo : oxLeatherGo,
-        2 => first ? WoolGo : cheetahLeatherGo,
-        3 => first ? FeatherGo : leafGo,
-        4 => first ? CottonGo : snakeLeatherGo,
-        _ => null,
-    };
+    private string KindKey(bool first) => Kind(first)?.Key ?? "";
+
+    private Template? KindTemplate(bool first) => Kind(first)?.MachineTemplate(this);
 
     /// <summary>A unit of resource flies from the character into the machine.</summary>
     private void ResourceTransfer(Template? template, Vector3 from)
@@ -341,6 +355,7 @@ public class ResourceMachine : Component, IStart, IUpdate, ITriggerStay, ITrigge
         body.AddForce(ThrowForce, ForceMode.Force);
         item.transform.Rotate(-90f, 0f, 0f);
         jumper?.SetTrigger("Throw");
+        GameSounds.Play(GameSound.MachineThrow, transform.position);
         clothesThrown = true;
     }
 

@@ -5,7 +5,8 @@ using Tarlow.Save;
 /// <summary>
 /// A machine's upgrade station. After a second on it, money streams from the character into the
 /// machine's remaining cost at 500 per second; when the cost is paid the machine goes up a level
-/// (level 0 to 1 is the purchase) and the bar starts again.
+/// (level 0 to 1 is the purchase) and the bar starts again. What is still owed of each level is kept
+/// in the preference store (<see cref="KeptState"/>), so money paid in is never lost at a stop.
 /// </summary>
 public class Upgrade : Component, IStart, IUpdate, ITriggerEnter, ITriggerStay, ITriggerExit
 {
@@ -29,10 +30,15 @@ public class Upgrade : Component, IStart, IUpdate, ITriggerEnter, ITriggerStay, 
     public SceneObject? upgradeParticle;
     public bool tutorialCheck;
 
+    /// <summary>Per level of the machine, the key of what is still owed for it.</summary>
+    private string[] _owedKeys = Array.Empty<string>();
+
     public void Start()
     {
         resourceMachine = transform.root.sceneObject.GetComponent<ResourceMachine>();
-        if (resourceMachine != null) resourceMachineId = resourceMachine.machineId;
+        if (resourceMachine == null) return;
+        resourceMachineId = resourceMachine.machineId;
+        _owedKeys = KeptState.OwedPerLevel(resourceMachine, resourceMachine.upgradeCost);
     }
 
     public void Update() => FillBar();
@@ -78,10 +84,11 @@ public class Upgrade : Component, IStart, IUpdate, ITriggerEnter, ITriggerStay, 
         if (level < 0 || level >= machine.upgradeCost.Length) return;
 
         machine.upgradeCost[level] = MoneyDrop.Pay(ref playerMoney, machine.upgradeCost[level], ref dropRate,
-            dropmoney, pos, transform.position);
+            dropmoney, pos, transform.position, level < _owedKeys.Length ? _owedKeys[level] : null);
         if (machine.upgradeCost[level] > 0f) return;
 
         machine.machineLevel = level + 1;
+        GameSounds.Play(GameSound.Fanfare, transform.position);
         if (!tutorialCheck)
         {
             Tutorial.tutorialState++;

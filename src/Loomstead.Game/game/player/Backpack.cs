@@ -66,6 +66,8 @@ public class Backpack : Component, IStart, IUpdate, ITriggerEnter, IApplicationQ
     public static readonly Color BarYellow = new(1f, 0.9215686f, 0.0156863f, 1f);
     public static readonly Color BarRed = new(1f, 0f, 0f, 1f);
 
+    private bool? _wasFull;
+
     public void Start()
     {
         GameAnalytics.Initialize();
@@ -76,14 +78,7 @@ public class Backpack : Component, IStart, IUpdate, ITriggerEnter, IApplicationQ
     /// <summary>Reads the counts and money from the preference store.</summary>
     public void InventoryCheck()
     {
-        cowLeather = Preferences.GetInt("Cow", 0);
-        sheepLeather = Preferences.GetInt("Sheep", 0);
-        gooseLeather = Preferences.GetInt("Goose", 0);
-        cotton = Preferences.GetInt("Cotton", 0);
-        snakeLeather = Preferences.GetInt("Snake", 0);
-        cheetahleather = Preferences.GetInt("Cheetah", 0);
-        oxLeather = Preferences.GetInt("Ox", 0);
-        leaf = Preferences.GetInt("Leaf", 0);
+        foreach (var kind in ResourceCatalogue.Kinds) kind.Count(this) = Preferences.GetInt(kind.Key, 0);
         money = Preferences.GetFloat("Money", 500f);
     }
 
@@ -101,8 +96,10 @@ public class Backpack : Component, IStart, IUpdate, ITriggerEnter, IApplicationQ
         if (moneyText != null) moneyText.text = FloatText(money);
         // The bar shows the load as it stood after the previous frame.
         if (backpackFillImage != null) backpackFillImage.fillAmount = totalcapacity / maxCapacity;
-        totalcapacity = cowLeather + sheepLeather + gooseLeather + cotton + snakeLeather + cheetahleather + oxLeather + leaf;
+        totalcapacity = ResourceCatalogue.Load(this);
         bool full = totalcapacity >= CapacityLimit;
+        if (full && _wasFull == false) GameSounds.Play(GameSound.BackpackFull);
+        _wasFull = full;
         fullText?.SetActive(full);
         warningImage?.SetActive(full);
         TextEdit();
@@ -112,14 +109,7 @@ public class Backpack : Component, IStart, IUpdate, ITriggerEnter, IApplicationQ
 
     private void TextEdit()
     {
-        SetCount(cowLeatherText, cowLeather);
-        SetCount(sheepLeatherText, sheepLeather);
-        SetCount(gooseLeatherText, gooseLeather);
-        SetCount(cottonText, cotton);
-        SetCount(oxLeatherText, oxLeather);
-        SetCount(cheetahLeatherText, cheetahleather);
-        SetCount(snakeLeatherText, snakeLeather);
-        SetCount(leafText, leaf);
+        foreach (var kind in ResourceCatalogue.Kinds) SetCount(kind.Text(this), kind.Count(this));
     }
 
     private static void SetCount(Text? label, int count)
@@ -156,6 +146,7 @@ public class Backpack : Component, IStart, IUpdate, ITriggerEnter, IApplicationQ
         SceneObject? icon = moneyImage != null ? Instantiate(moneyImage, transform.position, Quaternion.Identity) : null;
 
         money += MoneyPerNote;
+        GameSounds.Play(GameSound.MoneyNote, transform.position);
         Preferences.SetFloat("Money", money);
 
         if (moneyCanvas != null)

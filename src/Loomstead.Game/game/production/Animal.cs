@@ -119,6 +119,7 @@ public class Animal : Component, IStart, IUpdate, ITriggerEnter, ITriggerExit
         if (backpack == null || backpack.totalcapacity > CapacityLimit) return;
 
         GiveResource(backpack);
+        GameSounds.Play(GameSound.PickUp, transform.position, GameSounds.PickUpPitch(backpack.totalcapacity + 1, Animal.CapacityLimit));
         var at = transform.position;
         if (resource != null) Destroy(Instantiate(resource, at + Vector3.UnitY, Quaternion.Identity), 1f);
         if (collectParticle != null) Destroy(Instantiate(collectParticle, at + Vector3.UnitY * 0.5f, Quaternion.Identity), 1f);
@@ -141,14 +142,9 @@ public class Animal : Component, IStart, IUpdate, ITriggerEnter, ITriggerExit
     /// <summary>Raises the backpack's count of this animal's kind and stores it; other ids give nothing.</summary>
     private void GiveResource(Backpack b)
     {
-        switch (animalId)
-        {
-            case 1: b.cowLeather++; Preferences.SetInt("Cow", b.cowLeather); break;
-            case 2: b.sheepLeather++; Preferences.SetInt("Sheep", b.sheepLeather); break;
-            case 3: b.gooseLeather++; Preferences.SetInt("Goose", b.gooseLeather); break;
-            case 4: b.oxLeather++; Preferences.SetInt("Ox", b.oxLeather); break;
-            case 5: b.cheetahleather++; Preferences.SetInt("Cheetah", b.cheetahleather); break;
-            case 6: b.snakeLeather++; Preferences.SetInt("Snake", b.snakeLeather); break;
-        }
+        if (ResourceCatalogue.ForAnimal(animalId) is not { } kind) return;
+        ref int count = ref kind.Count(b);
+        count++;
+        Preferences.SetInt(kind.Key, count);
     }
 }

@@ -6,7 +6,7 @@ using Tarlow.Save;
 /// The pay station of a <see cref="ResourceArea"/>. While the player stands on it, within 0.8 units
 /// of its centre, the bar fills in a second; with the bar full, money flows from the player into the
 /// area's cost for its current level at 500 per second, and when that cost is paid the area's level
-/// rises by one.
+/// rises by one. What is still owed of each level is kept in the preference store (<see cref="KeptState"/>).
 /// </summary>
 public class AnimalAreaUpgrade : Component, IStart, IUpdate, ITriggerEnter, ITriggerStay, ITriggerExit
 {
@@ -41,13 +41,18 @@ public class AnimalAreaUpgrade : Component, IStart, IUpdate, ITriggerEnter, ITri
     public int areaId;
 
     private Sequence? _particleSequence;
+    private string[] _owedKeys = Array.Empty<string>();
 
     public void Start()
     {
         // The area sits on the root of the station's hierarchy; the nearest one up the chain is that
         // root whenever the area is not itself placed under another object.
         _resourceArea = GetComponentInParent<ResourceArea>();
-        if (_resourceArea != null) areaId = _resourceArea.id;
+        if (_resourceArea != null)
+        {
+            areaId = _resourceArea.id;
+            _owedKeys = KeptState.OwedPerLevel(_resourceArea, _resourceArea.upgradeCost);
+        }
         player = FindWithTag("Player")?.GetComponent<PlayerController>();
     }
 
@@ -103,10 +108,12 @@ public class AnimalAreaUpgrade : Component, IStart, IUpdate, ITriggerEnter, ITri
         int level = _resourceArea.areaLevel;
         if (level < 0 || level >= costs.Length) return;
 
-        costs[level] = MoneyDrop.Pay(ref playerMoney, costs[level], ref dropRate, dropMoney, pos, transform.position);
+        costs[level] = MoneyDrop.Pay(ref playerMoney, costs[level], ref dropRate, dropMoney, pos, transform.position,
+            level < _owedKeys.Length ? _owedKeys[level] : null);
         if (costs[level] > 0f) return;
 
         _resourceArea.areaLevel = level + 1;
+        GameSounds.Play(GameSound.Fanfare, transform.position);
         AppAnalytics.LogEvent("resourceNode_" + areaId.ToString(CultureInfo.InvariantCulture)
             + "_upgrade_" + _resourceArea.areaLevel.ToString(CultureInfo.InvariantCulture));
         // The area runs the effect: at the top level this station's panel hides in the next frame,

@@ -53,11 +53,13 @@ public class Plant : Component, IUpdate, ITriggerEnter, ITriggerExit
         backpack = other.GetComponent<Backpack>();
         if (backpack == null || backpack.totalcapacity > Animal.CapacityLimit) return;
 
-        switch (plantId)
+        if (ResourceCatalogue.ForPlant(plantId) is { } kind)
         {
-            case 1: backpack.cotton++; Preferences.SetInt("Cotton", backpack.cotton); break;
-            case Leaf: backpack.leaf++; Preferences.SetInt("Leaf", backpack.leaf); break;
+            ref int count = ref kind.Count(backpack);
+            count++;
+            Preferences.SetInt(kind.Key, count);
         }
+        GameSounds.Play(GameSound.PickUp, transform.position, GameSounds.PickUpPitch(backpack.totalcapacity + 1, Animal.CapacityLimit));
         var at = transform.position;
         if (resource != null) Destroy(Instantiate(resource, at + Vector3.UnitY, Quaternion.Identity), 1f);
         if (collectParticle != null) Destroy(Instantiate(collectParticle, at + Vector3.UnitY * 0.5f, Quaternion.Identity), 1f);

@@ -5,9 +5,11 @@
 /// </summary>
 /// <remarks>
 /// The stack: slot 0 is the top of a full stack, slot N − 1 its base, which is never handed over.
-/// <see cref="index"/> is the current top: slots index .. N − 2 hold collectable money.
+/// <see cref="index"/> is the current top: slots index .. N − 2 hold collectable money. The number of
+/// collectable notes is kept in the preference store (<see cref="KeptState"/>): a new game starts with
+/// an empty counter, and a restart shows and hands over exactly what customers paid before.
 /// </remarks>
-public class CashRegister : Component, IStart, IUpdate, ITriggerEnter, ITriggerStay, ITriggerExit
+public class CashRegister : Component, IStart, IUpdate, ILateUpdate, ITriggerEnter, ITriggerStay, ITriggerExit
 {
     /// <summary>The tutorial step written when the hand-over first opens in a run.</summary>
     public const int TutorialStep = 6;
@@ -15,6 +17,8 @@ public class CashRegister : Component, IStart, IUpdate, ITriggerEnter, ITriggerS
     public const float PaymentHeight = 5f;
     public const float PaymentFlightSeconds = 0.1f;
     public const float HandOverFlightSeconds = 0.05f;
+    /// <summary>The name of the kept value: the collectable notes, N − 1 − <see cref="index"/>.</summary>
+    public const string NotesValue = "notes";
 
     /// <summary>Height added to the character's position for the flight target of handed-over money.</summary>
     public float offSet = 1f;
@@ -40,9 +44,28 @@ public class CashRegister : Component, IStart, IUpdate, ITriggerEnter, ITriggerS
     public float fillSpeed = 1.5f;
     public bool tutorialCheck;
 
+    private string _notesKey = "";
+
     public void Start()
     {
         playerController = FindWithTag("Player")?.GetComponent<PlayerController>();
+        RestoreNotes();
+    }
+
+    /// <summary>The notes customers left on the counter in the last run (none in a new game), shown as they lay.</summary>
+    private void RestoreNotes()
+    {
+        _notesKey = KeptState.Key(this, NotesValue);
+        int last = moneyList.Count - 1;
+        if (last < 0) return;
+        index = last - KeptState.Int(_notesKey, 0, 0, last);
+        for (int k = 0; k <= last; k++) moneyList[k].SetActive(k >= index);
+    }
+
+    /// <summary>Keeps this frame's notes (payments, hand-overs) for the frame's commit.</summary>
+    public void LateUpdate()
+    {
+        if (moneyList.Count > 0) Preferences.SetInt(_notesKey, Math.Clamp(moneyList.Count - 1 - index, 0, moneyList.Count - 1));
     }
 
     public void Update()
@@ -89,6 +112,7 @@ public class CashRegister : Component, IStart, IUpdate, ITriggerEnter, ITriggerS
         if (!other.CompareTag("Customer") || money == null || moneyList.Count == 0) return;
 
         var copy = Instantiate(money, other.transform.position + new Vector3(0f, PaymentHeight, 0f), Quaternion.Identity);
+        GameSounds.Play(GameSound.RegisterPay, transform.position);
         var top = moneyList[Math.Clamp(index, 0, moneyList.Count - 1)];
         copy.transform.TweenMove(top.transform.position, PaymentFlightSeconds).OnComplete(() =>
         {

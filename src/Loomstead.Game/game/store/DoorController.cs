@@ -21,7 +21,7 @@ public class DoorController : Component, IStart, ITriggerEnter, ITriggerStay, IT
         if (door2 != null) door2startPos = door2.transform.position;
     }
 
-    public void OnTriggerEnter(Collider other) { if (Counts(other)) Open(); }
+    public void OnTriggerEnter(Collider other) { if (Counts(other)) { Open(); GameSounds.Play(GameSound.Door, transform.position); } }
     public void OnTriggerStay(Collider other) { if (Counts(other)) Open(); }
 
     public void OnTriggerExit(Collider other)

@@ -6,7 +6,8 @@ using Tarlow.Save;
 /// its centre, the bar fills in a second; with the bar full, money flows from the player into
 /// <see cref="areaOpenCost"/> at 500 per second. When the price is paid the area opens: the tweens
 /// of id "3" start, the walls and the tower hide, the road and the area's resources show, and the
-/// opened state is saved (at once, and in later runs applied on the first frame).
+/// opened state is saved (at once, and in later runs applied on the first frame). What is still owed
+/// of the price is kept in the preference store (<see cref="KeptState"/>) until the area opens.
 /// </summary>
 public class NewAreaController : Component, IStart, IUpdate, ITriggerEnter, ITriggerStay, ITriggerExit, ISaveable
 {
@@ -39,7 +40,7 @@ public class NewAreaController : Component, IStart, IUpdate, ITriggerEnter, ITri
     public SceneObject? walls;
     /// <summary>The tower at the station; hidden when it opens.</summary>
     public SceneObject? tower;
-    /// <summary>The money still to be paid (not saved: a part paid returns to the scene's price next run).</summary>
+    /// <summary>The money still to be paid; what a closed station was owed is kept across runs.</summary>
     public float areaOpenCost = 2500f;
     /// <summary>The player's money drop point, taken on each stay report.</summary>
     public SceneObject? dropMoneyPos;
@@ -50,9 +51,14 @@ public class NewAreaController : Component, IStart, IUpdate, ITriggerEnter, ITri
     /// <summary>The area is open; saved.</summary>
     public bool isOpened;
 
+    private string _owedKey = "";
+
     public void Start()
     {
         player = FindWithTag("Player")?.GetComponent<PlayerController>();
+        _owedKey = KeptState.Key(this, nameof(areaOpenCost));
+        // An area opened in an earlier run starts again from the scene's price.
+        if (!isOpened) areaOpenCost = KeptState.Owed(_owedKey, areaOpenCost);
         if (!isOpened) return;
         // Opened in an earlier run (restored before this first frame): as it was left, without the show.
         trees?.SetActive(false);
@@ -109,7 +115,7 @@ public class NewAreaController : Component, IStart, IUpdate, ITriggerEnter, ITri
     public void UpgradeArea(Vector3 pos)
     {
         if (!StationBar.IsFull(upgradeBarImage)) return;
-        areaOpenCost = MoneyDrop.Pay(ref playerMoney, areaOpenCost, ref dropRate, dropMoney, pos, transform.position);
+        areaOpenCost = MoneyDrop.Pay(ref playerMoney, areaOpenCost, ref dropRate, dropMoney, pos, transform.position, _owedKey);
         if (areaOpenCost > 0f) return;
 
         Tweens.PlayById(OpeningTweenId);
@@ -118,6 +124,7 @@ public class NewAreaController : Component, IStart, IUpdate, ITriggerEnter, ITri
         foreach (var resource in newAreaResources) resource?.SetActive(true);
         tower?.SetActive(false);
         isOpened = true;
+        GameSounds.Play(GameSound.Fanfare, transform.position);
         AppAnalytics.LogEvent(OpenedEventPrefix + Backpack.currentGameTime.ToString(CultureInfo.InvariantCulture));
         upgradeBarImage!.fillAmount = 0f;
         // Kept at once: the money for it is already spent and stored.

@@ -1,9 +1,10 @@
 /// <summary>
 /// A clothes display of the store, supplied by one machine. Thrown clothes falling into its volume
 /// are counted into two stocks (first and second product) and up to eight of each are shown on the
-/// shelves; customers reserve one of its waiting spots and take items from the stocks.
+/// shelves; customers reserve one of its waiting spots and take items from the stocks. The stocks are
+/// kept in the preference store (<see cref="KeptState"/>): the shelves are as they were after a restart.
 /// </summary>
-public class ShowCase : Component, IStart, IUpdate, ITriggerEnter
+public class ShowCase : Component, IStart, IUpdate, ILateUpdate, ITriggerEnter
 {
     /// <summary>Items of one product the shelves can show.</summary>
     public const int DisplayCount = 8;
@@ -25,8 +26,14 @@ public class ShowCase : Component, IStart, IUpdate, ITriggerEnter
     public SceneObject?[] firstClothes = new SceneObject?[DisplayCount];
     public SceneObject?[] secondClothes = new SceneObject?[DisplayCount];
 
+    private string _firstStockKey = "", _secondStockKey = "";
+
     public void Start()
     {
+        _firstStockKey = KeptState.Key(this, nameof(firstItemStock));
+        _secondStockKey = KeptState.Key(this, nameof(secondItemStock));
+        firstItemStock = KeptState.Int(_firstStockKey, firstItemStock, min: 0);
+        secondItemStock = KeptState.Int(_secondStockKey, secondItemStock, min: 0);
         if (customerPositionState.Length < customerPositions.Count)
             Array.Resize(ref customerPositionState, customerPositions.Count);
         for (int i = 0; i < customerPositions.Count; i++) customerPositionState[i] = true;
@@ -37,6 +44,13 @@ public class ShowCase : Component, IStart, IUpdate, ITriggerEnter
         SecondaryItemUnlock();
         ShowClothes1();
         ShowClothes2();
+    }
+
+    /// <summary>Keeps this frame's stocks (items caught here, items taken by customers) for the frame's commit.</summary>
+    public void LateUpdate()
+    {
+        Preferences.SetInt(_firstStockKey, firstItemStock);
+        Preferences.SetInt(_secondStockKey, secondItemStock);
     }
 
     /// <summary>Adds one item: to the first stock for id 1, to the second for any other id.</summary>
