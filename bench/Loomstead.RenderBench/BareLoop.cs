@@ -15,14 +15,15 @@ namespace Loomstead.RenderBench;
 /// would draw it best, with nothing else on the frame (no game, no scene walk, no UI, no particles):
 /// the static meshes merged once into a few lit meshes, the moving ones drawn instanced, one call per
 /// mesh and colour, from matrices made once; the same sky, camera, shader and fog as the program.
-/// "boxes" draws the look-book's boxes (all static); "farm" builds the farm headless, lets it run a
-/// second, and draws what its main camera sees then; "window" draws the sky alone (for the start-up time).
+/// "boxes" draws the look-book's boxes (all static); "farm" builds the farm headless (from a data
+/// folder, when given, as the program would load it), lets it run a second, and draws what its main
+/// camera sees then; "window" draws the sky alone (for the start-up time).
 /// </summary>
 public static class BareLoop
 {
     private sealed record Group(Raylib_cs.Mesh mesh, Raylib_cs.Color color, float emission, bool transparent, bool floor, Matrix4x4[] transforms);
 
-    public static int Run(string what, int boxes, double seconds)
+    public static int Run(string what, int boxes, double seconds, string? dataDir = null)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.InitWindow(1280, 720, "Loomstead bare loop");
@@ -37,7 +38,7 @@ public static class BareLoop
         Vector3 ambient;
         if (what == "farm")
         {
-            using var sim = GameScenes.CreateSimulation(seed: 1);
+            using var sim = GameScenes.CreateSimulation(seed: 1, dataFolder: dataDir);
             sim.Load(GameScenes.Farm);
             sim.Step(60);
             var gather = new SceneGather();

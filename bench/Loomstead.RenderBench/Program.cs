@@ -8,20 +8,22 @@ using Loomstead.RenderBench;
 // In rounds, each pair run back to back so a drift of the machine's speed hits both alike:
 //  - the program drawing the look-book's boxes against a bare raylib loop drawing the same boxes the
 //    best way a hand-written program would (see BareLoop);
-//  - the program playing the farm against a bare loop drawing the farm's meshes (as they stand after a
-//    second of play) the same way;
+//  - the program showing the farm against a bare loop drawing the farm's meshes (as they stand after a
+//    second) the same way: the farm as a save left by the bot after --played seconds of play (600; 0 a
+//    new farm), the character standing still;
 //  - the program's start to the first drawn frame of the farm, with a new data folder each time (no
 //    start profile: a first start) and again with the profile the first start left, against a bare
 //    window's start.
 // Prints each round and the medians of the figures and of the ratios pair by pair.
 var ci = CultureInfo.InvariantCulture;
 double seconds = 5;
-int rounds = 3, boxes = 2000;
+int rounds = 3, boxes = 2000, played = 600;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
     {
-        case "bare": return BareLoop.Run(args[++i], Arg(ref i, "--boxes", 2000), ArgD(ref i, "--seconds", 5));
+        case "bare": return BareLoop.Run(args[++i], Arg(ref i, "--boxes", 2000), ArgD(ref i, "--seconds", 5), ArgS(ref i, "--data-dir"));
+        case "--played": played = int.Parse(args[++i], ci); break;
         case "--seconds": seconds = double.Parse(args[++i], ci); break;
         case "--rounds": rounds = int.Parse(args[++i], ci); break;
         case "--boxes": boxes = int.Parse(args[++i], ci); break;
@@ -52,6 +54,17 @@ string S(double v) => v.ToString("0.###", ci);
 var rows = new Dictionary<string, List<double>>();
 void Add(string key, double v) { if (!rows.TryGetValue(key, out var l)) rows[key] = l = new List<double>(); l.Add(v); }
 string boxesText = boxes.ToString(ci);
+// The farm as a player has it after a while: the bot plays it headless into a data folder, copied for each run.
+string playedFarm = Path.Combine(root, "played");
+Directory.CreateDirectory(playedFarm);
+if (played > 0) RunChild(programDll, "--headless", "--autoplay", "--seconds", played.ToString(ci), "--data-dir", playedFarm);
+string FarmCopy()
+{
+    string to = Fresh();
+    Directory.CreateDirectory(to);
+    foreach (var f in Directory.GetFiles(playedFarm)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+    return to;
+}
 string farmMeshes = "", boxMeshes = "";
 Console.WriteLine($"{rounds} rounds of {S(seconds)} s a run, 1280 x 720, software GL if that is what the display has");
 for (int r = 0; r < rounds; r++)
@@ -62,8 +75,8 @@ for (int r = 0; r < rounds; r++)
     double pb = Number(fpsRe, prog), bb = Number(fpsRe, bare);
     Add("boxes program", pb); Add("boxes bare", bb); Add("boxes ratio", pb / bb);
 
-    var farm = RunChild(programDll, "--scene", "0", "--target-fps", "0", "--seconds", S(seconds), "--data-dir", Fresh());
-    var bareFarm = RunChild(benchDll, "bare", "farm", "--seconds", S(seconds));
+    var farm = RunChild(programDll, "--scene", "0", "--target-fps", "0", "--seconds", S(seconds), "--data-dir", FarmCopy());
+    var bareFarm = RunChild(benchDll, "bare", "farm", "--seconds", S(seconds), "--data-dir", FarmCopy());
     farmMeshes = meshesRe.Match(bareFarm).Groups[1].Value;
     double pf = Number(fpsRe, farm), bf = Number(fpsRe, bareFarm);
     Add("farm program", pf); Add("farm bare", bf); Add("farm ratio", pf / bf);
@@ -80,7 +93,7 @@ for (int r = 0; r < rounds; r++)
 double M(string key) => Median(rows[key]);
 Console.WriteLine();
 Console.WriteLine($"look-book, {boxesText} boxes ({boxMeshes}): program {M("boxes program"):0.0} fps, bare loop {M("boxes bare"):0.0} fps, ratio {M("boxes ratio"):0.00} (median of the rounds' ratios; target at least 0.85)");
-Console.WriteLine($"the farm ({farmMeshes}): program {M("farm program"):0.0} fps, bare loop {M("farm bare"):0.0} fps, ratio {M("farm ratio"):0.00} (target at least 0.85)");
+Console.WriteLine($"the farm after {played.ToString(ci)} s of play ({farmMeshes}): program {M("farm program"):0.0} fps, bare loop {M("farm bare"):0.0} fps, ratio {M("farm ratio"):0.00} (target at least 0.85)");
 Console.WriteLine($"first frame after start (medians): first start of the farm {M("start first"):0} ms, with the start profile {M("start again"):0} ms, bare window {M("start window"):0} ms; "
     + $"ratios {M("start first ratio"):0.00} and {M("start again ratio"):0.00} (goal at most 1.5)");
 try { Directory.Delete(root, true); } catch (IOException) { }
@@ -115,6 +128,12 @@ int Arg(ref int i, string name, int fallback)
 {
     for (int j = i + 1; j + 1 < args.Length; j++) if (args[j] == name) return int.Parse(args[j + 1], CultureInfo.InvariantCulture);
     return fallback;
+}
+
+string? ArgS(ref int i, string name)
+{
+    for (int j = i + 1; j + 1 < args.Length; j++) if (args[j] == name) return args[j + 1];
+    return null;
 }
 
 double ArgD(ref int i, string name, double fallback)
