@@ -42,7 +42,10 @@ if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
 }
 
 string benchDll = typeof(BareLoop).Assembly.Location;
-string programDll = Path.Combine(AppContext.BaseDirectory, "Loomstead.Desktop.dll");
+// The program as `dotnet run --project src/Loomstead.Desktop -c Release` starts it: its own build folder
+// (ahead-of-time compiled), not the copy of its assemblies beside this benchmark.
+string programDll = ProgramBuild() ?? Path.Combine(AppContext.BaseDirectory, "Loomstead.Desktop.dll");
+Console.WriteLine($"program: {programDll}");
 var fpsRe = new Regex(@"([\d.]+) frames per (wall )?second");
 var firstRe = new Regex(@"first frame (\d+) ms after start");
 var meshesRe = new Regex(@"\): (.*?); \d+ frames");
@@ -110,6 +113,17 @@ string RunChild(string dll, params string[] a)
     p.WaitForExit();
     if (p.ExitCode != 0) throw new InvalidOperationException($"{Path.GetFileName(dll)} {string.Join(' ', a)} exited {p.ExitCode}: {err.Result}");
     return output;
+}
+
+static string? ProgramBuild()
+{
+    for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+    {
+        if (!File.Exists(Path.Combine(dir.FullName, "Loomstead.sln"))) continue;
+        string dll = Path.Combine(dir.FullName, "src", "Loomstead.Desktop", "bin", "Release", "net10.0", "Loomstead.Desktop.dll");
+        return File.Exists(dll) ? dll : null;
+    }
+    return null;
 }
 
 static double Number(Regex re, string text)
