@@ -15,7 +15,7 @@ Log.EchoToConsole = false;
 using var sim = GameScenes.CreateSimulation(Environment.TickCount, args[0], 1f / 30f);
 Preferences.Store = new LedgerStore(Preferences.Store);
 sim.Load(GameScenes.Farm);
-StoreBuilder.Register!.sceneObject.Add(new EarnedLedger());
+FarmIndex.Current.Register!.sceneObject.Add(new EarnedLedger());
 Autoplay.Attach(sim.World, handBackOnInput: false);
 
 var output = Console.Out;

@@ -40,8 +40,7 @@ public sealed class GameSession : IDisposable
         }
         StartTrace.Mark("loading: build list registered");
         sim.Load(options.scene);
-        if (options.autoplay && !AutoplayHook.TryAttach(sim.World, handBackOnInput: true))
-            Log.Warning("--autoplay: this build has no bot; playing by hand");
+        if (options.autoplay) Autoplay.Attach(sim.World, handBackOnInput: true);
         return session;
     }
 

@@ -8,7 +8,7 @@ using Brindle.Util;
 public class TargetPointerSpawner : Component, IStart, IUpdate, IDestroyed
 {
     public Transform? owner;
-    public string ownerTag = "Player";
+    public string ownerTag = Tags.Player;
     public Transform? target;
     public Template? arrowTemplate;
     public float arrowSpawnTime = 0.5f;

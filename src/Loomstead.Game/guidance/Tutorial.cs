@@ -13,6 +13,19 @@ public class Tutorial : Component, IStart, IUpdate
     /// <summary>The process-wide tutorial step, 1 when the program starts.</summary>
     public static int tutorialState = 1;
 
+    /// <summary>
+    /// An action that ends a step: the first time in this run for the calling object (its
+    /// <paramref name="once"/> flag), stores <paramref name="nextStep"/> under "Tutorial" and raises
+    /// the process-wide step by one.
+    /// </summary>
+    public static void StepDone(int nextStep, ref bool once)
+    {
+        if (once) return;
+        tutorialState++;
+        Preferences.SetInt(StepKey, nextStep);
+        once = true;
+    }
+
     /// <summary>The arrow targets of steps 1 to 5.</summary>
     public Transform?[] target = new Transform?[5];
     public TargetPointerSpawner? _targetPointerSpawner;

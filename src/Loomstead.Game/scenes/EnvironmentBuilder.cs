@@ -7,19 +7,17 @@ using P = Palette;
 public static class EnvironmentBuilder
 {
     /// <summary>The walkable ground; its top face is at y = 0.</summary>
-    public static SceneObject? Ground { get; private set; }
 
-
-    public static void Reset() => Ground = null;
-
-    public static void Build()
+    /// <summary>Builds the land and the atmosphere and returns the ground.</summary>
+    public static SceneObject Build()
     {
         Atmosphere();
         var root = new SceneObject("Environment");
-        Ground = BuildGround(root);
+        var ground = BuildGround(root);
         BuildMeadow(root);
         BuildFence(root);
         BuildTrees(root);
+        return ground;
     }
 
     private static void Atmosphere()

@@ -5,13 +5,14 @@ public static class FarmScene
 
     public static void Build()
     {
-        EnvironmentBuilder.Build();
-        PlayerBuilder.Build();
-        FarmyardBuilder.Build();
+        var index = FarmIndex.Create();
+        index.ground = EnvironmentBuilder.Build();
+        index.player = PlayerBuilder.Build();
+        index.yard = FarmyardBuilder.Build();
         // The store comes before the workshop: each machine's purchase shows its showcase.
-        StoreBuilder.Build();
-        WorkshopBuilder.Build();
-        NewAreaBuilder.Build();
+        index.store = StoreBuilder.Build();
+        index.machines = WorkshopBuilder.Build(index.store);
+        index.newArea = NewAreaBuilder.Build();
         GuidanceBuilder.Build();
     }
 }

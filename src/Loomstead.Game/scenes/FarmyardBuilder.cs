@@ -8,32 +8,14 @@ public static class FarmyardBuilder
     /// <summary>The point the pens' openings and stations face.</summary>
     public static Vector3 YardCentre => FarmLayout.PlayerStart;
 
-    public static ResourceArea? CowPen { get; private set; }
-    public static ResourceArea? CottonField { get; private set; }
-    public static ResourceArea? OxPen { get; private set; }
-    public static ResourceArea? SheepPen { get; private set; }
-    public static ResourceArea? GoosePen { get; private set; }
-    /// <summary>The farmyard's areas in build order: cow, cotton, ox, sheep, goose.</summary>
-    public static IReadOnlyList<ResourceArea> Areas { get; private set; } = Array.Empty<ResourceArea>();
-
-    public static void Build()
-    {
-        CowPen = Area(ProducerKind.Cow, FarmLayout.CowPen, 1);
-        CottonField = Area(ProducerKind.Cotton, FarmLayout.CottonField, 1);
-        OxPen = Area(ProducerKind.Ox, FarmLayout.OxPen, 0);
-        SheepPen = Area(ProducerKind.Sheep, FarmLayout.SheepPen, 0);
-        GoosePen = Area(ProducerKind.Goose, FarmLayout.GoosePen, 0);
-        Areas = new[] { CowPen, CottonField, OxPen, SheepPen, GoosePen };
-    }
+    public static FarmyardParts Build() => new(
+        Area(ProducerKind.Cow, FarmLayout.CowPen, 1),
+        Area(ProducerKind.Cotton, FarmLayout.CottonField, 1),
+        Area(ProducerKind.Ox, FarmLayout.OxPen, 0),
+        Area(ProducerKind.Sheep, FarmLayout.SheepPen, 0),
+        Area(ProducerKind.Goose, FarmLayout.GoosePen, 0));
 
     // Each area is a root object of its own: its station finds it on the root of its hierarchy.
     private static ResourceArea Area(ProducerKind kind, Vector3 at, int startLevel) =>
         AreaFactory.Build(kind, AreaFactory.DefaultId(kind), at, startLevel, AreaFactory.DefaultCosts(kind), null, YardCentre);
-
-    /// <summary>Forgets the last build (a new run).</summary>
-    public static void Reset()
-    {
-        CowPen = CottonField = OxPen = SheepPen = GoosePen = null;
-        Areas = Array.Empty<ResourceArea>();
-    }
 }

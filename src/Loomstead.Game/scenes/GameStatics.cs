@@ -9,13 +9,7 @@ public static class GameStatics
         Tutorial.tutorialState = 1;
         LookBookScene.extraBoxes = 0;
         Backpack.currentGameTime = 0f;
-        PlayerBuilder.Reset();
-        EnvironmentBuilder.Reset();
-        StoreBuilder.Reset();
-        FarmyardBuilder.Reset();
-        WorkshopBuilder.Reset();
         Tarlow.Save.SavingSystem.ResetStatics();
-        NewAreaBuilder.Reset();
         Tarlow.Save.SavingWrapper.ResetStatics();
         FlowStatics.Reset();
     }

@@ -59,7 +59,7 @@ public static class GuidanceBuilder
 
     /// <summary>The tutorial with its arrow display: the pointer spawner (arrows from the object
     /// tagged "Player") and a marker over the current target.</summary>
-    public static Tutorial BuildTutorial(Transform?[] targets, string ownerTag = "Player")
+    public static Tutorial BuildTutorial(Transform?[] targets, string ownerTag = Tags.Player)
     {
         var root = new SceneObject(TutorialName);
         var display = new SceneObject(ArrowDisplayName, root.transform);

@@ -8,7 +8,7 @@ public sealed class LookBookMover : Component, IStart, IUpdate
 
     public void Start()
     {
-        joystick ??= FindWithTag("Joystick")?.GetComponent<Joystick>();
+        joystick ??= FindWithTag(Tags.Joystick)?.GetComponent<Joystick>();
     }
 
     public void Update()

@@ -57,7 +57,7 @@ public static class LookBookScene
         RenderSettings.fogMode = FogMode.ExponentialSquared;
         RenderSettings.fogDensity = 0.02f;
 
-        var cam = new SceneObject("Main Camera") { tag = "MainCamera" };
+        var cam = new SceneObject("Main Camera") { tag = Tags.MainCamera };
         cam.transform.position = CameraPosition;
         cam.transform.LookAt(CameraTarget);
         cam.Add(new Camera { fieldOfView = 50f });
@@ -170,7 +170,7 @@ public static class LookBookScene
 
     private static void BuildPlayer()
     {
-        var p = new SceneObject("Player") { tag = "Player" };
+        var p = new SceneObject("Player") { tag = Tags.Player };
         p.transform.position = new Vector3(0f, 1f, 2f);
         p.Add(new MeshRenderer(Loomstead.Engine.Looks.Mesh.Capsule, new Material(Color.Hex("#6FA8DC"), "Player")));
         Mesh("Nose", PrimitiveKind.Box, Color.Hex("#F6F0E6"), new Vector3(0, 0.45f, 0.45f), new Vector3(0.35f, 0.2f, 0.25f), p.transform);
@@ -189,7 +189,7 @@ public static class LookBookScene
     {
         var hud = new SceneObject("HUD");
         hud.Add(new Canvas { renderMode = RenderMode.ScreenSpace });
-        var stick = new SceneObject("Joystick", hud.transform) { tag = "Joystick" };
+        var stick = new SceneObject("Joystick", hud.transform) { tag = Tags.Joystick };
         stick.Add(new Joystick { size = Vector2.Zero });
 
         TextAt(hud.transform, "Title", "Loomstead look-book", new Vector2(0, 1), new Vector2(24, -24), new Vector2(600, 48), 36, TextColor, bold: true, align: TextAlign.Left, pivot: new Vector2(0, 1));

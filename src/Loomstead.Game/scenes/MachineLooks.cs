@@ -132,7 +132,7 @@ public static class MachineLooks
 
     private static SceneObject BuildClothes(int machineId, int product)
     {
-        var item = new SceneObject($"Clothes{machineId}_{product}") { tag = "Clothes" };
+        var item = new SceneObject($"Clothes{machineId}_{product}") { tag = Tags.Clothes };
         item.Add(new ClothesId { id = product });
         item.Add(new BoxCollider { size = new Vector3(1.1f, 0.18f, 0.78f) });
         var color = ProductColor(machineId, product);

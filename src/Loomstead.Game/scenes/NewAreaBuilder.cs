@@ -21,12 +21,8 @@ public static class NewAreaBuilder
     /// tower's plinth, and a character walking up against the tower stands near the pad's centre.</summary>
     public const float StationOffset = 2.1f;
 
-    public static NewAreaController? Controller { get; private set; }
-
-
-    public static void Reset() => Controller = null;
-
-    public static void Build()
+    /// <summary>Builds the new land and returns its station.</summary>
+    public static NewAreaController Build()
     {
         var walls = BuildWalls();
         var trees = BuildTrees();
@@ -44,7 +40,7 @@ public static class NewAreaBuilder
         station.road = road;
         station.tower = tower;
         station.newAreaResources = areas;
-        Controller = station;
+        return station;
     }
 
     // Walls ------------------------------------------------------------------------------------

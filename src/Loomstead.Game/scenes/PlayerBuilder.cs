@@ -7,13 +7,6 @@ using P = Palette;
 /// </summary>
 public static class PlayerBuilder
 {
-    public static SceneObject? Player { get; private set; }
-    public static Backpack? Backpack { get; private set; }
-    public static PlayerController? Controller { get; private set; }
-    public static SceneObject? MainCamera { get; private set; }
-    public static Joystick? Joystick { get; private set; }
-    /// <summary>The screen-space canvas of the heads-up display.</summary>
-    public static Canvas? Hud { get; private set; }
 
     /// <summary>The flying money icon spawned on a money pick-up.</summary>
     public static readonly Template MoneyIcon = new("MoneyIcon", BuildMoneyIcon);
@@ -25,12 +18,7 @@ public static class PlayerBuilder
     // Palette of the character and the display.
 
     /// <summary>Puts the static references back as at a program start.</summary>
-    public static void Reset()
-    {
-        Player = null; Backpack = null; Controller = null; MainCamera = null; Joystick = null; Hud = null;
-    }
-
-    public static void Build()
+    public static PlayerParts Build()
     {
         var player = BuildCharacter(out var backpack, out var controller);
         var camera = BuildCamera(player);
@@ -39,19 +27,14 @@ public static class PlayerBuilder
         var joystick = BuildJoystick();
         controller._joystick = joystick;
 
-        Player = player;
-        Backpack = backpack;
-        Controller = controller;
-        MainCamera = camera;
-        Joystick = joystick;
-        Hud = hud;
+        return new PlayerParts(player, backpack, controller, camera, joystick, hud);
     }
 
     // The character ---------------------------------------------------------------------------
 
     private static SceneObject BuildCharacter(out Backpack backpack, out PlayerController controller)
     {
-        var player = new SceneObject("Player") { tag = "Player" };
+        var player = new SceneObject("Player") { tag = Tags.Player };
         player.transform.position = FarmLayout.PlayerStart;
         player.Add(new Rigidbody { mass = 1f, useGravity = true, freezeRotation = true });
         var box = player.Add(new BoxCollider { size = new Vector3(0.9f, 1.8f, 0.9f), center = new Vector3(0f, 0.9f, 0f) });
@@ -154,7 +137,7 @@ public static class PlayerBuilder
     private static SceneObject BuildCamera(SceneObject player)
     {
         var start = FarmLayout.PlayerStart;
-        var camera = new SceneObject("Main Camera") { tag = "MainCamera" };
+        var camera = new SceneObject("Main Camera") { tag = Tags.MainCamera };
         camera.transform.position = new Vector3(start.X, CameraOffSetY, start.Z - CameraOffSetZ);
         // Looks down at the character at about 55 degrees; the controller moves it and never turns it.
         camera.transform.LookAt(start + new Vector3(0f, 0.8f, 0f));
@@ -178,7 +161,7 @@ public static class PlayerBuilder
     {
         var root = new SceneObject("JoystickCanvas");
         root.Add(new Canvas { renderMode = RenderMode.ScreenSpace, sortingOrder = 0 });
-        var stick = new SceneObject("Joystick", root.transform) { tag = "Joystick" };
+        var stick = new SceneObject("Joystick", root.transform) { tag = Tags.Joystick };
         return stick.Add(new Joystick { radius = 90f, size = Vector2.Zero });
     }
 }

@@ -24,7 +24,7 @@ public static class ProducerFactory
     public static Animal BuildAnimal(ProducerKind kind, Vector3 localPosition, Transform? parent, SceneObject? ground)
     {
         if (!IsAnimal(kind)) throw new ArgumentException($"{kind} is not an animal.", nameof(kind));
-        var o = new SceneObject(kind.ToString(), localPosition, parent) { tag = "Animal" };
+        var o = new SceneObject(kind.ToString(), localPosition, parent) { tag = Tags.Animal };
         var look = AnimalLooks.For(kind);
 
         // Child 0 is the body: the animal's skinned mesh.
@@ -57,7 +57,7 @@ public static class ProducerFactory
     public static Plant BuildPlant(ProducerKind kind, Vector3 localPosition, Transform? parent)
     {
         if (IsAnimal(kind)) throw new ArgumentException($"{kind} is not a plant.", nameof(kind));
-        var o = new SceneObject(kind + "Patch", localPosition, parent) { tag = "Plant" };
+        var o = new SceneObject(kind + "Patch", localPosition, parent) { tag = Tags.Plant };
         BuildKit.SharedPart("Bed", o.transform, Mesh.Box, Palette.Soil, new Vector3(0f, 0.06f, 0f), new Vector3(1.9f, 0.12f, 1.9f));
         var first = new List<SkinnedMeshRenderer>();
         var second = new List<SkinnedMeshRenderer>();

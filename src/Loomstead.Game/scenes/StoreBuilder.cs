@@ -6,7 +6,7 @@ using P = Palette;
 /// the west wall over low sills, and a side door there lets the character in from the workshop), the
 /// sliding door in the east wall, one showcase per machine with its ghost, the cash register with
 /// its stack of money and its floor bar, the customers' points outside, four customer looks and the
-/// generator that spawns them. The workshop reaches the showcases through the static arrays.
+/// generator that spawns them. The workshop takes the showcases from what it hands back.
 /// </summary>
 public static class StoreBuilder
 {
@@ -16,13 +16,6 @@ public static class StoreBuilder
     public const float WallHeight = 2.4f;
     public const float WallThickness = 0.4f;
 
-    /// <summary>Showcase i (machine i = 1..4) at index i − 1; built inactive, shown when the machine is bought.</summary>
-    public static SceneObject[] Showcases { get; private set; } = Array.Empty<SceneObject>();
-    /// <summary>The placeholder of each showcase, at the same place; built active.</summary>
-    public static SceneObject[] GhostShowcases { get; private set; } = Array.Empty<SceneObject>();
-    public static CashRegister? Register { get; private set; }
-    public static CustomerGenerate? Generator { get; private set; }
-    public static DoorController? Door { get; private set; }
 
     /// <summary>The showcase's volume, local to the showcase: it covers the spots and the landing spot of thrown items.</summary>
     public static readonly Vector3 ShowcaseVolumeCenter = new(-0.2f, 0.45f, 0f);
@@ -53,28 +46,21 @@ public static class StoreBuilder
     private static readonly Material TillMat = new(P.Till, "Till");
     private static readonly Material ScreenMat = new(P.TillScreen, "TillScreen") { emission = 0.5f };
 
-    public static void Reset()
-    {
-        Showcases = Array.Empty<SceneObject>();
-        GhostShowcases = Array.Empty<SceneObject>();
-        Register = null; Generator = null; Door = null;
-    }
-
-    public static void Build()
+    public static StoreParts Build()
     {
         var root = new SceneObject("Store");
         BuildShell(root);
-        Showcases = new SceneObject[MachineCount];
-        GhostShowcases = new SceneObject[MachineCount];
+        var showcases = new SceneObject[MachineCount];
+        var ghosts = new SceneObject[MachineCount];
         for (int i = 1; i <= MachineCount; i++)
         {
             var at = new Vector3(FarmLayout.ShowcaseX, 0f, FarmLayout.MachineZ[i - 1]);
-            Showcases[i - 1] = BuildShowcase(i, at, root);
-            GhostShowcases[i - 1] = BuildGhost(i, at, root);
+            showcases[i - 1] = BuildShowcase(i, at, root);
+            ghosts[i - 1] = BuildGhost(i, at, root);
         }
-        Register = BuildRegister(root);
-        Door = BuildDoor(root);
-        Generator = BuildCustomerPoints(root);
+        var register = BuildRegister(root);
+        var door = BuildDoor(root);
+        return new StoreParts(showcases, ghosts, register, BuildCustomerPoints(root), door);
     }
 
     // Floor and walls --------------------------------------------------------------------------
@@ -148,7 +134,7 @@ public static class StoreBuilder
 
     private static SceneObject BuildShowcase(int machine, Vector3 at, SceneObject parent)
     {
-        var o = new SceneObject($"Showcase{machine}", parent.transform) { tag = "Showcase" };
+        var o = new SceneObject($"Showcase{machine}", parent.transform) { tag = Tags.Showcase };
         o.transform.position = at;
         o.Add(new BoxCollider { isTrigger = true, center = ShowcaseVolumeCenter, size = ShowcaseVolumeSize });
         BuildFixtures(o, WoodMat, WoodTopMat, BinMat, BinInsideMat);
@@ -219,7 +205,7 @@ public static class StoreBuilder
 
     private static CashRegister BuildRegister(SceneObject parent)
     {
-        var o = new SceneObject(FarmLayout.Names.CashRegister, parent.transform) { tag = "Cashregister" };
+        var o = new SceneObject(FarmLayout.Names.CashRegister, parent.transform) { tag = Tags.Cashregister };
         o.transform.position = FarmLayout.CashRegister;
         // The volume lies in front of the counter, over the floor bar and the cashier point.
         float front = FarmLayout.Cashier.Z - FarmLayout.CashRegister.Z;
@@ -256,7 +242,7 @@ public static class StoreBuilder
 
     private static SceneObject BuildMoney()
     {
-        var o = new SceneObject("Money") { tag = "Money" };
+        var o = new SceneObject("Money") { tag = Tags.Money };
         o.Add(new MeshRenderer(Mesh.Box, MoneyMat));
         o.transform.localScale = new Vector3(0.55f, 0.08f, 0.32f);
         Box("Band", o, Vector3.Zero, new Vector3(0.25f, 1.05f, 1.02f), MoneyBandMat);
@@ -297,13 +283,13 @@ public static class StoreBuilder
 
     private static CustomerGenerate BuildCustomerPoints(SceneObject parent)
     {
-        _ = new SceneObject("Cashier", FarmLayout.Cashier, parent.transform) { tag = "Cashier" };
-        _ = new SceneObject("Exit", FarmLayout.CustomerExit, parent.transform) { tag = "Exit" };
-        var gone = new SceneObject("Out", FarmLayout.CustomerOut, parent.transform) { tag = "Out" };
+        _ = new SceneObject("Cashier", FarmLayout.Cashier, parent.transform) { tag = Tags.Cashier };
+        _ = new SceneObject("Exit", FarmLayout.CustomerExit, parent.transform) { tag = Tags.Exit };
+        var gone = new SceneObject("Out", FarmLayout.CustomerOut, parent.transform) { tag = Tags.Out };
         // Past the exit point and round it, so a customer standing at the exit is inside.
         gone.Add(new BoxCollider { isTrigger = true, center = new Vector3(-0.5f, 1f, 0f), size = new Vector3(7f, 2f, 6f) });
 
-        var o = new SceneObject("CustomerGenerator", FarmLayout.CustomerSpawns[1], parent.transform) { tag = "Customergenerator" };
+        var o = new SceneObject("CustomerGenerator", FarmLayout.CustomerSpawns[1], parent.transform) { tag = Tags.Customergenerator };
         var generator = new CustomerGenerate { customerSpawnTimer = 1f };
         generator.customer.AddRange(CustomerLooks.Templates);
         for (int i = 0; i < FarmLayout.CustomerSpawns.Length; i++)

@@ -6,7 +6,7 @@ using P = Palette;
 /// The workshop: four machines in a row along z, each with its intake, two product pads, the
 /// product-choice panel, the upgrade station, its level models and a conveyor band that runs east into
 /// the store and throws the finished clothes back onto the machine's showcase. Every machine starts at
-/// level 0. Other builders reach the machines through <see cref="Machines"/>, set during <see cref="Build"/>.
+/// level 0. <see cref="Build"/> hands the machines back.
 /// </summary>
 public static class WorkshopBuilder
 {
@@ -24,21 +24,19 @@ public static class WorkshopBuilder
     public const float StationSize = 2f;
 
     /// <summary>The machines by id - 1 (set by <see cref="Build"/>).</summary>
-    public static ResourceMachine?[] Machines { get; private set; } = new ResourceMachine?[MachineCount];
 
-    public static void Reset() => Machines = new ResourceMachine?[MachineCount];
-
-
-    public static void Build()
+    /// <summary>Builds the machines (by id − 1); a machine's purchase shows its showcase from <paramref name="store"/>, or, without one, the showcase of that name in the scene.</summary>
+    public static ResourceMachine[] Build(StoreParts? store = null)
     {
-        Machines = new ResourceMachine?[MachineCount];
+        var machines = new ResourceMachine[MachineCount];
         for (int id = 1; id <= MachineCount; id++)
-            Machines[id - 1] = BuildMachine(id, new Vector3(FarmLayout.MachineX, 0f, FarmLayout.MachineZ[id - 1]));
+            machines[id - 1] = BuildMachine(id, new Vector3(FarmLayout.MachineX, 0f, FarmLayout.MachineZ[id - 1]), store);
+        return machines;
     }
 
     // One machine -----------------------------------------------------------------------------
 
-    private static ResourceMachine BuildMachine(int id, Vector3 at)
+    private static ResourceMachine BuildMachine(int id, Vector3 at, StoreParts? store)
     {
         var root = new SceneObject(FarmLayout.Names.Machine(id), at);
         var recipe = ResourceCatalogue.Machines[id - 1];
@@ -107,8 +105,8 @@ public static class WorkshopBuilder
         particle.SetActive(false);
         foreach (var upgrade in root.GetComponentsInChildren<Upgrade>(includeInactive: true)) upgrade.upgradeParticle = particle;
 
-        var showcase = StoreObject(id, ghost: false);
-        var ghost = StoreObject(id, ghost: true);
+        var showcase = StoreObject(store, id, ghost: false);
+        var ghost = StoreObject(store, id, ghost: true);
         var showCase = showcase?.GetComponent<ShowCase>();
         if (showCase != null) showCase.resourceMachine = machine;
 
@@ -119,9 +117,9 @@ public static class WorkshopBuilder
     }
 
     /// <summary>The showcase (or its placeholder) of a machine, built by the store before the workshop.</summary>
-    private static SceneObject? StoreObject(int id, bool ghost)
+    private static SceneObject? StoreObject(StoreParts? store, int id, bool ghost)
     {
-        var built = ghost ? StoreBuilder.GhostShowcases : StoreBuilder.Showcases;
+        var built = store == null ? Array.Empty<SceneObject>() : ghost ? store.GhostShowcases : store.Showcases;
         if (id - 1 < built.Length && built[id - 1] != null) return built[id - 1];
         var scene = World.Current.BuildingScene ?? World.Current.ActiveScene;
         return scene.Find(ghost ? $"GhostShowcase{id}" : $"Showcase{id}");

@@ -61,7 +61,7 @@ public class FarmSoundTests
     [Fact]
     public void A_customer_paying_at_the_register_rings_it_once_however_long_it_stays()
     {
-        using var sim = Farmhand.Load(StoreBuilder.Build);
+        using var sim = Farmhand.Load(index => index.store = StoreBuilder.Build());
         Farmhand.Body.transform.position = FarmLayout.CashRegister + new Vector3(0f, 0f, -8f);
         sim.Step();
         var payer = new SceneObject("Payer") { tag = "Customer" };

@@ -234,7 +234,7 @@ public class ResourceMachineTests
     {
         using var w = new Workshop(w => w.Machine(1).machineLevel = startLevel, store: true);
         var m = w.Machine(1);
-        var generator = StoreBuilder.Generator!;
+        var generator = FarmIndex.Current.Generator!;
         w.Sim.Step();
         for (int level = startLevel + 1; level <= reached; level++)
         {

@@ -125,8 +125,8 @@ public class UpgradeTests
         using var w = new Workshop(w => w.Machine(1).machineLevel = startLevel, store: true);
         var m = w.Machine(1);
         var unlockable = m.GetComponent<PurchaseControl>()!.unlockable;
-        var showcase = StoreBuilder.Showcases[0];
-        var ghost = StoreBuilder.GhostShowcases[0];
+        var showcase = FarmIndex.Current.Showcases[0];
+        var ghost = FarmIndex.Current.GhostShowcases[0];
         Assert.Contains(showcase, unlockable);
         w.Sim.Step();
 

@@ -22,18 +22,19 @@ internal sealed class Workshop : IDisposable
         Sim = GameScenes.CreateSimulation(1, null, frameTime);
         Sim.LoadScene("Workshop", () =>
         {
-            EnvironmentBuilder.Build();
-            PlayerBuilder.Build();
-            if (store) StoreBuilder.Build();
-            WorkshopBuilder.Build();
+            var index = FarmIndex.Create();
+            index.ground = EnvironmentBuilder.Build();
+            index.player = PlayerBuilder.Build();
+            if (store) index.store = StoreBuilder.Build();
+            index.machines = WorkshopBuilder.Build(index.store);
         });
         StandAt(Away);
         before?.Invoke(this);
     }
 
-    public ResourceMachine Machine(int id) => WorkshopBuilder.Machines[id - 1]!;
-    public Backpack Pack => PlayerBuilder.Backpack!;
-    public SceneObject Player => PlayerBuilder.Player!;
+    public ResourceMachine Machine(int id) => FarmIndex.Current.Machines[id - 1]!;
+    public Backpack Pack => FarmIndex.Current.Backpack!;
+    public SceneObject Player => FarmIndex.Current.Player!;
 
     public SceneObject Find(string name) => Sim.World.ActiveScene.Find(name) ?? throw new InvalidOperationException($"No object named {name}.");
     public Vector3 Where(string name) => Find(name).transform.position;

@@ -19,12 +19,12 @@ public class WorkshopInFarmTests
     {
         using var sim = GameScenes.CreateSimulation();
         sim.Load(GameScenes.Farm);
-        var m = WorkshopBuilder.Machines[machineId - 1]!;
+        var m = FarmIndex.Current.Machines[machineId - 1]!;
         m.machineLevel = product == 1 ? 1 : 3;
         m.firstResourceStock = 7;
         m.secondResourceStock = 7;
         m.playerSelection = product;
-        var showcase = StoreBuilder.Showcases[machineId - 1].GetComponent<ShowCase>()!;
+        var showcase = FarmIndex.Current.Showcases[machineId - 1].GetComponent<ShowCase>()!;
 
         int Stock() => product == 1 ? showcase.firstItemStock : showcase.secondItemStock;
         float productTime = product == 1 ? m.firstProductTime : m.secondProductTime;
@@ -47,8 +47,8 @@ public class WorkshopInFarmTests
             {
                 sim.Load(GameScenes.Farm);
                 sim.Step();
-                PlayerBuilder.Player!.transform.position = sim.World.ActiveScene.Find(FarmLayout.Names.MachineUpgrade(1))!.transform.position;
-                Assert.True(sim.RunUntil(() => WorkshopBuilder.Machines[0]!.machineLevel == 1, 3f));
+                FarmIndex.Current.Player!.transform.position = sim.World.ActiveScene.Find(FarmLayout.Names.MachineUpgrade(1))!.transform.position;
+                Assert.True(sim.RunUntil(() => FarmIndex.Current.Machines[0]!.machineLevel == 1, 3f));
                 sim.Step();
                 Assert.Equal(6, Preferences.GetInt("CustomerCount"));
                 // The run ends here with no focus loss and no quit, as when the process is killed.
@@ -57,13 +57,13 @@ public class WorkshopInFarmTests
             using (var sim = GameScenes.CreateSimulation(1, folder))
             {
                 sim.Load(GameScenes.Farm);
-                Assert.Equal(1, WorkshopBuilder.Machines[0]!.machineLevel);
+                Assert.Equal(1, FarmIndex.Current.Machines[0]!.machineLevel);
                 sim.Step();
-                Assert.True(StoreBuilder.Showcases[0].activeSelf);
-                Assert.False(StoreBuilder.GhostShowcases[0].activeSelf);
+                Assert.True(FarmIndex.Current.Showcases[0].activeSelf);
+                Assert.False(FarmIndex.Current.GhostShowcases[0].activeSelf);
                 sim.Run(0.5f);
                 Assert.Equal(6, Preferences.GetInt("CustomerCount"));
-                Assert.Equal(6, StoreBuilder.Generator!.generatedCustomerCount);
+                Assert.Equal(6, FarmIndex.Current.Generator!.generatedCustomerCount);
             }
         }
         finally

@@ -19,7 +19,7 @@ public class BackpackTests
         sim.Run(0.5f);
 
         var pack = Component.FindWithTag("Player")!.GetComponent<Backpack>()!;
-        Assert.Same(PlayerBuilder.Backpack, pack);
+        Assert.Same(FarmIndex.Current.Backpack, pack);
         Assert.Equal(500f, pack.money);
         Assert.Equal("500", pack.moneyText!.text);
         Assert.Equal(0f, pack.totalcapacity);
@@ -166,7 +166,7 @@ public class BackpackTests
     {
         var cows = new List<Animal>();
         var p = FarmLayout.PlayerStart;
-        using var sim = Farmhand.Load(() =>
+        using var sim = Farmhand.Load(_ =>
         {
             for (int i = 0; i < 5; i++) cows.Add(Farmhand.Cow(p + new Vector3(3f + 2.5f * i, 0f, 0f)));
         });

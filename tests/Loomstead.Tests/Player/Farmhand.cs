@@ -13,22 +13,32 @@ namespace Loomstead.Tests.Player;
 internal static class Farmhand
 {
     public static Simulation Load(Action? extra = null, string? dataFolder = null, float frameTime = 1f / 60f, bool ground = true)
+        => Load(extra == null ? null : _ => extra(), dataFolder, frameTime, ground);
+
+    /// <param name="extra">Builds more into the scene and may hand what it built to the index.</param>
+    public static Simulation Load(Action<FarmIndex>? extra, string? dataFolder = null, float frameTime = 1f / 60f, bool ground = true)
     {
         var sim = GameScenes.CreateSimulation(1, dataFolder, frameTime);
         sim.LoadScene("Farmhand", () =>
         {
-            if (ground) EnvironmentBuilder.Build();
-            PlayerBuilder.Build();
-            extra?.Invoke();
+            var index = _building = FarmIndex.Create();
+            if (ground) index.ground = EnvironmentBuilder.Build();
+            index.player = PlayerBuilder.Build();
+            extra?.Invoke(index);
         });
         return sim;
     }
 
-    public static Backpack Pack => PlayerBuilder.Backpack!;
-    public static PlayerController Controller => PlayerBuilder.Controller!;
-    public static SceneObject Body => PlayerBuilder.Player!;
+    private static FarmIndex? _building;
+
+    /// <summary>The index of the active scene, or of the scene being built here.</summary>
+    public static FarmIndex Index => FarmIndex.Find() ?? _building ?? throw new InvalidOperationException("No farm index.");
+
+    public static Backpack Pack => Index.Backpack!;
+    public static PlayerController Controller => Index.Controller!;
+    public static SceneObject Body => Index.Player!;
     public static Animator Animator => Body.GetComponent<Animator>()!;
-    public static Joystick Stick => PlayerBuilder.Joystick!;
+    public static Joystick Stick => Index.Joystick!;
 
     /// <summary>Holds the stick (a bot's or a test's hand) from the next frame on.</summary>
     public static void Steer(float horizontal, float vertical) => Stick.overrideAxes = new Vector2(horizontal, vertical);

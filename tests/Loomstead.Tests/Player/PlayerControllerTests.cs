@@ -102,7 +102,7 @@ public class PlayerControllerTests
     [Fact]
     public void Up_a_ramp_and_off_its_end_the_camera_stays_at_its_height_and_behind_the_character()
     {
-        using var sim = Farmhand.Load(() =>
+        using var sim = Farmhand.Load(_ =>
         {
             // A ramp rising towards +x to about 2.5 units, with the character at its foot.
             var ramp = new SceneObject("Ramp");
@@ -153,7 +153,7 @@ public class PlayerControllerTests
     [Fact]
     public void An_In_volume_switches_the_box_collider_off_until_an_Out_volume_switches_it_on()
     {
-        using var sim = Farmhand.Load(() =>
+        using var sim = Farmhand.Load(_ =>
         {
             Farmhand.Volume("In", "In", Start + new Vector3(3f, 0f, 0f), new Vector3(1f, 2f, 4f));
             Farmhand.Volume("Out", "Out", Start + new Vector3(9f, 0f, 0f), new Vector3(1f, 2f, 4f));
@@ -174,7 +174,7 @@ public class PlayerControllerTests
     public void At_a_ready_cow_with_an_overfull_pack_Loot_rises_at_once_and_keeps_rising_while_the_particle_stops_after_a_second()
     {
         Animal cow = null!;
-        using var sim = Farmhand.Load(() => cow = Farmhand.Cow(Start + new Vector3(2.5f, 0f, 0f)));
+        using var sim = Farmhand.Load(_ => cow = Farmhand.Cow(Start + new Vector3(2.5f, 0f, 0f)));
         sim.Step();
         Farmhand.Fill(Farmhand.Pack, 21);
         sim.Step();
@@ -197,7 +197,7 @@ public class PlayerControllerTests
     [Fact]
     public void Leaving_a_producer_lowers_Loot_and_stops_the_particle_in_the_same_step()
     {
-        using var sim = Farmhand.Load(() => Farmhand.Cow(Start + new Vector3(2.5f, 0f, 0f)));
+        using var sim = Farmhand.Load(_ => Farmhand.Cow(Start + new Vector3(2.5f, 0f, 0f)));
         sim.Step();
         Farmhand.Fill(Farmhand.Pack, 21);
         var particle = Farmhand.Controller.hooseParticle!;
@@ -212,7 +212,7 @@ public class PlayerControllerTests
     [Fact]
     public void A_cow_that_is_not_ready_raises_no_Loot_yet_a_hose_wave_starts_a_second_after_entry()
     {
-        using var sim = Farmhand.Load(() => Farmhand.Cow(Start + new Vector3(1.6f, 0f, 0f), ready: false));
+        using var sim = Farmhand.Load(_ => Farmhand.Cow(Start + new Vector3(1.6f, 0f, 0f), ready: false));
         sim.Step();
         var hose = Farmhand.Controller.hoseSkinned!;
         Farmhand.Steer(1f, 0f);
@@ -237,7 +237,7 @@ public class PlayerControllerTests
     [InlineData(2f, 3f)]
     public void A_hose_wave_runs_six_steps_along_the_hose_in_six_over_speed_seconds(float speed, float seconds)
     {
-        using var sim = Farmhand.Load(() => Farmhand.Cow(Start + new Vector3(1.6f, 0f, 0f), ready: false));
+        using var sim = Farmhand.Load(_ => Farmhand.Cow(Start + new Vector3(1.6f, 0f, 0f), ready: false));
         sim.Step();
         var c = Farmhand.Controller;
         c.speed = speed;

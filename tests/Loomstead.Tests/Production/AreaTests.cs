@@ -14,7 +14,7 @@ public class AreaTests
     private static Simulation OxPen(out ResourceArea area, int level = 0, float money = 500f, Vector3? standAt = null, Action? extra = null)
     {
         ResourceArea built = null!;
-        var sim = Farmhand.Load(() =>
+        var sim = Farmhand.Load(_ =>
         {
             built = AreaFactory.Build(ProducerKind.Ox, 4, Start + new Vector3(12f, 0f, 0f), level, new[] { 200f, 400f, 800f, 0f }, null, Start);
             if (standAt is Vector3 offset) Body.transform.position = Station(built).transform.position + offset;
@@ -37,7 +37,7 @@ public class AreaTests
     public void Each_level_shows_its_own_model_with_its_producers_and_the_panel_for_it(ProducerKind kind, int level, int producers, string title, string? price)
     {
         ResourceArea area = null!;
-        using var sim = Farmhand.Load(() => area = AreaFactory.Build(kind, 9, Start + new Vector3(12f, 0f, 0f), level, new[] { 200f, 400f, 800f, 0f }));
+        using var sim = Farmhand.Load(_ => area = AreaFactory.Build(kind, 9, Start + new Vector3(12f, 0f, 0f), level, new[] { 200f, 400f, 800f, 0f }));
         sim.Run(0.1f);
 
         for (int i = 0; i <= 3; i++) Assert.Equal(i == level, area.resourceAreaObjects[i]!.activeSelf);

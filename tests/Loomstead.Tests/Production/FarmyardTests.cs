@@ -24,9 +24,9 @@ public class FarmyardTests
         using var sim = Farm();
         sim.Run(0.5f);
 
-        var areas = FarmyardBuilder.Areas;
-        Assert.Equal(new[] { FarmyardBuilder.CowPen!, FarmyardBuilder.CottonField!, FarmyardBuilder.OxPen!, FarmyardBuilder.SheepPen!, FarmyardBuilder.GoosePen! }, areas);
-        Assert.Equal(FarmLayout.Names.CowPen, FarmyardBuilder.CowPen!.name);
+        var areas = FarmIndex.Current.Areas;
+        Assert.Equal(new[] { FarmIndex.Current.CowPen!, FarmIndex.Current.CottonField!, FarmIndex.Current.OxPen!, FarmIndex.Current.SheepPen!, FarmIndex.Current.GoosePen! }, areas);
+        Assert.Equal(FarmLayout.Names.CowPen, FarmIndex.Current.CowPen!.name);
         Assert.All(areas, a => Assert.Null(a.transform.parent));
         Assert.Equal(new[] { 1, 1, 0, 0, 0 }, areas.Select(a => a.areaLevel));
         Assert.Equal(new[] { "UPGRADE", "UPGRADE", "PURCHASE", "PURCHASE", "PURCHASE" }, areas.Select(a => a.upgradeText!.text));
@@ -35,10 +35,10 @@ public class FarmyardTests
             areas.Select(a => a.GetComponent<SaveableEntity>()!.uniqueIdentifier));
         Assert.Equal(areas.Count, areas.Select(a => a.id).Distinct().Count());
 
-        var cows = Producers<Animal>(FarmyardBuilder.CowPen, 1);
+        var cows = Producers<Animal>(FarmIndex.Current.CowPen, 1);
         Assert.Equal(2, cows.Length);
         Assert.All(cows, c => Assert.Equal((1, 100f), (c.animalId, c.amountOfResource)));
-        var cotton = Producers<Plant>(FarmyardBuilder.CottonField!, 1);
+        var cotton = Producers<Plant>(FarmIndex.Current.CottonField!, 1);
         Assert.Equal(2, cotton.Length);
         Assert.All(cotton, p => Assert.Equal((1, 100f), (p.plantId, p.amountOfResource)));
     }
@@ -48,7 +48,7 @@ public class FarmyardTests
     {
         using var sim = Farm();
         sim.Step();
-        var pen = FarmyardBuilder.CowPen!;
+        var pen = FarmIndex.Current.CowPen!;
         var cows = Producers<Animal>(pen, 1);
 
         Assert.True(WalkTo(sim, () => Opening(pen, 1.5f), 6f), "reached the opening");
@@ -64,12 +64,12 @@ public class FarmyardTests
     {
         using var sim = Farm();
         sim.Step();
-        var field = FarmyardBuilder.CottonField!;
+        var field = FarmIndex.Current.CottonField!;
         Assert.True(WalkTo(sim, () => Opening(field, 1.5f), 6f), "reached the opening");
         var patch = Producers<Plant>(field, 1).OrderBy(p => Vector3.Distance(p.transform.position, Body.transform.position)).First();
         Assert.True(WalkTo(sim, () => patch.transform.position, 6f, until: () => Pack.cotton == 1), "reached a cotton patch");
 
-        var ox = FarmyardBuilder.OxPen!;
+        var ox = FarmIndex.Current.OxPen!;
         var station = Station(ox);
         Assert.True(WalkTo(sim, () => Opening(field, -1f), 3f), "back at the opening");
         Assert.True(WalkTo(sim, () => Opening(field, 1.5f), 3f), "out of the field");
@@ -95,7 +95,7 @@ public class FarmyardTests
     public void Animals_wander_inside_their_pen_choosing_a_new_goal_at_most_every_five_seconds()
     {
         ResourceArea pen = null!;
-        using var sim = Farmhand.Load(() => pen = AreaFactory.Build(ProducerKind.Cow, 1, Start + new Vector3(0f, 0f, 8f), 3, AreaFactory.DefaultCosts(ProducerKind.Cow)));
+        using var sim = Farmhand.Load(_ => pen = AreaFactory.Build(ProducerKind.Cow, 1, Start + new Vector3(0f, 0f, 8f), 3, AreaFactory.DefaultCosts(ProducerKind.Cow)));
         sim.Step();
         var cows = Producers<Animal>(pen, 3);
         Assert.Equal(6, cows.Length);
@@ -141,10 +141,10 @@ public class FarmyardTests
             using (var first = Farm(dir, () =>
                    {
                        Preferences.SetFloat("Money", 700f);
-                       Body.transform.position = Station(FarmyardBuilder.OxPen!).transform.position;
+                       Body.transform.position = Station(FarmIndex.Current.OxPen!).transform.position;
                    }))
             {
-                var ox = FarmyardBuilder.OxPen!;
+                var ox = FarmIndex.Current.OxPen!;
                 Assert.True(first.RunUntil(() => ox.areaLevel == 2, 5f), "paid for two levels");
                 first.Step();
                 // The process ends here: no focus loss, no quit.
@@ -152,7 +152,7 @@ public class FarmyardTests
 
             using var sim = Farm(dir);
             sim.Run(0.2f);
-            var pen = FarmyardBuilder.OxPen!;
+            var pen = FarmIndex.Current.OxPen!;
             Assert.Equal(2, pen.areaLevel);
             Assert.Equal(new[] { false, false, true, false }, pen.resourceAreaObjects.Select(o => o!.activeSelf));
             Assert.Equal(4, Producers<Animal>(pen, 2).Length);

@@ -101,7 +101,7 @@ public class ProducerTests
     {
         Animal first = null!, second = null!;
         Plant cotton = null!;
-        using var sim = Farmhand.Load(() =>
+        using var sim = Farmhand.Load(_ =>
         {
             first = (Animal)Producer(ProducerKind.Cow, Start + new Vector3(3f, 0f, 0f));
             second = (Animal)Producer(ProducerKind.Sheep, Start + new Vector3(7f, 0f, 0f));
@@ -194,7 +194,7 @@ public class ProducerTests
         Animal cow = null!;
         Plant patch = null!;
         Backpack carried = null!;
-        using var sim = Farmhand.Load(() =>
+        using var sim = Farmhand.Load(_ =>
         {
             cow = (Animal)Producer(ProducerKind.Cow, Start + new Vector3(0f, 0f, 6f));
             patch = (Plant)Producer(ProducerKind.Cotton, Start + new Vector3(0f, 0f, 10f));

@@ -21,7 +21,7 @@ internal static class Yard
     public static Simulation WithProducer(ProducerKind kind, out Component producer, float east = 3f, Action? extra = null)
     {
         Component built = null!;
-        var sim = Farmhand.Load(() =>
+        var sim = Farmhand.Load(_ =>
         {
             built = Producer(kind, Start + new Vector3(east, 0f, 0f));
             extra?.Invoke();

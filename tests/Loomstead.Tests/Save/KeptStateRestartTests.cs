@@ -16,9 +16,9 @@ public class KeptStateRestartTests : DataFolderTest
     private const int N = StoreBuilder.MoneySlots;
     private static readonly Vector3 AtCounter = FarmLayout.CashRegister + new Vector3(-1.2f, 0f, FarmLayout.Cashier.Z - FarmLayout.CashRegister.Z);
 
-    private static ResourceMachine Machine1 => WorkshopBuilder.Machines[0]!;
-    private static Backpack Pack => PlayerBuilder.Backpack!;
-    private static CashRegister Register => StoreBuilder.Register!;
+    private static ResourceMachine Machine1 => FarmIndex.Current.Machines[0]!;
+    private static Backpack Pack => FarmIndex.Current.Backpack!;
+    private static CashRegister Register => FarmIndex.Current.Register!;
 
     /// <summary>
     /// A run of the farm on the test's data folder, its first frame done. <paramref name="before"/> runs
@@ -37,9 +37,9 @@ public class KeptStateRestartTests : DataFolderTest
 
     private static void Stand(Simulation sim, Vector3 at, Func<bool> until, float maxSeconds, string what)
     {
-        PlayerBuilder.Player!.transform.position = at;
+        FarmIndex.Current.Player!.transform.position = at;
         Assert.True(sim.RunUntil(until, maxSeconds), what);
-        PlayerBuilder.Player!.transform.position = FarmLayout.PlayerStart;
+        FarmIndex.Current.Player!.transform.position = FarmLayout.PlayerStart;
         sim.Step(2);
     }
 
@@ -81,7 +81,7 @@ public class KeptStateRestartTests : DataFolderTest
     [Fact]
     public void The_clothes_on_a_showcase_are_on_it_again_after_a_restart()
     {
-        ShowCase Showcase1() => StoreBuilder.Showcases[0].GetComponent<ShowCase>()!;
+        ShowCase Showcase1() => FarmIndex.Current.Showcases[0].GetComponent<ShowCase>()!;
         using (var sim = Start(machineBought: true))
         {
             var showcase = Showcase1();
@@ -133,7 +133,7 @@ public class KeptStateRestartTests : DataFolderTest
         {
             Assert.Equal(N - 4, Register.index);
             Assert.Equal(Enumerable.Range(N - 4, 4), Enumerable.Range(0, N).Where(k => Register.moneyList[k].activeSelf));
-            PlayerBuilder.Player!.transform.position = AtCounter;
+            FarmIndex.Current.Player!.transform.position = AtCounter;
             sim.Run(3f);
             Assert.Equal(N - 1, Register.index);
             Assert.Equal(500f + 3 * 20f, Pack.money);
@@ -147,7 +147,7 @@ public class KeptStateRestartTests : DataFolderTest
         {
             using var sim = Start();
             Assert.Equal(N - 1, Register.index);
-            PlayerBuilder.Player!.transform.position = AtCounter;
+            FarmIndex.Current.Player!.transform.position = AtCounter;
             sim.Run(3f);
             Assert.True(Register.filled, "the character never stood at the register");
             Assert.Equal(500f, Pack.money);
@@ -169,7 +169,7 @@ public class KeptStateRestartTests : DataFolderTest
                 var station = pen.sceneObject.GetComponentsInChildren<AnimalAreaUpgrade>()[0];
                 return (station.transform.position, () => pen.upgradeCost[1], () => pen.areaLevel == 2);
             default:
-                var land = NewAreaBuilder.Controller!;
+                var land = FarmIndex.Current.NewArea!;
                 return (land.transform.position, () => land.areaOpenCost, () => land.isOpened);
         }
     }

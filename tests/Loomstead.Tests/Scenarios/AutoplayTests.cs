@@ -27,14 +27,14 @@ public class AutoplayTests
     {
         var (sim, bot) = NewGame(seed: 3);
         using var _ = sim;
-        var startLevels = FarmyardBuilder.Areas.ToDictionary(a => a, a => a.areaLevel);
+        var startLevels = FarmIndex.Current.Areas.ToDictionary(a => a, a => a.areaLevel);
         var books = new RoadBooks(sim);
 
         books.Run(600f);
         _output.WriteLine("10 minutes: " + bot.Summary());
 
-        int machines = WorkshopBuilder.Machines.Count(m => m!.machineLevel > 0);
-        bool areaUpgraded = FarmyardBuilder.Areas.Any(a => a.areaLevel > startLevels[a]);
+        int machines = FarmIndex.Current.Machines.Count(m => m!.machineLevel > 0);
+        bool areaUpgraded = FarmIndex.Current.Areas.Any(a => a.areaLevel > startLevels[a]);
         Assert.True(machines > 1 || areaUpgraded, bot.Summary());
         Assert.True(books.lowestMoney >= 0f, $"money fell to {books.lowestMoney}");
         Assert.Equal(0, sim.World.ExceptionCount);
@@ -58,16 +58,16 @@ public class AutoplayTests
         _output.WriteLine(bot.Summary());
 
         // A pen bought from an empty lot, a pen upgraded, a second machine (its showcase open, more customers).
-        Assert.Contains(FarmyardBuilder.Areas, a => a.id != FarmyardBuilder.CowPen!.id && a.id != FarmyardBuilder.CottonField!.id && a.areaLevel > 0);
-        Assert.True(FarmyardBuilder.CowPen!.areaLevel >= 2);
-        int machines = WorkshopBuilder.Machines.Count(m => m!.machineLevel > 0);
+        Assert.Contains(FarmIndex.Current.Areas, a => a.id != FarmIndex.Current.CowPen!.id && a.id != FarmIndex.Current.CottonField!.id && a.areaLevel > 0);
+        Assert.True(FarmIndex.Current.CowPen!.areaLevel >= 2);
+        int machines = FarmIndex.Current.Machines.Count(m => m!.machineLevel > 0);
         Assert.True(machines >= 2, bot.Summary());
         Assert.Equal(6 * machines, Preferences.GetInt("CustomerCount"));
 
         // Each level bought is one event of its station, and the money paid is what those levels cost.
         var names = Analytics.Names("app");
-        foreach (var a in FarmyardBuilder.Areas)
-            for (int level = a == FarmyardBuilder.CowPen || a == FarmyardBuilder.CottonField ? 2 : 1; level <= a.areaLevel; level++)
+        foreach (var a in FarmIndex.Current.Areas)
+            for (int level = a == FarmIndex.Current.CowPen || a == FarmIndex.Current.CottonField ? 2 : 1; level <= a.areaLevel; level++)
                 Assert.Single(names, $"resourceNode_{a.id}_upgrade_{level}");
         Assert.Equal(bot.upgradesBought, names.Count(n => n.StartsWith("resourceNode_") || n.StartsWith("machine_")));
         float prices = priceOfLevelsBought();
@@ -84,28 +84,28 @@ public class AutoplayTests
         Preferences.SetInt("CustomerCount", 24);
         Preferences.SetFloat("Money", 3380f);
         sim.Load(GameScenes.Farm);
-        foreach (var m in WorkshopBuilder.Machines) m!.machineLevel = ResourceMachine.MaxLevel;
-        foreach (var a in FarmyardBuilder.Areas) a.areaLevel = ResourceArea.MaxLevel;
+        foreach (var m in FarmIndex.Current.Machines) m!.machineLevel = ResourceMachine.MaxLevel;
+        foreach (var a in FarmIndex.Current.Areas) a.areaLevel = ResourceArea.MaxLevel;
         var bot = Autoplay.Attach(sim.World, handBackOnInput: false);
-        var gate = NewAreaBuilder.Controller!;
+        var gate = FarmIndex.Current.NewArea!;
         var newLand = gate.newAreaResources.Select(o => o!.GetComponent<ResourceArea>()!).ToArray();
 
         Assert.True(sim.RunUntil(() => gate.isOpened, 60f), string.Join("\n", bot.history));
         Assert.Contains("newArea_2_open__minutes_0", Analytics.Names("app"));
 
         // Its pens feed the machines' second products: the bot buys one and brings its first harvest in.
-        int Gathered() => PlayerBuilder.Backpack!.cheetahleather + PlayerBuilder.Backpack.snakeLeather + PlayerBuilder.Backpack.leaf
-            + WorkshopBuilder.Machines[1]!.secondResourceStock + WorkshopBuilder.Machines[2]!.secondResourceStock + WorkshopBuilder.Machines[3]!.secondResourceStock;
+        int Gathered() => FarmIndex.Current.Backpack!.cheetahleather + FarmIndex.Current.Backpack.snakeLeather + FarmIndex.Current.Backpack.leaf
+            + FarmIndex.Current.Machines[1]!.secondResourceStock + FarmIndex.Current.Machines[2]!.secondResourceStock + FarmIndex.Current.Machines[3]!.secondResourceStock;
         Assert.True(sim.RunUntil(() => Gathered() > 0, 90f), string.Join("\n", bot.history));
         Assert.Contains(newLand, a => a.areaLevel > 0);
-        Assert.True(PlayerBuilder.Backpack!.money >= 0f);
+        Assert.True(FarmIndex.Current.Backpack!.money >= 0f);
     }
 
     /// <summary>The prices the scene asks for each level, as they stand before anything is paid.</summary>
     private static Func<float> PriceOfLevelsBought()
     {
-        var machines = WorkshopBuilder.Machines.Select(m => (m: m!, from: m!.machineLevel, costs: (float[])m.upgradeCost.Clone())).ToArray();
-        var areas = FarmyardBuilder.Areas.Select(a => (a, from: a.areaLevel, costs: (float[])a.upgradeCost.Clone())).ToArray();
+        var machines = FarmIndex.Current.Machines.Select(m => (m: m!, from: m!.machineLevel, costs: (float[])m.upgradeCost.Clone())).ToArray();
+        var areas = FarmIndex.Current.Areas.Select(a => (a, from: a.areaLevel, costs: (float[])a.upgradeCost.Clone())).ToArray();
         return () =>
             machines.Sum(x => Enumerable.Range(x.from, x.m.machineLevel - x.from).Sum(l => x.costs[l]))
             + areas.Sum(x => Enumerable.Range(x.from, x.a.areaLevel - x.from).Sum(l => x.costs[l]));
@@ -118,7 +118,7 @@ public class AutoplayTests
     {
         var (sim, bot) = NewGame(seed: 1, handBack);
         using var _ = sim;
-        var stick = PlayerBuilder.Joystick!;
+        var stick = FarmIndex.Current.Joystick!;
         sim.Run(1.5f);
         Assert.NotNull(stick.overrideAxes);
 
@@ -131,7 +131,7 @@ public class AutoplayTests
         if (!handBack) return;
         Assert.Null(stick.overrideAxes);
         // The stick is the player's again: a key walks the character east, and nothing else moves it.
-        var player = PlayerBuilder.Player!.transform;
+        var player = FarmIndex.Current.Player!.transform;
         var before = player.position;
         sim.Run(1f);
         Assert.Equal(before.X, player.position.X, 0.01f);
@@ -147,13 +147,13 @@ public class AutoplayTests
         var (sim, bot) = NewGame(seed: 1);
         using var _ = sim;
         sim.Step();
-        var start = PlayerBuilder.Player!.transform.position;
-        PlayerBuilder.Joystick!.sceneObject.SetActive(false);
+        var start = FarmIndex.Current.Player!.transform.position;
+        FarmIndex.Current.Joystick!.sceneObject.SetActive(false);
 
         sim.Run(5f);
 
         Assert.NotNull(bot.goal);
-        var end = PlayerBuilder.Player.transform.position;
+        var end = FarmIndex.Current.Player.transform.position;
         Assert.True(Vector2.Distance(new(start.X, start.Z), new(end.X, end.Z)) < 0.05f, $"moved from {start} to {end}");
     }
 
@@ -176,7 +176,7 @@ public class AutoplayTests
 
         sim.Run(40f);
 
-        var p = PlayerBuilder.Player!.transform.position;
+        var p = FarmIndex.Current.Player!.transform.position;
         Assert.True(MathF.Abs(p.X - at.X) < 2.5f && MathF.Abs(p.Z - at.Z) < 2.5f, $"left the pen: {p}");
         Assert.True(bot.goalsGivenUp >= 2, string.Join("\n", bot.history));
         Assert.Equal(new[] { 1 }, bot.tutorialSteps);
@@ -200,13 +200,13 @@ public class AutoplayTests
         Assert.Equal("no farm to play", bot.currentGoal);
 
         sim.Load(GameScenes.Farm);
-        var start = PlayerBuilder.Player!.transform.position;
+        var start = FarmIndex.Current.Player!.transform.position;
         sim.Run(20f);
 
         Assert.True(bot.playing);
         Assert.Same(sim.World.ActiveScene, bot.farm!.scene);
-        Assert.Same(PlayerBuilder.Player, bot.farm.player);
-        Assert.True(Vector3.Distance(start, PlayerBuilder.Player.transform.position) > 3f);
+        Assert.Same(FarmIndex.Current.Player, bot.farm.player);
+        Assert.True(Vector3.Distance(start, FarmIndex.Current.Player.transform.position) > 3f);
         Assert.Single(Component.FindObjectsOfType<AutoplayBot>());
         Assert.Equal(0, sim.World.ExceptionCount);
 
@@ -215,6 +215,6 @@ public class AutoplayTests
         sim.Run(1f);
         Assert.Same(second, Assert.Single(Component.FindObjectsOfType<AutoplayBot>()));
         Assert.False(bot.playing);
-        Assert.True(second.playing && PlayerBuilder.Joystick!.overrideAxes != null);
+        Assert.True(second.playing && FarmIndex.Current.Joystick!.overrideAxes != null);
     }
 }

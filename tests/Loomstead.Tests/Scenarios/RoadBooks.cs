@@ -24,8 +24,8 @@ public sealed class RoadBooks
     public RoadBooks(Simulation sim)
     {
         _sim = sim;
-        _notes = PlayerBuilder.Player!.Add(new NoteCounter());
-        _payments = StoreBuilder.Register!.sceneObject.Add(new PaymentCounter { register = StoreBuilder.Register });
+        _notes = FarmIndex.Current.Player!.Add(new NoteCounter());
+        _payments = FarmIndex.Current.Register!.sceneObject.Add(new PaymentCounter { register = FarmIndex.Current.Register });
     }
 
     public float startMoney { get; private set; } = float.NaN;
@@ -60,7 +60,7 @@ public sealed class RoadBooks
 
     private void Observe()
     {
-        float money = PlayerBuilder.Backpack!.money;
+        float money = FarmIndex.Current.Backpack!.money;
         if (_lastMoney is float last)
         {
             if (money > last) moneyIn += money - last;
@@ -88,14 +88,14 @@ public sealed class RoadBooks
     }
 
     /// <summary>Items on the showcases now.</summary>
-    public static int OnShowcases() => StoreBuilder.Showcases
+    public static int OnShowcases() => FarmIndex.Current.Showcases
         .Select(s => s.GetComponent<ShowCase>()!)
         .Sum(s => s.firstItemStock + s.secondItemStock);
 
     /// <summary>Collectable notes on the register now.</summary>
     public static int NotesOnRegister()
     {
-        var r = StoreBuilder.Register!;
+        var r = FarmIndex.Current.Register!;
         return r.moneyList.Count - 1 - r.index;
     }
 

@@ -54,11 +54,11 @@ public class RunTests
         using var sim = GameScenes.CreateSimulation(frameTime: FrameTime);
         sim.Load(GameScenes.Farm);
         sim.Run(1f);
-        float money = PlayerBuilder.Backpack!.money;
-        var areaLevels = FarmyardBuilder.Areas.Select(a => a.areaLevel).ToArray();
-        var machineLevels = WorkshopBuilder.Machines.Select(m => m!.machineLevel).ToArray();
+        float money = FarmIndex.Current.Backpack!.money;
+        var areaLevels = FarmIndex.Current.Areas.Select(a => a.areaLevel).ToArray();
+        var machineLevels = FarmIndex.Current.Machines.Select(m => m!.machineLevel).ToArray();
         // The farm's camera carries the confetti first, switched off; its money target comes after.
-        var farmCamera = PlayerBuilder.MainCamera!.transform;
+        var farmCamera = FarmIndex.Current.MainCamera!.transform;
         Assert.Equal(("Confetti", false), (farmCamera.GetChild(0).name, farmCamera.GetChild(0).sceneObject.activeSelf));
         Assert.NotNull(farmCamera.Find("MoneyTarget"));
 
@@ -99,9 +99,9 @@ public class RunTests
         sim.Step(2);
         Assert.Equal(GameScenes.Farm, sim.World.Scenes.buildIndex);
         sim.Run(0.5f);
-        Assert.Equal(money, PlayerBuilder.Backpack!.money);
-        Assert.Equal(areaLevels, FarmyardBuilder.Areas.Select(a => a.areaLevel));
-        Assert.Equal(machineLevels, WorkshopBuilder.Machines.Select(m => m!.machineLevel));
+        Assert.Equal(money, FarmIndex.Current.Backpack!.money);
+        Assert.Equal(areaLevels, FarmIndex.Current.Areas.Select(a => a.areaLevel));
+        Assert.Equal(machineLevels, FarmIndex.Current.Machines.Select(m => m!.machineLevel));
         Assert.Equal(0, sim.World.ExceptionCount);
         Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
     }
@@ -201,7 +201,7 @@ public class RunTests
             {
                 sim.Load(GameScenes.Farm);
                 sim.Step();
-                AssertWears(PlayerBuilder.Player!, "Shepherd", "Bonnet");
+                AssertWears(FarmIndex.Current.Player!, "Shepherd", "Bonnet");
                 Assert.Equal(30, Preferences.GetInt("coins"));
             }
         }

@@ -37,7 +37,7 @@ public class WholeRoadTests
         Assert.Equal(0, books.paymentsLost);
         Assert.Equal(books.payments - RoadBooks.NotesOnRegister(), books.notesPickedUp);
         Assert.Equal(500f, books.startMoney);
-        Assert.Equal(books.startMoney + books.moneyIn - books.moneyOut, PlayerBuilder.Backpack!.money, 0.01f);
+        Assert.Equal(books.startMoney + books.moneyIn - books.moneyOut, FarmIndex.Current.Backpack!.money, 0.01f);
 
         // Every item thrown off the band fell into a showcase: none lies about, and the showcases hold
         // or have sold each one.
@@ -63,7 +63,7 @@ public class WholeRoadTests
         Preferences.SetInt("CustomerCount", 6);
         Preferences.SetFloat("Money", 40f);
         sim.Load(GameScenes.Farm);
-        var machine = WorkshopBuilder.Machines[0]!;
+        var machine = FarmIndex.Current.Machines[0]!;
         machine.machineLevel = 1;
         var bot = Autoplay.Attach(sim.World, handBackOnInput: false);
         var books = new RoadBooks(sim);

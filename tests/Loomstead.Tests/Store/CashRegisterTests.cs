@@ -18,8 +18,8 @@ public class CashRegisterTests
     /// <summary>The store with <paramref name="notes"/> notes left on the counter by the last run.</summary>
     private static Simulation Open(out CashRegister register, int? notes = null)
     {
-        var sim = Farmhand.Load(StoreBuilder.Build);
-        register = StoreBuilder.Register!;
+        var sim = Farmhand.Load(index => index.store = StoreBuilder.Build());
+        register = FarmIndex.Current.Register!;
         if (notes is int n) Preferences.SetInt(NotesKey(register), n);
         Farmhand.Controller.playerMovementSpeed = 0f; // a deflected stick turns the character but does not walk it
         Farmhand.Body.transform.position = Away;

@@ -20,11 +20,11 @@ public class StoreSceneTests
     public void Each_machine_has_a_hidden_showcase_and_a_shown_ghost_with_six_spots_inside_its_volume()
     {
         using var sim = Farm();
-        Assert.Equal(4, StoreBuilder.Showcases.Length);
+        Assert.Equal(4, FarmIndex.Current.Showcases.Length);
         for (int i = 1; i <= 4; i++)
         {
-            var showcase = StoreBuilder.Showcases[i - 1];
-            var ghost = StoreBuilder.GhostShowcases[i - 1];
+            var showcase = FarmIndex.Current.Showcases[i - 1];
+            var ghost = FarmIndex.Current.GhostShowcases[i - 1];
             Assert.Equal(($"Showcase{i}", $"GhostShowcase{i}"), (showcase.name, ghost.name));
             Assert.False(showcase.activeSelf);
             Assert.True(ghost.activeSelf);
@@ -60,10 +60,10 @@ public class StoreSceneTests
     public void The_character_walks_in_only_through_the_doors(float x, float z, float h, float v, float line, bool stopped)
     {
         using var sim = Farm();
-        PlayerBuilder.Player!.transform.position = new Vector3(x, 0f, z);
-        PlayerBuilder.Joystick!.overrideAxes = new Vector2(h, v);
+        FarmIndex.Current.Player!.transform.position = new Vector3(x, 0f, z);
+        FarmIndex.Current.Joystick!.overrideAxes = new Vector2(h, v);
         sim.Run(3f);
-        float reached = PlayerBuilder.Player.transform.position.X;
+        float reached = FarmIndex.Current.Player.transform.position.X;
         // Walking east the line is not passed (stopped) or passed; walking west the same, mirrored.
         bool passed = h > 0 ? reached > line : reached < line;
         Assert.Equal(!stopped, passed);
@@ -73,10 +73,10 @@ public class StoreSceneTests
     public void The_counter_stops_the_character_in_front_of_the_register()
     {
         using var sim = Farm();
-        PlayerBuilder.Player!.transform.position = FarmLayout.Cashier;
-        PlayerBuilder.Joystick!.overrideAxes = new Vector2(0f, 1f);
+        FarmIndex.Current.Player!.transform.position = FarmLayout.Cashier;
+        FarmIndex.Current.Joystick!.overrideAxes = new Vector2(0f, 1f);
         sim.Run(2f);
-        Assert.True(PlayerBuilder.Player.transform.position.Z < FarmLayout.CashRegister.Z - 0.6f);
+        Assert.True(FarmIndex.Current.Player.transform.position.Z < FarmLayout.CashRegister.Z - 0.6f);
     }
 
     [Fact]
@@ -85,11 +85,11 @@ public class StoreSceneTests
         using var sim = Farm();
         foreach (var machine in Component.FindObjectsOfType<ResourceMachine>(true)) machine.machineLevel = 1;
         sim.Step();
-        var generator = StoreBuilder.Generator!;
+        var generator = FarmIndex.Current.Generator!;
         Assert.Equal(24, generator.generatedCustomerCount);
         Assert.Equal(24, Preferences.GetInt("CustomerCount"));
-        var showcases = StoreBuilder.Showcases.Select(s => s.GetComponent<ShowCase>()!).ToArray();
-        Assert.All(StoreBuilder.Showcases, s => Assert.True(s.activeInHierarchy));
+        var showcases = FarmIndex.Current.Showcases.Select(s => s.GetComponent<ShowCase>()!).ToArray();
+        Assert.All(FarmIndex.Current.Showcases, s => Assert.True(s.activeInHierarchy));
 
         var seen = new HashSet<Customer>();
         int paidOnTheWayIn = 0;
@@ -108,7 +108,7 @@ public class StoreSceneTests
         Assert.Equal(0, paidOnTheWayIn);
 
         // The register is empty; the first nine payments fill it up again.
-        var register = StoreBuilder.Register!;
+        var register = FarmIndex.Current.Register!;
         register.index = register.moneyList.Count - 1;
         foreach (var s in showcases) s.firstItemStock = 6;
         var first = seen.ToArray();

@@ -28,7 +28,7 @@ public static class MoneyDrop
         float amount = PayPerSecond * Time.deltaTime;
         playerMoney -= amount;
         if (playerMoney < 0f) playerMoney = 0f;
-        Preferences.SetFloat("Money", playerMoney);
+        Preferences.SetFloat(Backpack.MoneyKey, playerMoney);
 
         if (dropRate < Time.time && playerMoney > 0f)
         {
@@ -44,6 +44,35 @@ public static class MoneyDrop
         }
         if (owedKey != null) Preferences.SetFloat(owedKey, remainingCost);
         return remainingCost;
+    }
+
+    /// <summary>One paying step of a station, with the money leaving from <paramref name="dropFrom"/>.</summary>
+    public delegate void PayStep(Vector3 dropFrom);
+
+    /// <summary>
+    /// An enter report on a pay station: whether it is the character's (the caller then marks it as
+    /// standing there), taking its money as the station starts handling it.
+    /// </summary>
+    public static bool Enter(Collider other, ref float playerMoney)
+    {
+        if (!other.CompareTag(Tags.Player)) return false;
+        var backpack = other.GetComponentInParent<Backpack>();
+        if (backpack != null) playerMoney = backpack.money;
+        return true;
+    }
+
+    /// <summary>
+    /// A stay report on a pay station: for the character, takes its money and drop point, runs the
+    /// station's paying step and writes the money back to the backpack.
+    /// </summary>
+    public static void Stay(Collider other, PlayerController? fallback, ref float playerMoney, ref SceneObject? dropMoneyPos, PayStep step)
+    {
+        if (!other.CompareTag(Tags.Player)) return;
+        var backpack = Payer(other, fallback, out dropMoneyPos, out var from);
+        if (backpack == null) return;
+        playerMoney = backpack.money;
+        step(from);
+        backpack.money = playerMoney;
     }
 
     /// <summary>

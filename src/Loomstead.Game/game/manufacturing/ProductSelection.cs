@@ -45,24 +45,19 @@ public class ProductSelection : Component, IStart, IUpdate, ITriggerEnter, ITrig
 
     public void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag("Player")) return;
+        if (!other.CompareTag(Tags.Player)) return;
         enterArea = true;
         if (resourceMachine != null && resourceMachine.playerSelection != selection) resourceMachine.currentTime = 0f;
     }
 
     public void OnTriggerStay(Collider other)
     {
-        if (!other.CompareTag("Player")) return;
+        if (!other.CompareTag(Tags.Player)) return;
         enterArea = true;
         if (resourceMachine == null) return;
         if (StationBar.IsFull(fillImage))
         {
-            if (!tutorialCheck)
-            {
-                Tutorial.tutorialState++;
-                Preferences.SetInt("Tutorial", 5);
-                tutorialCheck = true;
-            }
+            Tutorial.StepDone(5, ref tutorialCheck);
             resourceMachine.playerSelection = selection;
         }
         if (resourceMachine.playerSelection != selection) resourceMachine.currentTime = 0f;
@@ -70,6 +65,6 @@ public class ProductSelection : Component, IStart, IUpdate, ITriggerEnter, ITrig
 
     public void OnTriggerExit(Collider other)
     {
-        if (other.CompareTag("Player")) enterArea = false;
+        if (other.CompareTag(Tags.Player)) enterArea = false;
     }
 }

@@ -88,8 +88,8 @@ public class ResourceMachine : Component, IStart, IUpdate, ILateUpdate, ITrigger
         RestoreKept();
         _intakeVolume = GetComponent<BoxCollider>();
         if (_intakeVolume != null) _intakeVolume.enabled = machineLevel != 0;
-        customerGenerate = FindWithTag("Customergenerator")?.GetComponent<CustomerGenerate>();
-        player = FindWithTag("Player");
+        customerGenerate = FindWithTag(Tags.Customergenerator)?.GetComponent<CustomerGenerate>();
+        player = FindWithTag(Tags.Player);
         playerBackpack = player?.GetComponent<Backpack>();
     }
 
@@ -190,9 +190,9 @@ public class ResourceMachine : Component, IStart, IUpdate, ILateUpdate, ITrigger
 
     private void RaiseCustomerAllowance()
     {
-        int count = (customerGenerate != null ? customerGenerate.generatedCustomerCount : Preferences.GetInt("CustomerCount", 0)) + CustomerBoost;
+        int count = (customerGenerate != null ? customerGenerate.generatedCustomerCount : Preferences.GetInt(CustomerGenerate.CountKey, 0)) + CustomerBoost;
         if (customerGenerate != null) customerGenerate.generatedCustomerCount = count;
-        Preferences.SetInt("CustomerCount", count);
+        Preferences.SetInt(CustomerGenerate.CountKey, count);
     }
 
     /// <summary>Writes the upgrade panel's title and price.</summary>
@@ -214,7 +214,7 @@ public class ResourceMachine : Component, IStart, IUpdate, ILateUpdate, ITrigger
 
     public void OnTriggerStay(Collider other)
     {
-        if (!other.CompareTag("Player")) return;
+        if (!other.CompareTag(Tags.Player)) return;
         if (!(timer < Time.time)) return;
         enterArea = true;
         if (!StationBar.IsFull(fillImage)) return;
@@ -237,7 +237,7 @@ public class ResourceMachine : Component, IStart, IUpdate, ILateUpdate, ITrigger
 
     public void OnTriggerExit(Collider other)
     {
-        if (other.CompareTag("Player")) enterArea = false;
+        if (other.CompareTag(Tags.Player)) enterArea = false;
     }
 
     /// <summary>The backpack counter of this machine's first or second kind (a dummy 0 for an unknown machine).</summary>
@@ -259,12 +259,7 @@ public class ResourceMachine : Component, IStart, IUpdate, ILateUpdate, ITrigger
     /// <summary>A unit of resource flies from the character into the machine.</summary>
     private void ResourceTransfer(Template? template, Vector3 from)
     {
-        if (!tutorialCheck)
-        {
-            Tutorial.tutorialState++;
-            Preferences.SetInt("Tutorial", 4);
-            tutorialCheck = true;
-        }
+        Tutorial.StepDone(4, ref tutorialCheck);
         if (template == null) return;
         var copy = Instantiate(template);
         copy.transform.position = from;

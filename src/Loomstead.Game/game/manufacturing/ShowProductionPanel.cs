@@ -11,7 +11,7 @@ public class ShowProductionPanel : Component, IStart, IUpdate
 
     public void Start()
     {
-        player = FindWithTag("Player")?.GetComponent<PlayerController>();
+        player = FindWithTag(Tags.Player)?.GetComponent<PlayerController>();
     }
 
     public void Update() => OpenPanel();

@@ -52,25 +52,14 @@ public class Upgrade : Component, IStart, IUpdate, ITriggerEnter, ITriggerStay, 
 
     public void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag("Player")) return;
-        enterArea = true;
-        var backpack = other.GetComponentInParent<Backpack>();
-        if (backpack != null) playerMoney = backpack.money;
+        if (MoneyDrop.Enter(other, ref playerMoney)) enterArea = true;
     }
 
-    public void OnTriggerStay(Collider other)
-    {
-        if (!other.CompareTag("Player")) return;
-        var backpack = MoneyDrop.Payer(other, null, out dropMoneyPos, out var from);
-        if (backpack == null) return;
-        playerMoney = backpack.money;
-        UpgrageMachine(from);
-        backpack.money = playerMoney;
-    }
+    public void OnTriggerStay(Collider other) => MoneyDrop.Stay(other, null, ref playerMoney, ref dropMoneyPos, UpgrageMachine);
 
     public void OnTriggerExit(Collider other)
     {
-        if (other.CompareTag("Player")) enterArea = false;
+        if (other.CompareTag(Tags.Player)) enterArea = false;
     }
 
     /// <summary>One paying step; <paramref name="pos"/> is where the dropped money model starts.</summary>
@@ -89,12 +78,7 @@ public class Upgrade : Component, IStart, IUpdate, ITriggerEnter, ITriggerStay, 
 
         machine.machineLevel = level + 1;
         GameSounds.Play(GameSound.Fanfare, transform.position);
-        if (!tutorialCheck)
-        {
-            Tutorial.tutorialState++;
-            Preferences.SetInt("Tutorial", 3);
-            tutorialCheck = true;
-        }
+        Tutorial.StepDone(3, ref tutorialCheck);
         AppAnalytics.LogEvent("machine_" + resourceMachineId.ToString(CultureInfo.InvariantCulture)
             + "_upgrade_" + machine.machineLevel.ToString(CultureInfo.InvariantCulture));
         if (upgradeParticle != null)

@@ -11,6 +11,8 @@ public class Backpack : Component, IStart, IUpdate, ITriggerEnter, IApplicationQ
     public const int CapacityLimit = 20;
     /// <summary>Money added by one money note touching the character.</summary>
     public const float MoneyPerNote = 20f;
+    public const string MoneyKey = "Money";
+    public const string GameTimeKey = "GameTime";
 
     public int cowLeather;
     public int sheepLeather;
@@ -71,7 +73,7 @@ public class Backpack : Component, IStart, IUpdate, ITriggerEnter, IApplicationQ
     public void Start()
     {
         GameAnalytics.Initialize();
-        totalGameTime = Preferences.GetFloat("GameTime", 0f);
+        totalGameTime = Preferences.GetFloat(Backpack.GameTimeKey, 0f);
         InventoryCheck();
     }
 
@@ -79,7 +81,7 @@ public class Backpack : Component, IStart, IUpdate, ITriggerEnter, IApplicationQ
     public void InventoryCheck()
     {
         foreach (var kind in ResourceCatalogue.Kinds) kind.Count(this) = Preferences.GetInt(kind.Key, 0);
-        money = Preferences.GetFloat("Money", 500f);
+        money = Preferences.GetFloat(Backpack.MoneyKey, 500f);
     }
 
     public void Update()
@@ -141,13 +143,13 @@ public class Backpack : Component, IStart, IUpdate, ITriggerEnter, IApplicationQ
 
     public void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag("Money")) return;
+        if (!other.CompareTag(Tags.Money)) return;
 
         SceneObject? icon = moneyImage != null ? Instantiate(moneyImage, transform.position, Quaternion.Identity) : null;
 
         money += MoneyPerNote;
         GameSounds.Play(GameSound.MoneyNote, transform.position);
-        Preferences.SetFloat("Money", money);
+        Preferences.SetFloat(Backpack.MoneyKey, money);
 
         if (moneyCanvas != null)
         {
@@ -167,8 +169,8 @@ public class Backpack : Component, IStart, IUpdate, ITriggerEnter, IApplicationQ
 
     public void OnApplicationQuit()
     {
-        totalGameTime = Preferences.GetFloat("GameTime", 0f) + currentGameTime;
-        Preferences.SetFloat("GameTime", totalGameTime);
+        totalGameTime = Preferences.GetFloat(Backpack.GameTimeKey, 0f) + currentGameTime;
+        Preferences.SetFloat(Backpack.GameTimeKey, totalGameTime);
         AppAnalytics.LogEvent("totalPlayTime_" + FloatText(totalGameTime) + "_min");
     }
 

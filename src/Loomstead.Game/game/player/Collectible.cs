@@ -5,7 +5,7 @@
 /// </summary>
 public class Collectible : Component, IEnable, IUpdate
 {
-    public const string PullpointTag = "Pullpoint";
+    public const string PullpointTag = Tags.Pullpoint;
     private const float Rise = 0.2f;
     private const float StepTime = 0.5f;
 

@@ -43,9 +43,9 @@ public class PlayerController : Component, IStart, IUpdate, ITriggerEnter, ITrig
         Application.targetFrameRate = 60;
         boxCollider = GetComponent<BoxCollider>();
         playerRigidbody = GetComponent<Rigidbody>();
-        _joystick = FindWithTag("Joystick")?.GetComponent<Joystick>();
+        _joystick = FindWithTag(Tags.Joystick)?.GetComponent<Joystick>();
         _animator = GetComponent<Animator>();
-        mainCamera = FindWithTag("MainCamera");
+        mainCamera = FindWithTag(Tags.MainCamera);
     }
 
     public void Update()
@@ -86,7 +86,7 @@ public class PlayerController : Component, IStart, IUpdate, ITriggerEnter, ITrig
 
     public void OnTriggerEnter(Collider other)
     {
-        if (other.CompareTag("Animal") || other.CompareTag("Plant"))
+        if (other.CompareTag(Tags.Animal) || other.CompareTag(Tags.Plant))
         {
             if (IsReadyProducer(other))
             {
@@ -96,11 +96,11 @@ public class PlayerController : Component, IStart, IUpdate, ITriggerEnter, ITrig
             }
             StartSequence(Lock());
         }
-        else if (other.CompareTag("In"))
+        else if (other.CompareTag(Tags.In))
         {
             if (boxCollider != null) boxCollider.enabled = false;
         }
-        else if (other.CompareTag("Out"))
+        else if (other.CompareTag(Tags.Out))
         {
             if (boxCollider != null) boxCollider.enabled = true;
         }
@@ -108,13 +108,13 @@ public class PlayerController : Component, IStart, IUpdate, ITriggerEnter, ITrig
 
     public void OnTriggerStay(Collider other)
     {
-        if ((other.CompareTag("Animal") || other.CompareTag("Plant")) && IsReadyProducer(other))
+        if ((other.CompareTag(Tags.Animal) || other.CompareTag(Tags.Plant)) && IsReadyProducer(other))
             _animator?.SetBool("Loot", true);
     }
 
     public void OnTriggerExit(Collider other)
     {
-        if (!other.CompareTag("Animal") && !other.CompareTag("Plant")) return;
+        if (!other.CompareTag(Tags.Animal) && !other.CompareTag(Tags.Plant)) return;
         _animator?.SetBool("Loot", false);
         hooseParticle?.SetActive(false);
     }
@@ -122,7 +122,7 @@ public class PlayerController : Component, IStart, IUpdate, ITriggerEnter, ITrig
     /// <summary>Whether the producer behind a touched collider has its resource ready.</summary>
     private static bool IsReadyProducer(Collider other)
     {
-        if (other.CompareTag("Animal"))
+        if (other.CompareTag(Tags.Animal))
         {
             var animal = other.GetComponent<Animal>() ?? other.GetComponentInParent<Animal>();
             return animal != null && animal.amountOfResource == ReadyAmount;

@@ -104,25 +104,18 @@ public class Animal : Component, IStart, IUpdate, ITriggerEnter, ITriggerExit
 
     public void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag("Player")) return;
+        if (!other.CompareTag(Tags.Player)) return;
         if (amountOfResource != Ready) return;
 
         // The first ready contact of the run moves the tutorial on, even when nothing fits in the backpack.
-        if (!tutorialCheck)
-        {
-            Tutorial.tutorialState++;
-            Preferences.SetInt("Tutorial", 2);
-            tutorialCheck = true;
-        }
+        Tutorial.StepDone(2, ref tutorialCheck);
 
         backpack = other.GetComponent<Backpack>();
         if (backpack == null || backpack.totalcapacity > CapacityLimit) return;
 
         GiveResource(backpack);
         GameSounds.Play(GameSound.PickUp, transform.position, GameSounds.PickUpPitch(backpack.totalcapacity + 1, Animal.CapacityLimit));
-        var at = transform.position;
-        if (resource != null) Destroy(Instantiate(resource, at + Vector3.UnitY, Quaternion.Identity), 1f);
-        if (collectParticle != null) Destroy(Instantiate(collectParticle, at + Vector3.UnitY * 0.5f, Quaternion.Identity), 1f);
+        Harvest.Burst(transform.position, resource, collectParticle);
 
         amountOfResource = 0f;
         animalSkinned?.SetBlendShapeWeight(0, 100f);
@@ -131,12 +124,8 @@ public class Animal : Component, IStart, IUpdate, ITriggerEnter, ITriggerExit
 
     public void OnTriggerExit(Collider other)
     {
-        if (!other.CompareTag("Player")) return;
-        if (amountOfResource == 0f && !refreshLock)
-        {
-            refreshTimer = 100f;
-            refreshLock = true;
-        }
+        if (!other.CompareTag(Tags.Player)) return;
+        Harvest.ArmRegrowth(amountOfResource, ref refreshTimer, ref refreshLock);
     }
 
     /// <summary>Raises the backpack's count of this animal's kind and stores it; other ids give nothing.</summary>

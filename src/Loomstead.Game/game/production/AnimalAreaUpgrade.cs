@@ -53,7 +53,7 @@ public class AnimalAreaUpgrade : Component, IStart, IUpdate, ITriggerEnter, ITri
             areaId = _resourceArea.id;
             _owedKeys = KeptState.OwedPerLevel(_resourceArea, _resourceArea.upgradeCost);
         }
-        player = FindWithTag("Player")?.GetComponent<PlayerController>();
+        player = FindWithTag(Tags.Player)?.GetComponent<PlayerController>();
     }
 
     public void Update()
@@ -78,25 +78,14 @@ public class AnimalAreaUpgrade : Component, IStart, IUpdate, ITriggerEnter, ITri
 
     public void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag("Player")) return;
-        isTrigger = true;
-        var backpack = other.GetComponent<Backpack>();
-        if (backpack != null) playerMoney = backpack.money;
+        if (MoneyDrop.Enter(other, ref playerMoney)) isTrigger = true;
     }
 
-    public void OnTriggerStay(Collider other)
-    {
-        if (!other.CompareTag("Player")) return;
-        var backpack = MoneyDrop.Payer(other, player, out dropMoneyPos, out var from);
-        if (backpack == null) return;
-        playerMoney = backpack.money;
-        UpgradeArea(from);
-        backpack.money = playerMoney;
-    }
+    public void OnTriggerStay(Collider other) => MoneyDrop.Stay(other, player, ref playerMoney, ref dropMoneyPos, UpgradeArea);
 
     public void OnTriggerExit(Collider other)
     {
-        if (!other.CompareTag("Player")) return;
+        if (!other.CompareTag(Tags.Player)) return;
         isTrigger = false;
     }
 

@@ -48,7 +48,7 @@ public class Plant : Component, IUpdate, ITriggerEnter, ITriggerExit
 
     public void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag("Player")) return;
+        if (!other.CompareTag(Tags.Player)) return;
         if (amountOfResource != Animal.Ready) return;
         backpack = other.GetComponent<Backpack>();
         if (backpack == null || backpack.totalcapacity > Animal.CapacityLimit) return;
@@ -60,9 +60,7 @@ public class Plant : Component, IUpdate, ITriggerEnter, ITriggerExit
             Preferences.SetInt(kind.Key, count);
         }
         GameSounds.Play(GameSound.PickUp, transform.position, GameSounds.PickUpPitch(backpack.totalcapacity + 1, Animal.CapacityLimit));
-        var at = transform.position;
-        if (resource != null) Destroy(Instantiate(resource, at + Vector3.UnitY, Quaternion.Identity), 1f);
-        if (collectParticle != null) Destroy(Instantiate(collectParticle, at + Vector3.UnitY * 0.5f, Quaternion.Identity), 1f);
+        Harvest.Burst(transform.position, resource, collectParticle);
 
         amountOfResource = 0f;
         SetLook(100f);
@@ -71,12 +69,8 @@ public class Plant : Component, IUpdate, ITriggerEnter, ITriggerExit
 
     public void OnTriggerExit(Collider other)
     {
-        if (!other.CompareTag("Player")) return;
-        if (amountOfResource == 0f && !refreshLock)
-        {
-            refreshTimer = 100f;
-            refreshLock = true;
-        }
+        if (!other.CompareTag(Tags.Player)) return;
+        Harvest.ArmRegrowth(amountOfResource, ref refreshTimer, ref refreshLock);
     }
 
     /// <summary>Blend shape 0 of every plant model; a leaf patch leaves its second set alone.</summary>

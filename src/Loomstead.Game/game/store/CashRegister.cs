@@ -48,7 +48,7 @@ public class CashRegister : Component, IStart, IUpdate, ILateUpdate, ITriggerEnt
 
     public void Start()
     {
-        playerController = FindWithTag("Player")?.GetComponent<PlayerController>();
+        playerController = FindWithTag(Tags.Player)?.GetComponent<PlayerController>();
         RestoreNotes();
     }
 
@@ -99,17 +99,12 @@ public class CashRegister : Component, IStart, IUpdate, ILateUpdate, ITriggerEnt
             index++;
         }
 
-        if (!tutorialCheck)
-        {
-            Tutorial.tutorialState++;
-            Preferences.SetInt("Tutorial", TutorialStep);
-            tutorialCheck = true;
-        }
+        Tutorial.StepDone(TutorialStep, ref tutorialCheck);
     }
 
     public void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag("Customer") || money == null || moneyList.Count == 0) return;
+        if (!other.CompareTag(Tags.Customer) || money == null || moneyList.Count == 0) return;
 
         var copy = Instantiate(money, other.transform.position + new Vector3(0f, PaymentHeight, 0f), Quaternion.Identity);
         GameSounds.Play(GameSound.RegisterPay, transform.position);
@@ -124,11 +119,11 @@ public class CashRegister : Component, IStart, IUpdate, ILateUpdate, ITriggerEnt
 
     public void OnTriggerStay(Collider other)
     {
-        if (other.CompareTag("Player")) enterArea = true;
+        if (other.CompareTag(Tags.Player)) enterArea = true;
     }
 
     public void OnTriggerExit(Collider other)
     {
-        if (other.CompareTag("Player")) enterArea = false;
+        if (other.CompareTag(Tags.Player)) enterArea = false;
     }
 }

@@ -39,13 +39,13 @@ public class Customer : Component, IStart, IUpdate, ITriggerEnter, ITriggerStay
 
     public void Start()
     {
-        customerGenerate = FindWithTag("Customergenerator")?.GetComponent<CustomerGenerate>();
+        customerGenerate = FindWithTag(Tags.Customergenerator)?.GetComponent<CustomerGenerate>();
         customerAnim = GetComponent<Animator>() ?? GetComponentInChildren<Animator>();
         agent = GetComponent<NavAgent>();
-        cashier = FindWithTag("Cashier");
-        mapExit = FindWithTag("Exit");
+        cashier = FindWithTag(Tags.Cashier);
+        mapExit = FindWithTag(Tags.Exit);
 
-        showCases = FindAllWithTag("Showcase");
+        showCases = FindAllWithTag(Tags.Showcase);
         DrawShowcase();
         desiredClothesIndex = _showcase != null && _showcase.secondaryItem ? SharedRandom.Range(0, 2) : 0;
         ReserveSpot();
@@ -74,7 +74,7 @@ public class Customer : Component, IStart, IUpdate, ITriggerEnter, ITriggerStay
         if (showCases.Length == 0)
         {
             // Nothing was open when this customer came in; look again until a showcase opens.
-            showCases = FindAllWithTag("Showcase");
+            showCases = FindAllWithTag(Tags.Showcase);
             if (showCases.Length == 0) return;
             DrawShowcase();
         }
@@ -111,13 +111,13 @@ public class Customer : Component, IStart, IUpdate, ITriggerEnter, ITriggerStay
 
     public void OnTriggerEnter(Collider other)
     {
-        if (other.CompareTag("Cashregister")) isItPaid = true;
-        if (other.CompareTag("Out"))
+        if (other.CompareTag(Tags.Cashregister)) isItPaid = true;
+        if (other.CompareTag(Tags.Out))
         {
             if (customerGenerate != null) customerGenerate.customerCount--;
             Destroy(sceneObject);
         }
-        if (other.CompareTag("Showcase"))
+        if (other.CompareTag(Tags.Showcase))
         {
             if (isShopping) clothesCanvas?.SetActive(true);
             var touched = other.GetComponent<ShowCase>();
@@ -132,7 +132,7 @@ public class Customer : Component, IStart, IUpdate, ITriggerEnter, ITriggerStay
     public void OnTriggerStay(Collider other)
     {
         // A customer that holds no spot yet has nothing to free and takes nothing.
-        if (!other.CompareTag("Showcase") || !isShopping || isActive || _showcase == null) return;
+        if (!other.CompareTag(Tags.Showcase) || !isShopping || isActive || _showcase == null) return;
 
         var target = showCases[selectedShowcase].transform.position;
         transform.LookAt(new Vector3(target.X, transform.position.Y, target.Z));

@@ -31,7 +31,7 @@ public class DoorController : Component, IStart, ITriggerEnter, ITriggerStay, IT
         Slide(door2, door2startPos.Z);
     }
 
-    private static bool Counts(Collider other) => other.CompareTag("Player") || other.CompareTag("Customer");
+    private static bool Counts(Collider other) => other.CompareTag(Tags.Player) || other.CompareTag(Tags.Customer);
 
     private void Open()
     {

@@ -55,7 +55,7 @@ public class NewAreaController : Component, IStart, IUpdate, ITriggerEnter, ITri
 
     public void Start()
     {
-        player = FindWithTag("Player")?.GetComponent<PlayerController>();
+        player = FindWithTag(Tags.Player)?.GetComponent<PlayerController>();
         _owedKey = KeptState.Key(this, nameof(areaOpenCost));
         // An area opened in an earlier run starts again from the scene's price.
         if (!isOpened) areaOpenCost = KeptState.Owed(_owedKey, areaOpenCost);
@@ -89,25 +89,14 @@ public class NewAreaController : Component, IStart, IUpdate, ITriggerEnter, ITri
 
     public void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag("Player")) return;
-        isTrigger = true;
-        var backpack = other.GetComponent<Backpack>();
-        if (backpack != null) playerMoney = backpack.money;
+        if (MoneyDrop.Enter(other, ref playerMoney)) isTrigger = true;
     }
 
-    public void OnTriggerStay(Collider other)
-    {
-        if (!other.CompareTag("Player")) return;
-        var backpack = MoneyDrop.Payer(other, player, out dropMoneyPos, out var from);
-        if (backpack == null) return;
-        playerMoney = backpack.money;
-        UpgradeArea(from);
-        backpack.money = playerMoney;
-    }
+    public void OnTriggerStay(Collider other) => MoneyDrop.Stay(other, player, ref playerMoney, ref dropMoneyPos, UpgradeArea);
 
     public void OnTriggerExit(Collider other)
     {
-        if (!other.CompareTag("Player")) return;
+        if (!other.CompareTag(Tags.Player)) return;
         isTrigger = false;
     }
 

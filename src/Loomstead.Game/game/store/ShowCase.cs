@@ -81,7 +81,7 @@ public class ShowCase : Component, IStart, IUpdate, ILateUpdate, ITriggerEnter
 
     public void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag("Clothes")) return;
+        if (!other.CompareTag(Tags.Clothes)) return;
         var item = other.sceneObject;
         var clothes = item.GetComponent<ClothesId>() ?? item.GetComponentInParent<ClothesId>();
         if (clothes == null) return;

@@ -3,7 +3,7 @@ public class FinishGate : Component, ITriggerEnter
 {
     public void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag("Player")) return;
+        if (!other.CompareTag(Tags.Player)) return;
         var game = GameManager.Instance;
         if (game == null || game.state != GameManager.GameState.Play) return;
         game.Win();

@@ -19,7 +19,7 @@ public class RunCoin : Component, IUpdate, ITriggerEnter
 
     public void OnTriggerEnter(Collider other)
     {
-        if (collected || !other.CompareTag("Player")) return;
+        if (collected || !other.CompareTag(Tags.Player)) return;
         if (GameManager.Instance?.state != GameManager.GameState.Play) return;
         collected = true;
         var own = GetComponent<Collider>();

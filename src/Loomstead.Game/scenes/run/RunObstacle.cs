@@ -5,7 +5,7 @@ public class RunObstacle : Component, ITriggerEnter
 {
     public void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag("Player")) return;
+        if (!other.CompareTag(Tags.Player)) return;
         var game = GameManager.Instance;
         if (game == null || game.state != GameManager.GameState.Play) return;
         GameSounds.Play(GameSound.Hit, transform.position);

@@ -20,8 +20,8 @@ public class RunWalker : Component, IStart, IUpdate, ILateUpdate
     {
         body ??= GetComponent<Rigidbody>();
         animator ??= GetComponent<Animator>();
-        joystick ??= FindWithTag("Joystick")?.GetComponent<Joystick>();
-        cameraTransform ??= FindWithTag("MainCamera")?.transform;
+        joystick ??= FindWithTag(Tags.Joystick)?.GetComponent<Joystick>();
+        cameraTransform ??= FindWithTag(Tags.MainCamera)?.transform;
     }
 
     public bool Playing => GameManager.Instance?.state == GameManager.GameState.Play;

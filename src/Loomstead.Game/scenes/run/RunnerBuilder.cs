@@ -17,7 +17,7 @@ public static class RunnerBuilder
 
     public static Runner Build()
     {
-        var runner = new SceneObject("Runner") { tag = "Player" };
+        var runner = new SceneObject("Runner") { tag = Tags.Player };
         runner.Add(new Rigidbody { mass = 1f, useGravity = true, freezeRotation = true });
         runner.Add(new BoxCollider { size = new Vector3(0.9f, 1.8f, 0.9f), center = new Vector3(0f, 0.9f, 0f) });
         var animator = runner.Add(new Animator());
@@ -28,7 +28,7 @@ public static class RunnerBuilder
             leftLeg = parts.leftLeg, rightLeg = parts.rightLeg, leftArm = parts.leftArm, rightArm = parts.rightArm,
         });
 
-        var camera = new SceneObject("Main Camera") { tag = "MainCamera" };
+        var camera = new SceneObject("Main Camera") { tag = Tags.MainCamera };
         camera.Add(new Camera { fieldOfView = 55f, farClipPlane = 200f, backgroundColor = Color.Hex("#BFE3F2") });
         var confetti = ConfettiBuilder.Build(camera.transform);
 
@@ -65,7 +65,7 @@ public static class RunnerBuilder
     {
         var root = new SceneObject("JoystickCanvas");
         root.Add(new Canvas { renderMode = RenderMode.ScreenSpace, sortingOrder = 0 });
-        var stick = new SceneObject("Joystick", root.transform) { tag = "Joystick" };
+        var stick = new SceneObject("Joystick", root.transform) { tag = Tags.Joystick };
         stick.Add(new Joystick { radius = 90f, size = Vector2.Zero });
     }
 }

@@ -49,10 +49,14 @@ public sealed class AutoplayFarm
         public bool open => station != null && station.sceneObject.activeInHierarchy;
     }
 
-    /// <summary>Reads the active scene of the current world; null when it has no character to play.</summary>
+    /// <summary>
+    /// Reads the active scene of the current world, from its farm index where it has one; null when it
+    /// has no character to play.
+    /// </summary>
     public static AutoplayFarm? Read(World world)
     {
-        var playerObject = world.FindWithTag("Player");
+        var index = world.FindObjectOfType<FarmIndex>();
+        var playerObject = index?.Player ?? world.FindWithTag(Tags.Player);
         var controller = playerObject?.GetComponent<PlayerController>();
         var backpack = playerObject?.GetComponent<Backpack>();
         if (playerObject == null || controller == null || backpack == null) return null;
@@ -63,16 +67,20 @@ public sealed class AutoplayFarm
             player = playerObject,
             controller = controller,
             backpack = backpack,
-            joystick = world.FindWithTag("Joystick")?.GetComponent<Joystick>() ?? controller._joystick,
+            joystick = index?.Joystick ?? world.FindWithTag(Tags.Joystick)?.GetComponent<Joystick>() ?? controller._joystick,
             tutorial = world.FindObjectOfType<Tutorial>(includeInactive: true),
-            register = world.FindObjectOfType<CashRegister>(includeInactive: true),
+            register = index?.Register ?? world.FindObjectOfType<CashRegister>(includeInactive: true),
         };
         farm.animals.AddRange(world.FindObjectsOfType<Animal>(includeInactive: true));
         farm.plants.AddRange(world.FindObjectsOfType<Plant>(includeInactive: true));
-        farm.newAreas.AddRange(world.FindObjectsOfType<NewAreaController>(includeInactive: true));
+        if (index?.NewArea is { } newArea) farm.newAreas.Add(newArea);
+        else farm.newAreas.AddRange(world.FindObjectsOfType<NewAreaController>(includeInactive: true));
 
         var showcases = world.FindObjectsOfType<ShowCase>(includeInactive: true);
-        foreach (var m in world.FindObjectsOfType<ResourceMachine>(includeInactive: true).OrderBy(m => m.machineId))
+        IEnumerable<ResourceMachine> machines = index != null && index.Machines.Count > 0
+            ? index.Machines
+            : world.FindObjectsOfType<ResourceMachine>(includeInactive: true).OrderBy(m => m.machineId);
+        foreach (var m in machines)
         {
             var view = new MachineView { machine = m };
             var root = m.sceneObject;

@@ -184,10 +184,10 @@ public sealed class AutoplayBot : Component, IUpdate, IDisable, IApplicationQuit
     private bool Ended(float now)
     {
         var g = _goal!;
-        if (g.done()) return End(now, "done");
+        if (g.Done()) return End(now, "done");
         bool stayedOut = g.arrivedAt >= 0f && now - g.arrivedAt > g.stayLimit;
         if (stayedOut && g.endsWithStay) return End(now, "done");
-        string? why = g.invalid() ? "no longer possible"
+        string? why = g.Invalid() ? "no longer possible"
             : stayedOut ? "nothing happened there"
             : now - g.startedAt > g.timeout ? "took too long"
             : route.stuckCount >= StuckLimit ? "stuck" : null;
@@ -209,8 +209,8 @@ public sealed class AutoplayBot : Component, IUpdate, IDisable, IApplicationQuit
         var f = _farm!;
         var g = _goal!;
         var position = f.PlayerPosition;
-        var axes = route.Steer(world.Navigation, position, g.where(), g.tolerance, now, out bool arrived);
-        if (arrived && g.arrivedAt < 0f && !g.holding()) g.arrivedAt = now;
+        var axes = route.Steer(world.Navigation, position, g.Where(), g.tolerance, now, out bool arrived);
+        if (arrived && g.arrivedAt < 0f && !g.Holding()) g.arrivedAt = now;
         if (!arrived) LeaveStrayStations(position, now);
         if (f.joystick != null) f.joystick.overrideAxes = axes;
     }

@@ -40,30 +40,30 @@ public static class AutoplayPlanner
         {
             grows = p => p.sceneObject.transform.IsChildOf(area.transform);
             var producer = NearestReady(farm, bot, grows);
-            if (producer != null) goal = Harvest(farm, producer);
+            if (producer != null) goal = new HarvestGoal(farm, producer);
         }
         else if (target.GetComponent<Upgrade>() is Upgrade station)
         {
             var m = farm.MachineOf(station.resourceMachine);
-            if (m != null && Affordable(farm, m.cost)) goal = BuyMachine(farm, m);
+            if (m != null && Affordable(farm, m.cost)) goal = PayGoal.BuyMachine(farm, m);
         }
         else if (target.GetComponent<ProductSelection>() is ProductSelection pad)
         {
             var m = farm.MachineOf(pad.resourceMachine);
-            if (m != null && m.bought) goal = Select(farm, m, pad.selection, untilFull: true);
+            if (m != null && m.bought) goal = new SelectGoal(m, pad.selection, untilFull: true);
         }
         else if (target.GetComponent<CashRegister>() != null)
         {
-            goal = Collect(farm, untilGateOpens: true);
+            goal = new CollectGoal(farm, untilGateOpens: true);
         }
         else if (farm.MachineOf(target.GetComponentInParent<ResourceMachine>()) is AutoplayFarm.MachineView m && m.bought)
         {
-            if (farm.Carried(m) > 0) goal = Feed(farm, m);
+            if (farm.Carried(m) > 0) goal = new FeedGoal(farm, m);
             else
             {
                 grows = p => KindOf(p) == m.first;
                 var producer = NearestReady(farm, bot, grows);
-                if (producer != null) goal = Harvest(farm, producer);
+                if (producer != null) goal = new HarvestGoal(farm, producer);
             }
         }
 
@@ -77,7 +77,7 @@ public static class AutoplayPlanner
             if (bot.tutorialBlockedSince < 0f) bot.tutorialBlockedSince = now;
             if (now - bot.tutorialBlockedSince > TutorialPatience) return null;
             var next = grows != null ? SoonestReady(farm, bot, grows, out _) : null;
-            goal = next != null ? Harvest(farm, next) : WaitHere(farm);
+            goal = next != null ? new HarvestGoal(farm, next) : WaitGoal.Here(farm);
         }
         goal.label = "tutorial step " + step.ToString(CultureInfo.InvariantCulture) + ": " + goal.label;
         return goal;
@@ -92,7 +92,7 @@ public static class AutoplayPlanner
         int notes = farm.RegisterNotes;
 
         // A full backpack harvests nothing more: unload first.
-        if (load > HarvestLimit && BestFeed(farm, bot) is AutoplayFarm.MachineView full) return Feed(farm, full);
+        if (load > HarvestLimit && BestFeed(farm, bot) is AutoplayFarm.MachineView full) return new FeedGoal(farm, full);
 
         // Each machine on the product its customers wait for.
         foreach (var m in farm.machines)
@@ -101,29 +101,29 @@ public static class AutoplayPlanner
             int want = DesiredProduct(farm, m);
             var pad = m.pads[want - 1];
             if (m.machine.playerSelection != want && pad != null && pad.sceneObject.activeInHierarchy)
-                return Select(farm, m, want, untilFull: false);
+                return new SelectGoal(m, want, untilFull: false);
         }
 
         // Payments onto a full stack are lost: go before it fills, counting the customers on their way to pay.
-        if (farm.register != null && notes > 0 && notes + farm.CustomersGoingToPay() >= CollectAt) return Collect(farm, untilGateOpens: false);
+        if (farm.register != null && notes > 0 && notes + farm.CustomersGoingToPay() >= CollectAt) return new CollectGoal(farm, untilGateOpens: false);
 
         var purchase = NextPurchase(farm);
         bot.savingFor = purchase?.label ?? "";
         if (purchase != null && !bot.IsResting(purchase.subject!))
         {
             if (Affordable(farm, purchase.price)) return purchase.goal();
-            if (notes > 0 && money + notes * NoteValue >= purchase.price + PriceMargin) return Collect(farm, untilGateOpens: false);
+            if (notes > 0 && money + notes * NoteValue >= purchase.price + PriceMargin) return new CollectGoal(farm, untilGateOpens: false);
         }
 
         Func<Component, bool> wanted = p => KindOf(p) is ProducerKind k && farm.Wanted(k);
-        if (load <= HarvestLimit && NearestReady(farm, bot, wanted) is Component ready) return Harvest(farm, ready);
-        if (BestFeed(farm, bot) is AutoplayFarm.MachineView feed) return Feed(farm, feed);
+        if (load <= HarvestLimit && NearestReady(farm, bot, wanted) is Component ready) return new HarvestGoal(farm, ready);
+        if (BestFeed(farm, bot) is AutoplayFarm.MachineView feed) return new FeedGoal(farm, feed);
         // Nothing ready: go and wait by what grows back first, unless that takes long and money waits.
         float seconds = float.MaxValue;
         var next = load <= HarvestLimit ? SoonestReady(farm, bot, wanted, out seconds) : null;
-        if (next != null && (seconds < SoonEnough || notes == 0)) return Harvest(farm, next);
-        if (notes > 0 && farm.register != null) return Collect(farm, untilGateOpens: false);
-        return Wait(farm);
+        if (next != null && (seconds < SoonEnough || notes == 0)) return new HarvestGoal(farm, next);
+        if (notes > 0 && farm.register != null) return new CollectGoal(farm, untilGateOpens: false);
+        return WaitGoal.AtRegister(farm);
     }
 
     /// <summary>A purchase the bot is saving for: its price and the goal that pays it.</summary>
@@ -168,7 +168,7 @@ public static class AutoplayPlanner
                 weight = m.cost * 3f;
             }
             var view = m;
-            Offer($"machine {m.id} level {m.level + 1}", m.cost, weight, m.machine, () => BuyMachine(farm, view));
+            Offer($"machine {m.id} level {m.level + 1}", m.cost, weight, m.machine, () => PayGoal.BuyMachine(farm, view));
         }
 
         foreach (var a in farm.areas)
@@ -187,14 +187,14 @@ public static class AutoplayPlanner
             else if (feedsSecond != null && feedsSecond.level >= 2) weight = a.cost * 2f;
             else continue;
             var view = a;
-            Offer($"{a.area.name} level {a.level + 1}", a.cost, weight, a.area, () => BuyArea(farm, view));
+            Offer($"{a.area.name} level {a.level + 1}", a.cost, weight, a.area, () => PayGoal.BuyArea(farm, view));
         }
 
         foreach (var n in farm.newAreas)
         {
             if (n.isOpened || !n.sceneObject.activeInHierarchy) continue;
             var station = n;
-            Offer($"open {n.name}", n.areaOpenCost, n.areaOpenCost * 1.2f, n, () => OpenArea(farm, station));
+            Offer($"open {n.name}", n.areaOpenCost, n.areaOpenCost * 1.2f, n, () => PayGoal.OpenArea(farm, station));
         }
         return best;
     }
@@ -260,76 +260,6 @@ public static class AutoplayPlanner
         _ => null,
     };
 
-    // Goals -------------------------------------------------------------------------------------
-
-    /// <summary>How far from a producer that is still growing back the bot waits for it.</summary>
-    public const float StandOff = 2.4f;
-
-    /// <summary>
-    /// Touch a producer. One still growing back is waited for a little way off (standing in it while
-    /// it grows back would give nothing: it gives on being entered), then entered once ready. Standing
-    /// in a ready one that gave nothing (it grew back around the character), the bot steps out and in again.
-    /// </summary>
-    public static AutoplayGoal Harvest(AutoplayFarm farm, Component producer)
-    {
-        var volume = producer.GetComponent<BoxCollider>();
-        Func<float> amount = producer is Animal a ? () => a.amountOfResource : () => ((Plant)producer).amountOfResource;
-        Func<float> left = producer is Animal b ? () => b.refreshTimer / Animal.RefreshRate : () => ((Plant)producer).refreshTimer / Animal.RefreshRate;
-        bool seenReady = false, leaving = false;
-        float insideSince = -1f;
-        Vector3 Centre() => volume != null && volume.IsAlive ? volume.bounds.center : producer.transform.position;
-        Vector3 Off(Vector3 centre)
-        {
-            var away = AutoplayRoute.Flat(farm.PlayerPosition - centre);
-            if (away.LengthSquared() < 1e-4f) away = Vector2.UnitX;
-            away = Vector2.Normalize(away) * StandOff;
-            return centre + new Vector3(away.X, 0f, away.Y);
-        }
-        bool Touching() => volume != null && volume.IsAlive && Overlaps(volume.bounds, farm.PlayerPosition, PlayerHalfWidth);
-        return new AutoplayGoal
-        {
-            kind = AutoplayGoal.Kind.Harvest,
-            label = "harvest " + producer.name.ToLowerInvariant(),
-            subject = producer,
-            where = () =>
-            {
-                var centre = Centre();
-                if (amount() != Animal.Ready) return Off(centre);
-                if (leaving)
-                {
-                    if (Touching()) return Off(centre);
-                    leaving = false;
-                }
-                if (!Touching()) { insideSince = -1f; return centre; }
-                if (insideSince < 0f) insideSince = Time.time;
-                if (Time.time - insideSince < ReentryDelay) return centre;
-                leaving = true;
-                insideSince = -1f;
-                return Off(centre);
-            },
-            tolerance = 0.3f,
-            holding = () => amount() != Animal.Ready,
-            done = () =>
-            {
-                if (amount() == Animal.Ready) { seenReady = true; return false; }
-                return seenReady;
-            },
-            invalid = () => !producer.isActiveAndEnabled || farm.Load > HarvestLimit,
-            timeout = 25f + MathF.Max(0f, left()),
-            stayLimit = 4f,
-        };
-    }
-
-    /// <summary>The character's half width on the ground, for telling whether it touches a volume.</summary>
-    public const float PlayerHalfWidth = 0.5f;
-    /// <summary>Seconds in a ready producer without a harvest before stepping out and in again.</summary>
-    public const float ReentryDelay = 0.3f;
-
-    /// <summary>Whether a square of the half width around the point overlaps the box on the ground plane.</summary>
-    public static bool Overlaps(Bounds box, Vector3 point, float halfWidth)
-        => point.X + halfWidth > box.min.X && point.X - halfWidth < box.max.X
-        && point.Z + halfWidth > box.min.Z && point.Z - halfWidth < box.max.Z;
-
     /// <summary>
     /// The growing-back producer (passing the filter) that the bot would reach soonest ready, and how
     /// long until then; null when none grows back.
@@ -351,134 +281,5 @@ public static class AutoplayPlanner
         foreach (var p in farm.plants) if (p.IsAlive) Consider(p, p.refreshLock, p.refreshTimer);
         seconds = bestScore;
         return best;
-    }
-
-    public static AutoplayGoal Feed(AutoplayFarm farm, AutoplayFarm.MachineView m) => new()
-    {
-        kind = AutoplayGoal.Kind.Feed,
-        label = "feed machine " + m.id.ToString(CultureInfo.InvariantCulture),
-        subject = m.machine,
-        where = () => m.intake != null ? m.intake.bounds.center : m.machine.transform.position,
-        tolerance = 0.35f,
-        done = () => farm.Carried(m) == 0,
-        invalid = () => m.intake == null || !m.intake.isActiveAndEnabled,
-        timeout = 40f,
-        stayLimit = 4f + farm.Carried(m) * ResourceMachine.IntakeInterval * 1.5f,
-    };
-
-    public static AutoplayGoal Select(AutoplayFarm farm, AutoplayFarm.MachineView m, int product, bool untilFull)
-    {
-        var pad = m.pads[product - 1]!;
-        return new AutoplayGoal
-        {
-            kind = AutoplayGoal.Kind.Select,
-            label = $"choose product {product.ToString(CultureInfo.InvariantCulture)} at machine {m.id.ToString(CultureInfo.InvariantCulture)}",
-            subject = m.machine,
-            where = () => pad.transform.position,
-            tolerance = 0.35f,
-            // On a pad already chosen the bar must still fill with the character on it (the tutorial's step).
-            done = () => m.machine.playerSelection == product && (!untilFull || pad.tutorialCheck),
-            invalid = () => !pad.sceneObject.activeInHierarchy,
-            timeout = 30f,
-            stayLimit = 4f,
-        };
-    }
-
-    public static AutoplayGoal BuyMachine(AutoplayFarm farm, AutoplayFarm.MachineView m)
-    {
-        int from = m.level;
-        var station = m.station!;
-        return Pay(farm, $"buy machine {m.id.ToString(CultureInfo.InvariantCulture)} level {(from + 1).ToString(CultureInfo.InvariantCulture)}",
-            m.machine, station, m.cost, () => m.level != from);
-    }
-
-    public static AutoplayGoal BuyArea(AutoplayFarm farm, AutoplayFarm.AreaView a)
-    {
-        int from = a.level;
-        return Pay(farm, $"buy {a.area.name} level {(from + 1).ToString(CultureInfo.InvariantCulture)}", a.area, a.station!, a.cost, () => a.level != from);
-    }
-
-    public static AutoplayGoal OpenArea(AutoplayFarm farm, NewAreaController n)
-        => Pay(farm, "open " + n.name, n, n, n.areaOpenCost, () => n.isOpened);
-
-    /// <summary>Stand on a pay station (near its centre: area stations fill only within 0.8) until it is paid.</summary>
-    private static AutoplayGoal Pay(AutoplayFarm farm, string label, object subject, Component station, float price, Func<bool> paid) => new()
-    {
-        kind = AutoplayGoal.Kind.Buy,
-        label = label,
-        subject = subject,
-        where = () => station.transform.position,
-        tolerance = 0.25f,
-        done = paid,
-        invalid = () => !station.sceneObject.activeInHierarchy || farm.backpack.money <= 0f,
-        timeout = 40f + price / 500f,
-        stayLimit = 3f + price / 500f,
-    };
-
-    /// <summary>Stand still at the register while it hands the stack over.</summary>
-    public static AutoplayGoal Collect(AutoplayFarm farm, bool untilGateOpens)
-    {
-        var register = farm.register!;
-        float stoodSince = -1f;
-        return new AutoplayGoal
-        {
-            kind = AutoplayGoal.Kind.Collect,
-            label = "collect at the register",
-            subject = register,
-            where = () => RegisterSpot(register),
-            tolerance = 0.3f,
-            done = () =>
-            {
-                bool there = register.enterArea && register.filled;
-                if (!there) { stoodSince = -1f; return false; }
-                if (stoodSince < 0f) stoodSince = Time.time;
-                if (untilGateOpens && !register.tutorialCheck) return false;
-                return farm.RegisterNotes == 0 && Time.time - stoodSince > 0.3f;
-            },
-            timeout = 40f,
-            stayLimit = 10f,
-        };
-    }
-
-    /// <summary>Stand still a moment where the character is.</summary>
-    public static AutoplayGoal WaitHere(AutoplayFarm farm)
-    {
-        var here = farm.PlayerPosition;
-        return new AutoplayGoal
-        {
-            kind = AutoplayGoal.Kind.Wait,
-            label = "wait",
-            where = () => here,
-            tolerance = 0.5f,
-            endsWithStay = true,
-            stayLimit = 1f,
-            timeout = 10f,
-        };
-    }
-
-    /// <summary>Nothing to do: wait at the register, where the next money comes in.</summary>
-    public static AutoplayGoal Wait(AutoplayFarm farm)
-    {
-        var register = farm.register;
-        return new AutoplayGoal
-        {
-            kind = AutoplayGoal.Kind.Wait,
-            label = "wait",
-            where = register != null ? () => RegisterSpot(register) : () => farm.PlayerPosition,
-            tolerance = 0.3f,
-            endsWithStay = true,
-            stayLimit = 2f,
-            timeout = 30f,
-        };
-    }
-
-    /// <summary>Inside the register's volume, beside the point where customers stand to pay.</summary>
-    public static Vector3 RegisterSpot(CashRegister register)
-    {
-        BoxCollider? volume = null;
-        foreach (var c in register.GetComponents<BoxCollider>()) if (c.isTrigger) { volume = c; break; }
-        if (volume == null) return register.transform.position;
-        var b = volume.bounds;
-        return new Vector3(b.center.X + b.extents.X * 0.5f, b.min.Y, b.center.Z);
     }
 }

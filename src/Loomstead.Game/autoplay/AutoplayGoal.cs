@@ -1,8 +1,9 @@
 /// <summary>
 /// One thing the bot is doing: where to stand (a point that may move, such as an animal), how close
-/// counts as there, when it is done, and how long it may take before the bot gives up on it.
+/// counts as there, when it is done, and how long it may take before the bot gives up on it. Each kind
+/// of goal is a class of its own whose state (what it has seen so far) is in its fields.
 /// </summary>
-public sealed class AutoplayGoal
+public abstract class AutoplayGoal
 {
     public enum Kind { Harvest, Feed, Select, Buy, Collect, Wait }
 
@@ -11,26 +12,30 @@ public sealed class AutoplayGoal
     public string label = "";
     /// <summary>The thing the goal is about (a producer, a machine, a station), for giving up on it for a while.</summary>
     public object? subject;
-    /// <summary>Where to stand, asked every frame.</summary>
-    public Func<Vector3> where = () => Vector3.Zero;
-    /// <summary>How close to <see cref="where"/> counts as there (on the ground plane).</summary>
+    /// <summary>How close to <see cref="Where"/> counts as there (on the ground plane).</summary>
     public float tolerance = 0.3f;
-    /// <summary>True once the goal is reached.</summary>
-    public Func<bool> done = () => false;
-    /// <summary>True when the goal can no longer be reached (given up at once).</summary>
-    public Func<bool> invalid = () => false;
     /// <summary>Seconds the whole goal may take.</summary>
     public float timeout = 40f;
     /// <summary>Seconds the bot may stand at the spot without the goal being done.</summary>
     public float stayLimit = 12f;
-    /// <summary>While true, standing at the spot is waiting (for a producer to grow back), not yet arriving.</summary>
-    public Func<bool> holding = () => false;
     /// <summary>A goal that is done by standing its time out (waiting).</summary>
     public bool endsWithStay;
 
     public float startedAt;
     /// <summary>When the bot first stood at the spot (-1 before).</summary>
     public float arrivedAt = -1f;
+
+    /// <summary>Where to stand, asked every frame.</summary>
+    public abstract Vector3 Where();
+
+    /// <summary>True once the goal is reached.</summary>
+    public virtual bool Done() => false;
+
+    /// <summary>True when the goal can no longer be reached (given up at once).</summary>
+    public virtual bool Invalid() => false;
+
+    /// <summary>While true, standing at the spot is waiting (for a producer to grow back), not yet arriving.</summary>
+    public virtual bool Holding() => false;
 
     public override string ToString() => label;
 }

@@ -1,0 +1,43 @@
+/// <summary>Stand still at the register while it hands the stack over (for the tutorial: until its gate has opened).</summary>
+public sealed class CollectGoal : AutoplayGoal
+{
+    public readonly AutoplayFarm farm;
+    public readonly CashRegister register;
+    public readonly bool untilGateOpens;
+    /// <summary>Since when the character has stood at the register with its bar full (-1 when not).</summary>
+    public float stoodSince = -1f;
+
+    public CollectGoal(AutoplayFarm farm, bool untilGateOpens)
+    {
+        this.farm = farm;
+        this.untilGateOpens = untilGateOpens;
+        register = farm.register!;
+        kind = Kind.Collect;
+        label = "collect at the register";
+        subject = register;
+        tolerance = 0.3f;
+        timeout = 40f;
+        stayLimit = 10f;
+    }
+
+    public override Vector3 Where() => RegisterSpot(register);
+
+    public override bool Done()
+    {
+        bool there = register.enterArea && register.filled;
+        if (!there) { stoodSince = -1f; return false; }
+        if (stoodSince < 0f) stoodSince = Time.time;
+        if (untilGateOpens && !register.tutorialCheck) return false;
+        return farm.RegisterNotes == 0 && Time.time - stoodSince > 0.3f;
+    }
+
+    /// <summary>Inside the register's volume, beside the point where customers stand to pay.</summary>
+    public static Vector3 RegisterSpot(CashRegister register)
+    {
+        BoxCollider? volume = null;
+        foreach (var c in register.GetComponents<BoxCollider>()) if (c.isTrigger) { volume = c; break; }
+        if (volume == null) return register.transform.position;
+        var b = volume.bounds;
+        return new Vector3(b.center.X + b.extents.X * 0.5f, b.min.Y, b.center.Z);
+    }
+}
