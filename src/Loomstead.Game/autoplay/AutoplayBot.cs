@@ -142,9 +142,13 @@ public sealed class AutoplayBot : Component, IUpdate, IDisable, IApplicationQuit
         _lastMoney = money;
         lowestMoney = MathF.Min(lowestMoney, money);
 
-        foreach (var m in f.machines) Level(m.machine, m.level, $"machine {m.id.ToString(CultureInfo.InvariantCulture)} level ");
-        foreach (var a in f.areas) Level(a.area, a.level, a.area.name + " level ");
-        foreach (var n in f.newAreas) Level(n, n.isOpened ? 1 : 0, "opened " + n.name + " ");
+        // The labels are made only when a level moved, so a quiet frame makes no strings.
+        foreach (var m in f.machines)
+            if (LevelMoved(m.machine, m.level)) Level(m.machine, m.level, $"machine {m.id.ToString(CultureInfo.InvariantCulture)} level ");
+        foreach (var a in f.areas)
+            if (LevelMoved(a.area, a.level)) Level(a.area, a.level, a.area.name + " level ");
+        foreach (var n in f.newAreas)
+            if (LevelMoved(n, n.isOpened ? 1 : 0)) Level(n, n.isOpened ? 1 : 0, "opened " + n.name + " ");
 
         int step = f.TutorialStep();
         if (tutorialSteps.Count == 0 || tutorialSteps[^1] != step) tutorialSteps.Add(step);
@@ -158,6 +162,8 @@ public sealed class AutoplayBot : Component, IUpdate, IDisable, IApplicationQuit
             _paid.RemoveWhere(c => !c.IsAlive);
         }
     }
+
+    private bool LevelMoved(object subject, int level) => !_levels.TryGetValue(subject, out int was) || was != level;
 
     private void Level(object subject, int level, string label)
     {
