@@ -24,6 +24,7 @@ public static class FarmHourBench
         public double[] usPerFrame = new double[Marks.Length];
         public int[] objects = new int[Marks.Length];
         public int[] active = new int[Marks.Length];
+        public int[] work = new int[Marks.Length];
         public double bytesPerFrame;
         public int gen0, gen1, gen2;
         public double wallSeconds;
@@ -37,9 +38,10 @@ public static class FarmHourBench
             var sb = new StringBuilder();
             sb.Append(inv, $"farm hour {label}: {meanUs:F1} us a frame over the hour, {3600.0 / wallSeconds:F0}x real time (target >= 300x, <= 55 us); ");
             sb.Append("us/frame at minute ");
-            for (int i = 0; i < marks; i++) sb.Append(inv, $"{(i > 0 ? ", " : "")}{Marks[i]}: {usPerFrame[i]:F1} ({active[i]} active of {objects[i]} objects)");
-            double growth = usPerFrame[marks - 1] / usPerFrame[0], more = active[marks - 1] / (double)active[0];
-            sb.Append(inv, $"; minute 1 -> {Marks[marks - 1]}: cost x{growth:F2} for active objects x{more:F2} (exponent {Math.Log(growth) / Math.Log(more):F2}, target <= 1)");
+            for (int i = 0; i < marks; i++) sb.Append(inv, $"{(i > 0 ? ", " : "")}{Marks[i]}: {usPerFrame[i]:F1} ({active[i]} active of {objects[i]} objects, {work[i]} live calls and colliders)");
+            double growth = usPerFrame[marks - 1] / usPerFrame[0], more = active[marks - 1] / (double)active[0], busier = work[marks - 1] / (double)work[0];
+            sb.Append(inv, $"; minute 1 -> {Marks[marks - 1]}: cost x{growth:F2} for active objects x{more:F2} (exponent {Math.Log(growth) / Math.Log(more):F2}, target <= 1)"
+                + $" and live calls and colliders x{busier:F2} (exponent {Math.Log(growth) / Math.Log(busier):F2})");
             sb.Append(inv, $"; {bytesPerFrame:F1} bytes allocated per frame after minute 1 (target 0); collections gen0 {gen0}, gen1 {gen1}, gen2 {gen2}; money at the end {money:F0}");
             return sb.ToString();
         }
@@ -56,6 +58,23 @@ public static class FarmHourBench
         var without = Play(minutes, recorded, record: false);
         without.label = "without the bot (its recorded stick replayed)";
         return withBot.Line() + Environment.NewLine + without.Line();
+    }
+
+    /// <summary>What a frame walks: the live components' per-frame and fixed-step calls, and the live colliders.</summary>
+    private static int LiveWork(World world)
+    {
+        int n = Live(world.updates) + Live(world.fixedUpdates) + Live(world.lateUpdates);
+        var colliders = world.Physics.Colliders;
+        for (int i = 0; i < colliders.Count; i++) if (colliders[i].live) n++;
+        return n;
+    }
+
+    private static int Live<T>(CallList<T> list) where T : class
+    {
+        int n = 0;
+        var items = list.Items;
+        for (int i = 0; i < list.Count; i++) if (items[i].Owner.live) n++;
+        return n;
     }
 
     private static int CountActive(Scene scene)
@@ -108,7 +127,11 @@ public static class FarmHourBench
                     {
                         report.usPerFrame[mark] = (now - minuteStart) * 1e6 / Stopwatch.Frequency / FramesPerMinute;
                         report.objects[mark] = world.ActiveScene.Objects.Count + world.Kept.Objects.Count;
+                        long counting = GC.GetAllocatedBytesForCurrentThread();
                         report.active[mark] = CountActive(world.ActiveScene) + CountActive(world.Kept);
+                        report.work[mark] = LiveWork(world);
+                        allocatedAfterMinute1 += GC.GetAllocatedBytesForCurrentThread() - counting; // the counting is not the game's
+
                         mark++;
                     }
                     minuteStart = Stopwatch.GetTimestamp();
