@@ -25,6 +25,8 @@ public static class FarmHourBench
         public int[] objects = new int[Marks.Length];
         public int[] active = new int[Marks.Length];
         public int[] work = new int[Marks.Length];
+        public int[] walkers = new int[Marks.Length];
+        public int[] contacts = new int[Marks.Length];
         public double bytesPerFrame;
         public int gen0, gen1, gen2;
         public double wallSeconds;
@@ -38,10 +40,11 @@ public static class FarmHourBench
             var sb = new StringBuilder();
             sb.Append(inv, $"farm hour {label}: {meanUs:F1} us a frame over the hour, {3600.0 / wallSeconds:F0}x real time (target >= 300x, <= 55 us); ");
             sb.Append("us/frame at minute ");
-            for (int i = 0; i < marks; i++) sb.Append(inv, $"{(i > 0 ? ", " : "")}{Marks[i]}: {usPerFrame[i]:F1} ({active[i]} active of {objects[i]} objects, {work[i]} live calls and colliders)");
+            for (int i = 0; i < marks; i++) sb.Append(inv, $"{(i > 0 ? ", " : "")}{Marks[i]}: {usPerFrame[i]:F1} ({active[i]} active of {objects[i]} objects, {work[i]} live calls and colliders, {walkers[i]} walkers, {contacts[i]} trigger contacts)");
             double growth = usPerFrame[marks - 1] / usPerFrame[0], more = active[marks - 1] / (double)active[0], busier = work[marks - 1] / (double)work[0];
             sb.Append(inv, $"; minute 1 -> {Marks[marks - 1]}: cost x{growth:F2} for active objects x{more:F2} (exponent {Math.Log(growth) / Math.Log(more):F2}, target <= 1)"
-                + $" and live calls and colliders x{busier:F2} (exponent {Math.Log(growth) / Math.Log(busier):F2})");
+                + $", live calls and colliders x{busier:F2} (exponent {Math.Log(growth) / Math.Log(busier):F2}), walkers x{walkers[marks - 1] / (double)walkers[0]:F2}"
+                + $" (exponent {Math.Log(growth) / Math.Log(walkers[marks - 1] / (double)walkers[0]):F2})");
             sb.Append(inv, $"; {bytesPerFrame:F1} bytes allocated per frame after minute 1 (target 0); collections gen0 {gen0}, gen1 {gen1}, gen2 {gen2}; money at the end {money:F0}");
             return sb.ToString();
         }
@@ -130,6 +133,8 @@ public static class FarmHourBench
                         long counting = GC.GetAllocatedBytesForCurrentThread();
                         report.active[mark] = CountActive(world.ActiveScene) + CountActive(world.Kept);
                         report.work[mark] = LiveWork(world);
+                        report.walkers[mark] = world.FindObjectsOfType<Loomstead.Engine.Navigation.NavAgent>().Length;
+                        report.contacts[mark] = world.Physics.ContactCount;
                         allocatedAfterMinute1 += GC.GetAllocatedBytesForCurrentThread() - counting; // the counting is not the game's
 
                         mark++;
