@@ -33,6 +33,7 @@ public static class FarmHourBench
         public double meanUs;
         public float money;
         public int marks;
+        public long allocatingFrames, countedFrames;
 
         public string Line()
         {
@@ -45,7 +46,7 @@ public static class FarmHourBench
             sb.Append(inv, $"; minute 1 -> {Marks[marks - 1]}: cost x{growth:F2} for active objects x{more:F2} (exponent {Math.Log(growth) / Math.Log(more):F2}, target <= 1)"
                 + $", live calls and colliders x{busier:F2} (exponent {Math.Log(growth) / Math.Log(busier):F2}), walkers x{walkers[marks - 1] / (double)walkers[0]:F2}"
                 + $" (exponent {Math.Log(growth) / Math.Log(walkers[marks - 1] / (double)walkers[0]):F2})");
-            sb.Append(inv, $"; {bytesPerFrame:F1} bytes allocated per frame after minute 1 (target 0); collections gen0 {gen0}, gen1 {gen1}, gen2 {gen2}; money at the end {money:F0}");
+            sb.Append(inv, $"; {bytesPerFrame:F1} bytes allocated per frame after minute 1 (target 0), {100.0 * (countedFrames - allocatingFrames) / Math.Max(1, countedFrames):F2} % of frames allocating nothing; collections gen0 {gen0}, gen1 {gen1}, gen2 {gen2}; money at the end {money:F0}");
             return sb.ToString();
         }
     }
@@ -115,7 +116,13 @@ public static class FarmHourBench
                     if (joystick != null) joystick.overrideAxes = f > 0 ? stick[f - 1] : null;
                 }
                 world.MakeCurrent();
+                long frameBytes = GC.GetAllocatedBytesForCurrentThread();
                 world.Frame(1f / 60f);
+                if (f >= FramesPerMinute)
+                {
+                    report.countedFrames++;
+                    if (GC.GetAllocatedBytesForCurrentThread() != frameBytes) report.allocatingFrames++;
+                }
                 if (record)
                 {
                     joystick ??= world.FindWithTag("Joystick")?.GetComponent<Joystick>();

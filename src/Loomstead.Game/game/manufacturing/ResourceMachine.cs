@@ -343,6 +343,13 @@ public class ResourceMachine : Component, IStart, IUpdate, ILateUpdate, ITrigger
         clothesThrown = false;
         if (template == null) { clothesThrown = true; return; }
 
+        SendAlongBand(template);
+    }
+
+    // Apart from the per-frame step above, so that the callback's closure is made only for an item sent
+    // (a lambda's captures are made on entry to their scope, early return or not).
+    private void SendAlongBand(Template template)
+    {
         var item = Instantiate(template);
         item.transform.position = startPoint != null ? startPoint.position : transform.position;
         var end = endPoint != null ? endPoint.position : item.transform.position;

@@ -41,8 +41,11 @@ public class ShowProductionPanel : Component, IStart, IUpdate
         if (_hide == null || !ReferenceEquals(_hideFor, panel))
         {
             _hideFor = panel;
-            _hide = () => panel.SetActive(false);
+            _hide = Hider(panel);
         }
         return _hide;
     }
+
+    // Apart, so that the closure is made only here (a lambda's captures are made on entry to their scope).
+    private static Action Hider(SceneObject panel) => () => panel.SetActive(false);
 }
