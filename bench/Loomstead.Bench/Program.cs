@@ -1,17 +1,23 @@
-// Loomstead's benchmarks: run with `dotnet run --project bench/Loomstead.Bench -c Release [-- NAME ...]`,
-// NAME one of frame, prefs, physics, nav, farm (the headless hour; `farm N` plays N minutes); all when none.
+// Loomstead's benchmarks: run with `dotnet run --project bench/Loomstead.Bench -c Release [-- NAME...]`,
+// where each NAME picks the benchmarks whose name holds it (frame, preferences, backup, physics, navigation,
+// runner, farm); a number N makes the farm's hour N minutes instead.
 // Each figure is printed on its own line with its target.
 using System.Globalization;
 
-var names = new List<string>(args);
-bool All(string name) => names.Count == 0 || names.Contains(name);
-if (All("frame")) Console.WriteLine(FrameBench.Run());
-if (All("prefs")) Console.WriteLine(PreferencesBench.Run());
-if (All("physics")) Console.WriteLine(PhysicsBench.Run());
-if (All("nav")) Console.WriteLine(NavigationBench.Run());
-if (All("farm"))
-{
-    int at = names.IndexOf("farm");
-    int minutes = at >= 0 && at + 1 < names.Count && int.TryParse(names[at + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int m) ? m : 60;
-    Console.WriteLine(FarmHourBench.Run(minutes));
-}
+int minutes = 60;
+foreach (var a in args)
+    if (int.TryParse(a, NumberStyles.None, CultureInfo.InvariantCulture, out int m) && m > 0) minutes = m;
+var names = args.Where(a => !int.TryParse(a, NumberStyles.None, CultureInfo.InvariantCulture, out _)).ToArray();
+(string Name, Func<string> Run)[] benches =
+[
+    ("frame", () => FrameBench.Run()),
+    ("preferences commit", PreferencesBench.Run),
+    ("preferences backup", PreferencesBackupBench.Run),
+    ("physics", () => PhysicsBench.Run()),
+    ("navigation", () => NavigationBench.Run()),
+    ("runner kit", () => RunnerKitBench.Run()),
+    ("farm hour", () => FarmHourBench.Run(minutes)),
+];
+foreach (var (name, run) in benches)
+    if (names.Length == 0 || names.Any(a => name.Contains(a, StringComparison.OrdinalIgnoreCase)))
+        Console.WriteLine(run());

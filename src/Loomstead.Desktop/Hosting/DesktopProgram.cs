@@ -1,5 +1,7 @@
+using System.Runtime.InteropServices;
 using Loomstead.Desktop.Rendering;
 using Loomstead.Desktop.Window;
+using Loomstead.Engine.Platform;
 
 namespace Loomstead.Desktop.Hosting;
 
@@ -11,21 +13,65 @@ public static class DesktopProgram
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
         StartTrace.Mark("main");
-        var options = ProgramOptions.Parse(args);
-        if (options.help) { stdout.WriteLine(ProgramOptions.Usage); return ExitOk; }
-        if (!options.ok) return Refuse(options.error!, stderr);
+        // The whole command line is checked before anything is made or opened.
+        var options = ProgramOptions.Parse(args, GameScenes.Count);
+        if (!options.Ok) return Refuse(options.Error!, stderr);
+        if (options.Help) { stdout.WriteLine(ProgramOptions.Usage); return ExitOk; }
 
-        if (options.headless)
+        // A screenshot that could not be saved is not worth a run (nor a new data folder).
+        if (options.Screenshot != null && !Screenshots.PrepareFolder(options.Screenshot, out string? why))
         {
-            var started = StartSession(options);
-            if (started.session == null) return Report(started, stderr);
-            var result = HeadlessRunner.Run(started.session, options.seconds!.Value);
-            stdout.WriteLine(result.ToString());
-            return ExitOk;
+            stderr.WriteLine($"Loomstead: {why}");
+            return ExitFailed;
         }
+
+        // The data folder is this copy's before anything in it is read or written.
+        DataFolderLock folder;
+        try
+        {
+            folder = Application.LockDataFolder(options.DataFolder);
+        }
+        catch (DataFolderInUseException busy)
+        {
+            stderr.WriteLine(busy.Message);
+            return ExitFailed;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"Loomstead: cannot use the data folder {options.DataFolder}: {e.Message}");
+            return ExitFailed;
+        }
+        try
+        {
+            return options.Headless ? RunHeadless(options, stdout, stderr) : RunWindow(options, folder, stdout, stderr);
+        }
+        finally
+        {
+            Application.ReleaseDataFolder();
+        }
+    }
+
+    private static int RunHeadless(ProgramOptions options, TextWriter stdout, TextWriter stderr)
+    {
+        // A terminal's Ctrl+C or a TERM ends the run as its last second does: the quit calls, the
+        // save, the summary. Taken before the game starts, so a signal in its first moments counts too.
+        int stopAsked = 0;
+        void Stop(PosixSignalContext context) { context.Cancel = true; Volatile.Write(ref stopAsked, 1); }
+        using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+
+        var started = StartSession(options);
+        if (started.session == null) return Report(started, stderr);
+        var result = HeadlessRunner.Run(started.session, options.Seconds!.Value, () => Volatile.Read(ref stopAsked) != 0);
+        stdout.WriteLine(result.ToString());
+        return ReportUnsaved(options, stderr, ExitOk);
+    }
+
+    private static int RunWindow(ProgramOptions options, DataFolderLock folder, TextWriter stdout, TextWriter stderr)
+    {
         // The game loads (data folder, scene) on another thread while the window opens on this one;
         // the host waits for it before the first frame, and from then on only this thread touches the game.
-        StartProfile.Begin(options.dataDir ?? Engine.Platform.Application.DefaultDataFolder(), options.scene);
+        if (!folder.ReadOnly) StartProfile.Begin(options.DataFolder, options.Scene);
         Task.Run(WarmDatabase);
         // The sounds are made from nothing on a worker of their own; the first sound waits for them if need be.
         Task.Run(() => { GameSounds.Prepare(); StartTrace.Mark("sounds made"); });
@@ -41,7 +87,19 @@ public static class DesktopProgram
             return started with { firstWalk = walk };
         });
         StartTrace.Mark("window host");
-        return new WindowHost(options, loading, stdout, stderr).Run();
+        return ReportUnsaved(options, stderr, new WindowHost(options, loading, stdout, stderr).Run());
+    }
+
+    /// <summary>
+    /// After the game has quit: when its last saves failed (a full disk), says so, as the player
+    /// can no longer see the notice, and turns <paramref name="exitCode"/> into a failure.
+    /// </summary>
+    public static int ReportUnsaved(ProgramOptions options, TextWriter stderr, int exitCode)
+    {
+        if (!StorageHealth.failing) return exitCode;
+        stderr.WriteLine($"Loomstead: {StorageHealth.notice}. The progress of this run since its last save is lost; "
+            + $"what was saved before stays in {options.DataFolder}.");
+        return ExitFailed;
     }
 
     /// <summary>
@@ -66,7 +124,7 @@ public static class DesktopProgram
     {
         try
         {
-            int seed = options.headless || options.screenshot != null ? 1 : Environment.TickCount;
+            int seed = options.Headless || options.Screenshot != null ? 1 : Environment.TickCount;
             var session = GameSession.Start(options, seed, out var error);
             return session != null ? new SessionStart(session, ExitOk, null, false)
                 : new SessionStart(null, ExitUsage, error ?? "bad command line", true);
@@ -74,7 +132,7 @@ public static class DesktopProgram
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             return new SessionStart(null, ExitFailed,
-                $"cannot use the data folder {options.dataDir ?? Engine.Platform.Application.DefaultDataFolder()}: {ex.Message}", false);
+                $"cannot use the data folder {options.DataFolder}: {ex.Message}", false);
         }
     }
 

@@ -5,7 +5,7 @@ namespace Loomstead.Desktop.Hosting;
 
 /// <summary>
 /// One run of the game as the program starts it: the game's statics reset, the data folder opened,
-/// the build list registered, the asked-for scene loaded and, with --autoplay, the bot attached.
+/// the build list registered, the asked-for scene loaded and, with --autoplay, the bots attached.
 /// Disposing closes the data folder (the preferences are committed there).
 /// </summary>
 public sealed class GameSession : IDisposable
@@ -22,25 +22,30 @@ public sealed class GameSession : IDisposable
     public static GameSession? Start(ProgramOptions options, int seed, out string? error)
     {
         error = null;
-        string folder = options.dataDir ?? Application.DefaultDataFolder();
+        string folder = options.DataFolder;
+        // A scene outside the build list is refused before the data folder is touched.
+        int count = GameScenes.Count;
+        if (options.Scene >= count)
+        {
+            error = $"--scene {options.Scene}: the build list has scenes 0 to {count - 1}";
+            return null;
+        }
         GameStatics.Reset();
         StartTrace.Mark("loading: statics reset");
-        LookBookScene.extraBoxes = options.boxes;
+        LookBookScene.extraBoxes = options.Boxes;
         var sim = new Simulation(seed, folder, 1f / 60f);
         var session = new GameSession(sim) { DataFolder = folder };
         StartTrace.Mark("loading: simulation made");
         GameScenes.Register(sim.World);
         sim.World.RethrowExceptions = false;
-        int count = sim.World.Scenes.sceneCountInBuildSettings;
-        if (options.scene >= count)
-        {
-            error = $"--scene {options.scene}: the build list has scenes 0 to {count - 1}";
-            session.Dispose();
-            return null;
-        }
         StartTrace.Mark("loading: build list registered");
-        sim.Load(options.scene);
-        if (options.autoplay) Autoplay.Attach(sim.World, handBackOnInput: true);
+        sim.Load(options.Scene);
+        if (options.Autoplay)
+        {
+            // The farm's bot and the run's: each plays its own scene and waits on the other.
+            Autoplay.Attach(sim.World, handBackOnInput: true);
+            RunAutoplay.Attach(sim.World, handBackOnInput: true);
+        }
         return session;
     }
 

@@ -14,17 +14,23 @@ public static class HeadlessRunner
         public override string ToString() => Summary(simulatedSeconds, wallSeconds, framesPerWallSecond);
     }
 
-    /// <summary>Steps the session for <paramref name="seconds"/> of game time, then ends it as a closed window does.</summary>
-    public static Result Run(GameSession session, float seconds)
+    /// <summary>Steps the session for <paramref name="seconds"/> of game time, or until <paramref name="stopAsked"/>
+    /// says so (checked between frames), then ends it as a closed window does.</summary>
+    public static Result Run(GameSession session, double seconds, Func<bool>? stopAsked = null)
     {
         long frames = (long)Math.Ceiling(seconds * 60.0 - 1e-6);
         var world = session.World;
         var clock = Stopwatch.StartNew();
         world.MakeCurrent();
-        for (long i = 0; i < frames; i++) world.Frame(StepSeconds);
+        long ran = 0;
+        for (; ran < frames; ran++)
+        {
+            if (stopAsked != null && stopAsked()) break;
+            world.Frame(StepSeconds);
+        }
         session.Quit();
         clock.Stop();
-        return new Result(frames * (double)StepSeconds, clock.Elapsed.TotalSeconds, frames);
+        return new Result(ran * (double)StepSeconds, clock.Elapsed.TotalSeconds, ran);
     }
 
     public static string Summary(double simulated, double wall, double fps) =>

@@ -51,6 +51,7 @@ public static class IconPainter
             return;
         }
         if (ClothesIcon(p, key, centre, r, c)) return;
+        if (ResourceIcon(p, key, centre, r, c.A)) return;
         p.Circle(centre, r, c);
         p.Ring(centre, r * 0.84f, r * 0.92f, new Color((byte)255, (byte)255, (byte)255, (byte)(c.A * 0.7f)));
         if (name.Length > 0)
@@ -120,6 +121,117 @@ public static class IconPainter
             default:
                 return false;
         }
+    }
+
+    /// <summary>
+    /// The eight raw materials, each on a round badge of its own colour so that no two look alike
+    /// even at a glance: a patched hide, a puff of wool, a feather, a brown hide, a spotted hide, a
+    /// scaled skin, a cotton boll and a leaf. Drawn in their own colours; the image's alpha fades them.
+    /// </summary>
+    private static bool ResourceIcon(UiPainter p, string key, Vector2 o, float r, byte alpha)
+    {
+        if (!key.StartsWith("res-", StringComparison.Ordinal)) return false;
+        Color C(uint rgb) => new((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb, alpha);
+        Vector2 At(float x, float y) => o + new Vector2(x * r, y * r);
+        void Badge(uint rgb)
+        {
+            p.Circle(o, r, C(rgb).Scale(0.72f));
+            p.Circle(o, r * 0.9f, C(rgb));
+        }
+        switch (key)
+        {
+            case "res-cow":
+                Badge(0x4A8FD8);
+                Hide(p, o, r * 0.62f, C(0xFAF8F2));
+                p.Circle(At(-0.22f, 0.14f), r * 0.17f, C(0x222222));
+                p.Circle(At(0.2f, -0.16f), r * 0.2f, C(0x222222));
+                p.Circle(At(0.3f, 0.26f), r * 0.09f, C(0x222222));
+                return true;
+            case "res-sheep":
+                Badge(0x9B6FD6);
+                foreach (var (x, y, s) in new[] { (-0.32f, -0.12f, 0.3f), (0.32f, -0.12f, 0.3f), (0f, -0.2f, 0.32f), (-0.16f, 0.18f, 0.3f), (0.18f, 0.2f, 0.3f) })
+                    p.Circle(At(x, y), r * s, C(0xC9C0AE));
+                foreach (var (x, y, s) in new[] { (-0.32f, -0.08f, 0.25f), (0.32f, -0.08f, 0.25f), (0f, -0.16f, 0.27f), (-0.16f, 0.22f, 0.25f), (0.18f, 0.24f, 0.25f) })
+                    p.Circle(At(x, y), r * s, C(0xFFFBEF));
+                return true;
+            case "res-goose":
+                Badge(0xF08A24);
+                // A feather leaning right: a vane of overlapping discs along the quill, then the quill.
+                for (int i = 0; i < 7; i++)
+                {
+                    float t = i / 6f;
+                    float w = 0.22f * MathF.Sin(MathF.PI * (0.15f + 0.85f * t)) + 0.04f;
+                    p.Circle(At(-0.42f + 0.8f * t, -0.42f + 0.8f * t), r * w, C(0xFFFFFF));
+                }
+                Line(p, At(-0.6f, -0.6f), At(0.42f, 0.42f), r * 0.06f, C(0xB89A6A));
+                return true;
+            case "res-ox":
+                Badge(0xE9D6A6);
+                Hide(p, o, r * 0.62f, C(0x8A5A36));
+                Hide(p, o, r * 0.46f, C(0xA36B40));
+                return true;
+            case "res-cheetah":
+                Badge(0xD2463A);
+                Hide(p, o, r * 0.62f, C(0xF2BC3E));
+                foreach (var (x, y) in new[] { (-0.26f, 0.16f), (0.06f, 0.28f), (0.28f, 0.04f), (-0.1f, -0.12f), (0.16f, -0.3f), (-0.34f, -0.24f) })
+                    p.Circle(At(x, y), r * 0.08f, C(0x4A2E14));
+                return true;
+            case "res-snake":
+                Badge(0xF2D649);
+                // A coiled skin: a wavy band of discs with darker scales along it.
+                for (int i = 0; i <= 10; i++)
+                {
+                    float t = i / 10f;
+                    p.Circle(At(-0.62f + 1.24f * t, 0.26f * MathF.Sin(t * MathF.Tau)), r * 0.19f, C(0x3E9A3A));
+                }
+                for (int i = 1; i < 10; i += 2)
+                {
+                    float t = i / 10f;
+                    p.Circle(At(-0.62f + 1.24f * t, 0.26f * MathF.Sin(t * MathF.Tau)), r * 0.07f, C(0x1F5E1D));
+                }
+                return true;
+            case "res-cotton":
+                Badge(0x4E9E4A);
+                foreach (var (x, y) in new[] { (-0.42f, -0.38f), (0.42f, -0.38f), (0f, -0.5f) })
+                    p.Triangle(o, At(x - 0.14f, y), At(x + 0.14f, y), C(0x7A4E2A));
+                foreach (var (x, y, s) in new[] { (-0.26f, 0f, 0.3f), (0.26f, 0f, 0.3f), (0f, 0.2f, 0.32f), (0f, -0.12f, 0.3f) })
+                    p.Circle(At(x, y), r * s, C(0xFFFFFF));
+                p.Circle(At(-0.08f, 0.06f), r * 0.06f, C(0xE4E0D4));
+                p.Circle(At(0.12f, -0.04f), r * 0.06f, C(0xE4E0D4));
+                return true;
+            case "res-leaf":
+                Badge(0x8B5A2B);
+                // A leaf pointing up and right: two arcs of discs meeting at the tips, a vein between.
+                for (int i = 0; i <= 8; i++)
+                {
+                    float t = i / 8f;
+                    float w = 0.3f * MathF.Sin(MathF.PI * t) + 0.03f;
+                    p.Circle(At(-0.5f + 1f * t, -0.5f + 1f * t), r * w, C(0x6CC04A));
+                }
+                Line(p, At(-0.62f, -0.62f), At(0.42f, 0.42f), r * 0.05f, C(0x2F7A24));
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>A stretched hide: a rounded body with four short legs at the corners.</summary>
+    private static void Hide(UiPainter p, Vector2 o, float s, Color c)
+    {
+        p.RoundedRect(o - new Vector2(s * 0.8f, s * 0.7f), new Vector2(s * 1.6f, s * 1.4f), s * 0.45f, c);
+        foreach (var (x, y) in new[] { (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f) })
+            p.Circle(o + new Vector2(x * s * 0.78f, y * s * 0.68f), s * 0.26f, c);
+    }
+
+    /// <summary>A straight stroke of <paramref name="width"/> pixels.</summary>
+    private static void Line(UiPainter p, Vector2 a, Vector2 b, float width, Color c)
+    {
+        var d = b - a;
+        float len = d.Length();
+        if (len <= 0f) return;
+        var n = new Vector2(-d.Y, d.X) / len * (width * 0.5f);
+        p.Triangle(a - n, b - n, b + n, c);
+        p.Triangle(a - n, b + n, a + n, c);
     }
 
     private static void Triangle(UiPainter p, Vector2 centre, float r, Color c) =>

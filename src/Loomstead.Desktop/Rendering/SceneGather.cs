@@ -17,6 +17,8 @@ public sealed class SceneGather : IDisposable
     public readonly BakedStatics baked = new();
     public readonly List<Canvas> canvases = new();
     public readonly List<ParticleEffect> effects = new();
+    /// <summary>Strip meshes (roads, bridges) with their world matrices.</summary>
+    public readonly List<(StripRenderer renderer, Matrix4x4 world)> strips = new();
     private bool _meshes;
 
     /// <summary>Walks the world; with <paramref name="meshes"/> false only canvases and effects are gathered.</summary>
@@ -26,6 +28,7 @@ public sealed class SceneGather : IDisposable
         baked.BeginFrame();
         canvases.Clear();
         effects.Clear();
+        strips.Clear();
         _meshes = meshes;
         Gather(world.ActiveScene);
         Gather(world.Kept);
@@ -65,6 +68,7 @@ public sealed class SceneGather : IDisposable
             {
                 if (comp is Canvas canvas) { if (canvas.enabled && canvas.IsAlive) canvases.Add(canvas); }
                 else if (comp is ParticleEffect fx && fx.enabled && fx.IsAlive) effects.Add(fx);
+                else if (comp is StripRenderer strip && _meshes && strip.enabled && strip.mesh != null && strip.material != null) strips.Add((strip, world));
                 continue;
             }
             if (!_meshes || !r.enabled || r.material == null || r.mesh == null) continue;

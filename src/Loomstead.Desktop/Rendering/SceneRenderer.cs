@@ -21,6 +21,7 @@ public sealed class SceneRenderer : IDisposable
 
     private readonly LitShader _shader;
     private readonly GpuMeshes _meshes;
+    private readonly StripMeshes _strips = new();
     private SceneGather _gather = new();
     private MeshBatches _batches => _gather.batches;
     private BakedStatics _baked => _gather.baked;
@@ -53,7 +54,7 @@ public sealed class SceneRenderer : IDisposable
         bool hasCamera = camComp != null && camComp.isActiveAndEnabled;
         // One walk of the active hierarchies finds the renderers, canvases and particle effects.
         _gather.Walk(world, hasCamera);
-        Stats.renderers = _batches.Instances + _baked.Count;
+        Stats.renderers = _batches.Instances + _baked.Count + _gather.strips.Count;
         if (hasCamera)
         {
             var cam = CameraMath.For(camComp!, width / (float)Math.Max(1, height));
@@ -183,6 +184,7 @@ public sealed class SceneRenderer : IDisposable
         // Moving things first, then the static scene (floors included), so the depth test skips what they hide.
         foreach (var b in _batches.Used)
             if (!b.key.transparent && b.key.kind != PrimitiveKind.Plane) Draw(b);
+        Stats.drawCalls += _strips.Draw(_shader, _gather.strips);
         foreach (var b in _batches.Used)
             if (!b.key.transparent && b.key.kind == PrimitiveKind.Plane) Draw(b);
         _baked.Draw(_shader, SunDirection, SunColor, ambient);
@@ -264,6 +266,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _strips.Dispose();
         _gather.Dispose();
         _shader.Dispose();
         Fonts.Dispose();

@@ -245,7 +245,7 @@ public sealed class UiRenderer
     {
         if (!b.interactable) return 0.6f;
         if (UiEvents.pressed == b) return 0.82f;
-        if (UiEvents.hovered == b) return 1.08f;
+        if (b.isHighlighted) return 1.08f;
         return 1f;
     }
 

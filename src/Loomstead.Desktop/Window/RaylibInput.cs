@@ -43,6 +43,11 @@ public sealed class RaylibInput : IDisposable
         {
             // Raylib's stick y grows downwards; the game's grows upwards.
             s.stick = new Vector2(RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            // The d-pad reads as the arrow keys (lane swipes, the stick's keys).
+            if (RL.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp)) s.keys[(int)Engine.UI.Key.Up] = true;
+            if (RL.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown)) s.keys[(int)Engine.UI.Key.Down] = true;
+            if (RL.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft)) s.keys[(int)Engine.UI.Key.Left] = true;
+            if (RL.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight)) s.keys[(int)Engine.UI.Key.Right] = true;
             if (RL.IsGamepadButtonDown(0, GamepadButton.MiddleRight)) s.keys[(int)Engine.UI.Key.GamepadStart] = true;
         }
     }

@@ -7,11 +7,28 @@ namespace Loomstead.Desktop.Window;
 /// <summary>Saves what is drawn so far this frame (call before EndDrawing) as a PNG at a full path.</summary>
 public static class Screenshots
 {
+    /// <summary>Makes the folder a screenshot goes to; false, with the reason, when it cannot be made.</summary>
+    public static bool PrepareFolder(string path, out string? why)
+    {
+        why = null;
+        var dir = Path.GetDirectoryName(path);
+        if (string.IsNullOrEmpty(dir)) return true;
+        try
+        {
+            Directory.CreateDirectory(dir);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            why = $"cannot save the screenshot to {path}: the folder {dir} cannot be made ({e.Message})";
+            return false;
+        }
+    }
+
     public static bool Save(string path)
     {
         Rlgl.DrawRenderBatchActive();
-        var dir = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        if (!PrepareFolder(path, out _)) return false;
         var image = RL.LoadImageFromScreen();
         try { return RL.ExportImage(image, path); }
         finally { RL.UnloadImage(image); }

@@ -54,7 +54,7 @@ public sealed class WindowHost
         if (Open() is int failed) return failed;
         try { Loop(); }
         finally { Close(); }
-        if (_options.seconds != null && _options.screenshot == null)
+        if (_options.Seconds != null && _options.Screenshot == null)
         {
             double secs = _wall.Elapsed.TotalSeconds;
             _out.WriteLine(HeadlessRunner.Summary(_simulated, secs, secs > 0 ? (_frames - 1) / secs : 0) +
@@ -78,7 +78,7 @@ public sealed class WindowHost
             StartTrace.Mark("font: done");
             return f;
         });
-        _dataFolder = _options.dataDir ?? Application.DefaultDataFolder();
+        _dataFolder = _options.DataFolder;
         bool windowOk = OpenWindow();
         SceneRenderer? renderer = null;
         SessionStart started;
@@ -234,7 +234,7 @@ public sealed class WindowHost
     private bool RunFrame(FrameOverlay overlay, int appliedFps, bool shotThisFrame)
     {
         var world = _session.World;
-        bool fixedStep = _options.screenshot != null;
+        bool fixedStep = _options.Screenshot != null;
         float dt = _frames == 0 ? 0f : fixedStep ? 1f / 60f : RL.GetFrameTime();
         overlay.Record(_frames == 0 ? 0f : RL.GetFrameTime());
 
@@ -243,18 +243,19 @@ public sealed class WindowHost
         world.MakeCurrent();
         world.Frame(dt);
         if (_frames == 0) StartTrace.Mark("frame 1: game frame done");
+        if (overlay.Visible) PointsOverlay.Draw(world, Screen.width, Screen.height);
         overlay.Draw(_renderer.Stats, appliedFps);
         _frames++;
         _simulated += dt;
         if (shotThisFrame) Screenshots.SaveToDataFolder(_session.DataFolder);
         bool done = false;
-        if (_options.screenshot != null && (_options.seconds is float s ? _simulated >= s - 1e-6 && _frames >= 2 : _frames >= ScreenshotFrames))
+        if (_options.Screenshot != null && (_options.Seconds is double s ? _simulated >= s - 1e-6 && _frames >= 2 : _frames >= ScreenshotFrames))
         {
-            _screenshotOk = Screenshots.Save(_options.screenshot);
-            if (!_screenshotOk) _err.WriteLine($"Loomstead: could not save the screenshot to {_options.screenshot}");
+            _screenshotOk = Screenshots.Save(_options.Screenshot);
+            if (!_screenshotOk) _err.WriteLine($"Loomstead: could not save the screenshot to {_options.Screenshot}");
             done = true;
         }
-        else if (_options.screenshot == null && _options.seconds is float limit && _wall.Elapsed.TotalSeconds >= limit) done = true;
+        else if (_options.Screenshot == null && _options.Seconds is double limit && _wall.Elapsed.TotalSeconds >= limit) done = true;
         RL.EndDrawing();
         if (_frames == 1)
         {
@@ -290,7 +291,8 @@ public sealed class WindowHost
         _session.Quit();
         Audio.Close();
         _audio = null;
-        _placement?.Save(_dataFolder);
+        // A read-only data folder was told at start; nothing is written there.
+        if (!Application.dataFolderReadOnly) _placement?.Save(_dataFolder);
         _renderer.Dispose();
         RL.CloseWindow();
     }
@@ -303,7 +305,7 @@ public sealed class WindowHost
     /// <summary>The cap: --target-fps, else what the game asks for, else 60; 0 means none.</summary>
     private int TargetFps()
     {
-        if (_options.targetFps is int forced) return forced;
+        if (_options.TargetFps is int forced) return forced;
         int asked = Application.targetFrameRate;
         return asked > 0 ? asked : 60;
     }

@@ -73,6 +73,17 @@ public sealed class SceneObject
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
 
+    /// <summary>Attaches a new component of a type known only at run time (its parameterless constructor makes it).</summary>
+    public Component AddComponent(Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+            throw new ArgumentException($"{type.Name} is not a concrete component type.", nameof(type));
+        if (type.GetConstructor(Type.EmptyTypes) == null)
+            throw new ArgumentException($"{type.Name} has no parameterless constructor.", nameof(type));
+        return AddComponent((Component)Activator.CreateInstance(type)!);
+    }
+
     /// <summary>Attaches a component made (and configured) by the caller.</summary>
     public T AddComponent<T>(T component) where T : Component
     {

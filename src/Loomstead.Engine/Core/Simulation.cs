@@ -36,6 +36,7 @@ public sealed class Simulation : IDisposable
     public static void ResetStatics()
     {
         Application.Reset();
+        StorageHealth.Reset();
         Vibration.Reset();
         Audio.Reset();
         Screen.fullScreen = false;

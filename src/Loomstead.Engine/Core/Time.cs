@@ -7,10 +7,23 @@ public static class Time
     public static float deltaTime { get; internal set; }
     /// <summary>Seconds of the current frame, whatever step is running.</summary>
     public static float frameDeltaTime { get; internal set; }
-    /// <summary>Seconds since the world started (the sum of frame times).</summary>
-    public static float time { get; internal set; }
+    /// <summary>Seconds since the world started (the sum of frame times), as a float.</summary>
+    public static float time
+    {
+        get => (float)timeAsDouble;
+        internal set => timeAsDouble = value;
+    }
+    /// <summary>Seconds since the world started, summed in double precision: a float sum of 1/60 s
+    /// steps runs fast by hours and stops by days, this one stays exact for years.</summary>
+    public static double timeAsDouble { get; internal set; }
     public static float fixedDeltaTime { get; internal set; } = 0.02f;
-    public static float fixedTime { get; internal set; }
+    public static float fixedTime
+    {
+        get => (float)fixedTimeAsDouble;
+        internal set => fixedTimeAsDouble = value;
+    }
+    /// <summary>The time of the last fixed step, in double precision.</summary>
+    public static double fixedTimeAsDouble { get; internal set; }
     public static float smoothDeltaTime { get; internal set; }
     public static int frameCount { get; internal set; }
     /// <summary>The most time one frame may cover; a longer real frame is cut to this.</summary>
@@ -29,7 +42,8 @@ public static class Time
 
     internal static void Reset()
     {
-        deltaTime = frameDeltaTime = time = fixedTime = smoothDeltaTime = 0f;
+        deltaTime = frameDeltaTime = smoothDeltaTime = 0f;
+        timeAsDouble = fixedTimeAsDouble = 0;
         frameCount = 0;
         fixedDeltaTime = 0.02f;
         maximumDeltaTime = 1f / 3f;

@@ -32,7 +32,7 @@ public sealed partial class World
             float dt = wall * Time.timeScale;
             Time.frameCount++;
             Time.frameDeltaTime = Time.deltaTime = dt;
-            Time.time += dt;
+            Time.timeAsDouble += dt;
             _smooth = _smooth < 0f ? dt : _smooth + (dt - _smooth) * 0.2f;
             Time.smoothDeltaTime = _smooth;
 
@@ -55,7 +55,7 @@ public sealed partial class World
             {
                 _fixedAccumulator -= step;
                 steps++;
-                Time.fixedTime += step;
+                Time.fixedTimeAsDouble += step;
                 RunFixedUpdates();
                 Physics.Step(step);
             }

@@ -61,7 +61,7 @@ public static class Analytics
         }
         lock (_gate)
         {
-            _file?.Dispose();
+            DisposeQuietly(_file);
             _file = stream;
             _writeFailed = false;
         }
@@ -71,9 +71,16 @@ public static class Analytics
     {
         lock (_gate)
         {
-            _file?.Dispose();
+            DisposeQuietly(_file);
             _file = null;
         }
+    }
+
+    /// <summary>Closes the file; events that did not fit on a full disk are lost, the program is not.</summary>
+    private static void DisposeQuietly(FileStream? file)
+    {
+        try { file?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     internal static void Record(string client, string kind, string name, string? status)

@@ -44,25 +44,70 @@ public static class Application
         return Path.Combine(root, "Loomstead");
     }
 
+    private static DataFolderLock? _folderLock;
+
+    /// <summary>The data folder could not be written when it was opened: the game plays on what is there and saves nothing.</summary>
+    public static bool dataFolderReadOnly { get; private set; }
+
     /// <summary>
-    /// Creates <paramref name="dir"/> if needed, makes it the data folder and opens the log, the
-    /// preferences and the analytics file there.
+    /// Makes <paramref name="dir"/> this process's data folder, creating it if needed, so that no other
+    /// running copy can use it; a folder this process holds already is kept. The program calls this
+    /// before it touches anything in the folder.
     /// </summary>
+    /// <exception cref="DataFolderInUseException">Another running copy of the game holds the folder.</exception>
+    public static DataFolderLock LockDataFolder(string dir)
+    {
+        string full = Path.GetFullPath(dir);
+        if (_folderLock != null && _folderLock.Folder == full) return _folderLock;
+        ReleaseDataFolder();
+        _folderLock = DataFolderLock.Acquire(full);
+        return _folderLock;
+    }
+
+    /// <summary>Lets other copies use the folder this process holds (at the end of a run).</summary>
+    public static void ReleaseDataFolder()
+    {
+        _folderLock?.Dispose();
+        _folderLock = null;
+    }
+
+    /// <summary>
+    /// Locks <paramref name="dir"/> (creating it if needed), makes it the data folder and opens the
+    /// log, the preferences and the analytics file there. A folder that cannot be written is read as it
+    /// is, said once in the log and on screen, and nothing is written to it.
+    /// </summary>
+    /// <exception cref="DataFolderInUseException">Another running copy of the game holds the folder.</exception>
     public static void OpenDataFolder(string dir)
     {
-        Directory.CreateDirectory(dir);
+        var held = LockDataFolder(dir);
         SetDataPath(dir);
+        dataFolderReadOnly = held.ReadOnly;
+        if (held.ReadOnly)
+        {
+            StorageHealth.SetReadOnly();
+            Log.Warning($"The data folder {held.Folder} is read-only: the game plays on what is stored there, "
+                + "but the progress of this run will not be saved.");
+            Preferences.OpenFile(dir, readOnly: true);
+            return;
+        }
         Log.OpenFile(dir);
         Preferences.OpenFile(dir);
         Analytics.OpenFile(dir);
     }
 
-    /// <summary>Commits the preferences and closes the files of the data folder.</summary>
+    /// <summary>Commits the preferences, closes the files of the data folder and lets it go.</summary>
     public static void CloseDataFolder()
     {
-        Preferences.Close();
-        Analytics.Close();
-        Log.Close();
+        try
+        {
+            Preferences.Close();
+            Analytics.Close();
+            Log.Close();
+        }
+        finally
+        {
+            ReleaseDataFolder();
+        }
     }
 
     /// <summary>Records the focus state and raises <see cref="focusChanged"/> when it changed.</summary>
@@ -80,6 +125,7 @@ public static class Application
     {
         targetFrameRate = -1;
         isFocused = true;
+        dataFolderReadOnly = false;
         quitRequested = false;
         focusChanged = null;
         quitting = null;

@@ -63,7 +63,7 @@ public static class Log
         }
         lock (_gate)
         {
-            _file?.Dispose();
+            DisposeQuietly(_file);
             _file = writer;
         }
         if (failure != null) Error(failure);
@@ -73,9 +73,16 @@ public static class Log
     {
         lock (_gate)
         {
-            _file?.Dispose();
+            DisposeQuietly(_file);
             _file = null;
         }
+    }
+
+    /// <summary>Closes a log writer whose last lines may not fit on a full disk; those lines are lost, the program is not.</summary>
+    private static void DisposeQuietly(StreamWriter? writer)
+    {
+        try { writer?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     private static void Write(LogLevel level, string message)

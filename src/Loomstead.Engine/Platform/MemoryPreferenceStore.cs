@@ -92,6 +92,9 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     /// <summary>Keys set or deleted since the last commit; a key missing from the values was deleted.</summary>
     internal HashSet<string> Changed => _changed;
 
+    /// <summary>Every key with its value.</summary>
+    internal IEnumerable<KeyValuePair<string, PreferenceValue>> All => _values;
+
     internal bool TryGet(string key, out PreferenceValue value) => _values.TryGetValue(key, out value);
 
     /// <summary>Puts a value read from the file, without marking it changed.</summary>

@@ -47,14 +47,20 @@ public static class Preferences
     /// <summary>
     /// Opens (or creates) <c>prefs.db</c> in <paramref name="dataFolder"/> and makes it the store,
     /// after closing the store in use. Where the file cannot be used at all, the game goes on with
-    /// an in-memory store and says so once in the log.
+    /// an in-memory store and says so once in the log. <paramref name="readOnly"/>: the folder cannot
+    /// be written, so what the file holds is read into memory and nothing is ever written back.
     /// </summary>
-    public static void OpenFile(string dataFolder)
+    public static void OpenFile(string dataFolder, bool readOnly = false)
     {
         Close();
         string path = Path.Combine(dataFolder, FileName);
         try
         {
+            if (readOnly)
+            {
+                _store = SqlitePreferenceStore.ReadCopy(path);
+                return;
+            }
             Directory.CreateDirectory(dataFolder);
             _store = new SqlitePreferenceStore(path);
         }
@@ -62,9 +68,13 @@ public static class Preferences
         {
             Log.Error($"Could not open the preferences file {path}: {e.Message}. "
                 + "The game goes on, but this run's preferences will not be saved.");
+            StorageHealth.ReportFailure(StoreSource, e);
             _store = new MemoryPreferenceStore();
         }
     }
+
+    /// <summary>The name under which the store reports to <see cref="StorageHealth"/>.</summary>
+    internal const string StoreSource = "preferences";
 
     /// <summary>Commits and closes the store in use; an empty in-memory store takes its place.</summary>
     public static void Close()

@@ -5,71 +5,99 @@ namespace Loomstead.Engine.Platform;
 
 /// <summary>
 /// Preferences kept in a SQLite file. Everything is read into memory when the file opens; reads
-/// and writes work on memory, and <see cref="Commit"/> writes the keys changed since the last
-/// commit in one transaction with prepared commands.
+/// and writes work on memory, and <see cref="Commit"/> writes every key changed since the last
+/// commit, however many, in one transaction with prepared commands: a crash keeps all of a frame's
+/// writes or none.
 ///
-/// The file is held with an exclusive lock while open, so a second copy of the game on the same
-/// folder cannot write over this one's progress. A damaged file is moved aside as
-/// <c>prefs.db.damaged-&lt;UTC time&gt;</c> and the store starts empty. A commit that fails (a
-/// full or failing disk) is said once in the log; the values stay in memory and the next commit
-/// tries again.
+/// Keeping the values:
+/// - each row carries a check of its key, type and value; the file must pass SQLite's integrity
+///   check and every row its own check when it opens;
+/// - after a good open, and when the store closes, the file is copied with SQLite's online backup to
+///   <c>prefs.db.bak</c> (written aside and renamed, so a half-made copy never replaces a good one);
+/// - a damaged or empty file is moved aside as <c>prefs.db.damaged-&lt;UTC time&gt;</c> and the last
+///   good copy takes its place (or, without one, the store starts empty), with one warning;
+/// - the write-ahead log is checkpointed often and cut back, so it stays small beside the database;
+/// - a commit that fails (a full or failing disk) is said once in the log and reported to
+///   <see cref="StorageHealth"/>; the values stay in memory and the next commit tries again.
+/// The file is held with an exclusive lock while open.
 /// </summary>
 public sealed class SqlitePreferenceStore : IPreferenceStore
 {
-    private const int SchemaVersion = 1;
+    private const int SchemaVersion = 2;
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
+    private const int SqliteReadOnly = 8;
+    private const int SqliteError = 1;
+    // The database is a few pages; the log is checkpointed after this many and cut back to this size.
+    private const int CheckpointPages = 32;
+    private const long LogSizeLimit = 128 * 1024;
 
-    private readonly MemoryPreferenceStore _cache = new();
+    private readonly MemoryPreferenceStore _cache;
     private readonly SqliteConnection _connection;
     private readonly SqliteCommand _upsert;
     private readonly SqliteParameter _upsertKey;
     private readonly SqliteParameter _upsertType;
     private readonly SqliteParameter _upsertValue;
+    private readonly SqliteParameter _upsertCheck;
     private readonly SqliteCommand _delete;
     private readonly SqliteParameter _deleteKey;
     private readonly SqliteCommand _deleteAll;
+    private readonly bool _keepBackup;
     private bool _failing;
     private bool _disposed;
 
     /// <summary>Opens or creates the preference file at <paramref name="path"/>.</summary>
+    /// <param name="keepBackup">Whether to keep <c>prefs.db.bak</c> up to date at open and close.</param>
     /// <exception cref="SqliteException">The file cannot be opened for a reason other than damage,
     /// such as another copy of the game holding it.</exception>
-    public SqlitePreferenceStore(string path)
+    public SqlitePreferenceStore(string path, bool keepBackup = true)
     {
         Path = System.IO.Path.GetFullPath(path);
+        _keepBackup = keepBackup;
+        var cache = new MemoryPreferenceStore();
+        SqliteConnection connection;
         try
         {
             // A file that is not a database at all is moved aside before SQLite opens it: closing
             // such a file, SQLite would delete a journal beside it that may be worth a look.
-            if (!HasDatabaseHeader(Path)) throw new DamagedFileException("not a SQLite database");
-            _connection = OpenAndLoad(Path, _cache);
+            if (!PreferenceFiles.LooksLikeDatabase(Path, out bool empty))
+                throw new DamagedFileException(empty ? "it was empty" : "not a SQLite database");
+            connection = OpenAndLoad(Path, cache);
         }
         catch (DamagedFileException damage)
         {
-            string aside = MoveAside(Path);
+            string aside = PreferenceFiles.MoveAside(Path);
+            cache = new MemoryPreferenceStore();
+            connection = RestoreBackup(Path, ref cache, out string outcome);
             Log.Warning($"The preferences file {Path} was damaged ({damage.Message}); it was moved to "
-                + $"{System.IO.Path.GetFileName(aside)} and the game starts with default preferences.");
-            _cache = new MemoryPreferenceStore();
-            _connection = OpenAndLoad(Path, _cache);
+                + $"{System.IO.Path.GetFileName(aside)} and {outcome}.");
         }
+        _cache = cache;
+        _connection = connection;
 
-        _upsert = Prepare("INSERT INTO prefs (key, type, value) VALUES ($key, $type, $value) "
-            + "ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value");
+        _upsert = Prepare("INSERT INTO prefs (key, type, value, checksum) VALUES ($key, $type, $value, $check) "
+            + "ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value, checksum = excluded.checksum");
         _upsertKey = _upsert.Parameters.Add("$key", SqliteType.Text);
         _upsertType = _upsert.Parameters.Add("$type", SqliteType.Integer);
         // No declared type: each value binds as what it is (integer, real or text).
         _upsertValue = _upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
+        _upsertCheck = _upsert.Parameters.Add("$check", SqliteType.Integer);
         _delete = Prepare("DELETE FROM prefs WHERE key = $key");
         _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
         _deleteAll = Prepare("DELETE FROM prefs");
         _upsert.Prepare();
         _delete.Prepare();
         _deleteAll.Prepare();
+
+        // The file passed its checks: it is the last good copy now.
+        if (_keepBackup) Backup();
     }
 
     /// <summary>The full path of the database file.</summary>
     public string Path { get; }
+
+    /// <summary>The full path of the last good copy.</summary>
+    public string BackupPath => Path + PreferenceFiles.BackupSuffix;
 
     public int Count => _cache.Count;
 
@@ -118,6 +146,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
                         PreferenceKind.Float => float.IsNaN(value.Float) ? DBNull.Value : (double)value.Float,
                         _ => value.String,
                     };
+                    _upsertCheck.Value = PreferenceRowCheck.Of(key, value);
                     _upsert.ExecuteNonQuery();
                 }
                 else
@@ -131,9 +160,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         catch (Exception e) when (e is SqliteException or IOException)
         {
             if (!_failing)
-                Log.Error($"Could not save the preferences to {Path}: {e.Message}. "
+                Log.Error($"Could not save the preferences to {Path}: {e.Message.TrimEnd('.')}. "
                     + "They are kept in memory and saved as soon as the file can be written again.");
             _failing = true;
+            StorageHealth.ReportFailure(Preferences.StoreSource, e);
             return;
         }
         finally
@@ -145,18 +175,81 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         _cache.MarkCommitted();
         if (_failing) Log.Info($"The preferences are saved to {Path} again.");
         _failing = false;
+        StorageHealth.ReportSuccess(Preferences.StoreSource);
     }
 
-    /// <summary>Writes what is still pending, then closes the file.</summary>
+    /// <summary>
+    /// Copies the database, as last committed, to <see cref="BackupPath"/> with SQLite's online
+    /// backup: into a new file beside it first, which then replaces the old copy in one rename.
+    /// Returns false (and keeps the old copy) when the copy cannot be written.
+    /// </summary>
+    public bool Backup()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        string temporary = BackupPath + ".tmp";
+        try
+        {
+            PreferenceFiles.DeleteWithJournals(temporary);
+            using (var target = new SqliteConnection(ConnectionString(temporary)))
+            {
+                target.Open();
+                _connection.BackupDatabase(target);
+            }
+            File.Move(temporary, BackupPath, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not copy the preferences to {BackupPath}: {e.Message.TrimEnd('.')}. The last good copy stays as it was.");
+            try { PreferenceFiles.DeleteWithJournals(temporary); }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// The values of the file at <paramref name="path"/> (or of its last good copy), read without
+    /// writing anything beside it: for a data folder that cannot be written. The file and its log are
+    /// copied to a temporary folder and opened there, so a log left by a killed run is read too.
+    /// </summary>
+    public static MemoryPreferenceStore ReadCopy(string path)
+    {
+        var values = new MemoryPreferenceStore();
+        bool main = File.Exists(path);
+        string source = main ? path : path + PreferenceFiles.BackupSuffix;
+        if (!File.Exists(source)) return values;
+
+        string folder = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "loomstead-prefs-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            string copy = System.IO.Path.Combine(folder, Preferences.FileName);
+            PreferenceFiles.CopyWithLog(source, copy);
+            if (main && File.Exists(path + PreferenceFiles.BackupSuffix))
+                File.WriteAllBytes(copy + PreferenceFiles.BackupSuffix, File.ReadAllBytes(path + PreferenceFiles.BackupSuffix));
+            using var store = new SqlitePreferenceStore(copy, keepBackup: false);
+            foreach (var (key, value) in store._cache.All) values.Load(key, value);
+            return values;
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>Writes what is still pending, copies the file to the backup, then closes it.</summary>
     public void Dispose()
     {
         if (_disposed) return;
         Commit();
+        if (_keepBackup && !_failing) Backup();
         _disposed = true;
         _upsert.Dispose();
         _delete.Dispose();
         _deleteAll.Dispose();
-        _connection.Dispose();
+        try { _connection.Dispose(); }
+        catch (SqliteException) { } // the last checkpoint may not fit on a full disk; the log keeps the commits
     }
 
     private SqliteCommand Prepare(string sql)
@@ -166,16 +259,47 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         return command;
     }
 
+    private static string ConnectionString(string path) => new SqliteConnectionStringBuilder
+    {
+        DataSource = path,
+        Mode = SqliteOpenMode.ReadWriteCreate,
+        // One connection for the whole run; closing it must really close the file.
+        Pooling = false,
+        DefaultTimeout = 1,
+    }.ToString();
+
+    /// <summary>After the file at <paramref name="path"/> was moved aside: puts the last good copy in its
+    /// place and opens it, or, without a good one, opens a fresh file. Says which in <paramref name="outcome"/>.</summary>
+    private static SqliteConnection RestoreBackup(string path, ref MemoryPreferenceStore cache, out string outcome)
+    {
+        string backup = path + PreferenceFiles.BackupSuffix;
+        if (!File.Exists(backup))
+        {
+            outcome = "there is no earlier copy, so the game starts with default preferences";
+            return OpenAndLoad(path, cache);
+        }
+        string written = PreferenceFiles.Written(backup);
+        try
+        {
+            if (!PreferenceFiles.LooksLikeDatabase(backup, out _)) throw new DamagedFileException("not a SQLite database");
+            File.WriteAllBytes(path, File.ReadAllBytes(backup));
+            var connection = OpenAndLoad(path, cache);
+            outcome = $"the game goes on from the last good copy, {System.IO.Path.GetFileName(backup)} of {written}";
+            return connection;
+        }
+        catch (DamagedFileException damage)
+        {
+            PreferenceFiles.DeleteWithJournals(path);
+            cache = new MemoryPreferenceStore();
+            outcome = $"its copy {System.IO.Path.GetFileName(backup)} is damaged too ({damage.Message}), "
+                + "so the game starts with default preferences";
+            return OpenAndLoad(path, cache);
+        }
+    }
+
     private static SqliteConnection OpenAndLoad(string path, MemoryPreferenceStore into)
     {
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // One connection for the whole run; closing it must really close the file.
-            Pooling = false,
-            DefaultTimeout = 1,
-        }.ToString());
+        var connection = new SqliteConnection(ConnectionString(path));
         try
         {
             connection.Open();
@@ -183,39 +307,61 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             Execute(connection, "PRAGMA journal_mode = WAL");
             // In WAL mode NORMAL survives a killed process; only a power cut can lose the last commits.
             Execute(connection, "PRAGMA synchronous = NORMAL");
+            Execute(connection, string.Create(CultureInfo.InvariantCulture, $"PRAGMA wal_autocheckpoint = {CheckpointPages}"));
+            Execute(connection, string.Create(CultureInfo.InvariantCulture, $"PRAGMA journal_size_limit = {LogSizeLimit}"));
 
             string check = Scalar(connection, "PRAGMA integrity_check(1)") as string ?? "no answer";
             if (check != "ok") throw new DamagedFileException($"integrity check: {check}");
 
             long version = (long)(Scalar(connection, "PRAGMA user_version") ?? 0L);
-            Execute(connection, "CREATE TABLE IF NOT EXISTS prefs "
-                + "(key TEXT NOT NULL PRIMARY KEY, type INTEGER NOT NULL, value) WITHOUT ROWID");
-            if (version == 0)
-                Execute(connection, string.Create(CultureInfo.InvariantCulture, $"PRAGMA user_version = {SchemaVersion}"));
-
-            using var select = connection.CreateCommand();
-            select.CommandText = "SELECT key, type, value FROM prefs";
-            using var reader = select.ExecuteReader();
-            while (reader.Read())
+            bool exists = Scalar(connection, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'prefs'") is not 0L;
+            bool migrate = false;
+            if (!exists)
             {
-                if (reader.IsDBNull(0)) continue;
-                string key = reader.GetString(0);
-                switch ((PreferenceKind)reader.GetInt64(1))
+                // A file that was ever written has the table; one without it has lost it.
+                if (version != 0) throw new DamagedFileException("its table of preferences is missing");
+                Execute(connection, "CREATE TABLE prefs "
+                    + "(key TEXT NOT NULL PRIMARY KEY, type INTEGER NOT NULL, value, checksum INTEGER) WITHOUT ROWID");
+            }
+            else if (Columns(connection) is var columns && !columns.IsSupersetOf(["key", "type", "value"]))
+            {
+                throw new DamagedFileException("its table of preferences has lost a column");
+            }
+            else if (!columns.Contains("checksum"))
+            {
+                // A file from before the checks: its rows get theirs now.
+                Execute(connection, "ALTER TABLE prefs ADD COLUMN checksum INTEGER");
+                migrate = true;
+            }
+
+            var uncheckedRows = Load(connection, into);
+            if (uncheckedRows.Count > 0 && !migrate)
+                throw new DamagedFileException($"the entry '{uncheckedRows[0].Key}' has lost its check");
+            if (uncheckedRows.Count > 0 || version != SchemaVersion)
+            {
+                using var transaction = connection.BeginTransaction();
+                using var update = connection.CreateCommand();
+                update.Transaction = transaction;
+                update.CommandText = "UPDATE prefs SET checksum = $check WHERE key = $key";
+                var keyParameter = update.Parameters.Add("$key", SqliteType.Text);
+                var checkParameter = update.Parameters.Add("$check", SqliteType.Integer);
+                foreach (var (key, value) in uncheckedRows)
                 {
-                    case PreferenceKind.Int:
-                        into.Load(key, PreferenceValue.Of(reader.IsDBNull(2) ? 0 : unchecked((int)reader.GetInt64(2))));
-                        break;
-                    case PreferenceKind.Float:
-                        into.Load(key, PreferenceValue.Of(reader.IsDBNull(2) ? float.NaN : (float)reader.GetDouble(2)));
-                        break;
-                    case PreferenceKind.String:
-                        into.Load(key, PreferenceValue.Of(reader.IsDBNull(2) ? "" : reader.GetString(2)));
-                        break;
+                    keyParameter.Value = key;
+                    checkParameter.Value = PreferenceRowCheck.Of(key, value);
+                    update.ExecuteNonQuery();
                 }
+                update.Parameters.Clear();
+                update.CommandText = string.Create(CultureInfo.InvariantCulture, $"PRAGMA user_version = {SchemaVersion}");
+                update.ExecuteNonQuery();
+                transaction.Commit();
             }
             return connection;
         }
-        catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase)
+        // A file that SQLite finds read-only although the folder can be written has a damaged header
+        // (or lost its write permission); one on which this game's own fixed statements fail ("unsupported
+        // file format", "no such column") is not what the game wrote: the last good copy serves better.
+        catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase or SqliteReadOnly or SqliteError)
         {
             connection.Dispose();
             throw new DamagedFileException(e.Message);
@@ -227,14 +373,57 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
     }
 
-    private static bool HasDatabaseHeader(string path)
+    private static HashSet<string> Columns(SqliteConnection connection)
     {
-        var info = new FileInfo(path);
-        if (!info.Exists || info.Length == 0) return true;
-        Span<byte> header = stackalloc byte[16];
-        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        return file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) == header.Length
-            && header.SequenceEqual("SQLite format 3\0"u8);
+        var names = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT name FROM pragma_table_info('prefs')";
+        using var reader = command.ExecuteReader();
+        while (reader.Read()) if (!reader.IsDBNull(0)) names.Add(reader.GetString(0));
+        return names;
+    }
+
+    /// <summary>Reads every row into <paramref name="into"/>; returns the rows that carry no check.
+    /// A row whose check does not match is damage.</summary>
+    private static List<KeyValuePair<string, PreferenceValue>> Load(SqliteConnection connection, MemoryPreferenceStore into)
+    {
+        var uncheckedRows = new List<KeyValuePair<string, PreferenceValue>>();
+        using var select = connection.CreateCommand();
+        select.CommandText = "SELECT key, type, value, checksum FROM prefs";
+        using var reader = select.ExecuteReader();
+        while (reader.Read())
+        {
+            if (reader.IsDBNull(0)) throw new DamagedFileException("an entry has no key");
+            string key = reader.GetString(0);
+            var kind = (PreferenceKind)reader.GetInt64(1);
+            bool isNull = reader.IsDBNull(2);
+            PreferenceValue value;
+            int expected;
+            switch (kind)
+            {
+                case PreferenceKind.Int:
+                    long whole = isNull ? 0 : reader.GetInt64(2);
+                    value = PreferenceValue.Of(unchecked((int)whole));
+                    expected = isNull ? PreferenceRowCheck.OfNull(key, kind) : PreferenceRowCheck.OfInt(key, whole);
+                    break;
+                case PreferenceKind.Float:
+                    double real = isNull ? double.NaN : reader.GetDouble(2);
+                    value = PreferenceValue.Of((float)real);
+                    expected = isNull ? PreferenceRowCheck.OfNull(key, kind) : PreferenceRowCheck.OfReal(key, real);
+                    break;
+                case PreferenceKind.String:
+                    string text = isNull ? "" : reader.GetString(2);
+                    value = PreferenceValue.Of(text);
+                    expected = isNull ? PreferenceRowCheck.OfNull(key, kind) : PreferenceRowCheck.OfText(key, kind, text);
+                    break;
+                default:
+                    throw new DamagedFileException($"the entry '{key}' has an unknown type {(long)kind}");
+            }
+            if (reader.IsDBNull(3)) uncheckedRows.Add(new(key, value));
+            else if (reader.GetInt64(3) != expected) throw new DamagedFileException($"the entry '{key}' does not match its check");
+            into.Load(key, value);
+        }
+        return uncheckedRows;
     }
 
     private static void Execute(SqliteConnection connection, string sql)
@@ -249,20 +438,6 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         using var command = connection.CreateCommand();
         command.CommandText = sql;
         return command.ExecuteScalar();
-    }
-
-    /// <summary>Moves the file and its journal files aside; returns the new path of the file.</summary>
-    private static string MoveAside(string path)
-    {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string aside = $"{path}.damaged-{stamp}";
-        for (int n = 2; File.Exists(aside); n++) aside = $"{path}.damaged-{stamp}-{n}";
-        File.Move(path, aside);
-        // The journal files keep their suffix after the new name, so SQLite still pairs them
-        // with the moved file when someone opens it to look.
-        foreach (string suffix in new[] { "-wal", "-shm", "-journal" })
-            if (File.Exists(path + suffix)) File.Move(path + suffix, aside + suffix);
-        return aside;
     }
 
     private static void DisposeQuietly(SqliteTransaction? transaction)

@@ -12,6 +12,7 @@ public static class Input
     private static readonly bool[] _prev = new bool[(int)Key.Count];
     private static readonly bool[] _down = new bool[(int)Key.Count];
     private static readonly bool[] _up = new bool[(int)Key.Count];
+    private static readonly bool[] _bot = new bool[(int)Key.Count];
     private static bool _pointerHeld, _pointerPrev;
 
     public static Vector2 mousePosition { get; private set; }
@@ -21,7 +22,7 @@ public static class Input
     public static bool pointerUp { get; private set; }
     public static bool anyKeyDown { get; private set; }
 
-    public static bool GetKey(Key k) => _held[(int)k];
+    public static bool GetKey(Key k) => _held[(int)k] || _bot[(int)k];
     public static bool GetKeyDown(Key k) => _down[(int)k];
     public static bool GetKeyUp(Key k) => _up[(int)k];
     public static bool GetMouseButton(int button) => button == 0 && _pointerHeld;
@@ -33,9 +34,16 @@ public static class Input
     public static void SetPointer(Vector2 position, bool held) { mousePosition = position; _pointerHeld = held; }
     public static void SetGamepadStick(Vector2 stick) => gamepadLeftStick = stick;
 
+    /// <summary>
+    /// A key held by a bot, beside the devices the host writes: it presses and releases as a key does,
+    /// but does not count towards <see cref="anyKeyDown"/>, which tells of the player's own input.
+    /// </summary>
+    public static void SetBotKey(Key k, bool held) { if (k != Key.None && k != Key.Count) _bot[(int)k] = held; }
+
     public static void ReleaseAll()
     {
         Array.Clear(_held);
+        Array.Clear(_bot);
         _pointerHeld = false;
         gamepadLeftStick = Vector2.Zero;
     }
@@ -46,10 +54,11 @@ public static class Input
         bool any = false;
         for (int i = 0; i < _held.Length; i++)
         {
-            _down[i] = _held[i] && !_prev[i];
-            _up[i] = !_held[i] && _prev[i];
-            any |= _down[i];
-            _prev[i] = _held[i];
+            bool held = _held[i] || _bot[i];
+            _down[i] = held && !_prev[i];
+            _up[i] = !held && _prev[i];
+            any |= _held[i] && _down[i];
+            _prev[i] = held;
         }
         pointerDown = _pointerHeld && !_pointerPrev;
         pointerUp = !_pointerHeld && _pointerPrev;

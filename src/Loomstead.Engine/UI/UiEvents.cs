@@ -1,5 +1,6 @@
 using System.Numerics;
 using Loomstead.Engine.Core;
+using Loomstead.Engine.Platform;
 
 namespace Loomstead.Engine.UI;
 
@@ -21,9 +22,52 @@ public static class UiEvents
     private static readonly List<UiElement> _tracked = new();
 
     internal static void Track(UiElement e) { if (!_tracked.Contains(e)) _tracked.Add(e); }
-    internal static void Untrack(UiElement e) => _tracked.Remove(e);
+    internal static void Untrack(UiElement e)
+    {
+        _tracked.Remove(e);
+        // A hidden element is no longer under the pointer; shown again, it hears a fresh enter.
+        if (hovered == e) hovered = null;
+    }
 
-    public static void SetSelectedGameObject(SceneObject? obj) => currentSelectedGameObject = obj;
+    /// <summary>True while the selection is changing, that is while deselect and select calls run.</summary>
+    public static bool alreadySelecting { get; private set; }
+
+    /// <summary>
+    /// Makes <paramref name="obj"/> the current selection: the old one hears its deselect, then the new
+    /// one its select. A change asked for from inside those calls is refused with a warning.
+    /// </summary>
+    public static void SetSelectedGameObject(SceneObject? obj)
+    {
+        if (alreadySelecting)
+        {
+            Log.Warning("The UI selection is already changing; this selection was ignored.");
+            return;
+        }
+        if (obj == currentSelectedGameObject) return;
+        alreadySelecting = true;
+        try
+        {
+            var old = currentSelectedGameObject;
+            if (old != null) Tell<IDeselectHandler>(old, h => h.OnDeselect());
+            currentSelectedGameObject = obj;
+            if (obj != null) Tell<ISelectHandler>(obj, h => h.OnSelect());
+        }
+        finally { alreadySelecting = false; }
+    }
+
+    // Every live component of the object that listens, in the order they were added.
+    private static void Tell<T>(SceneObject obj, Action<T> call) where T : class
+    {
+        if (!obj.IsAlive) return;
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (!comps[i].IsAlive || comps[i] is not T h) continue;
+            var world = World.Current;
+            try { call(h); }
+            catch (Exception ex) when (world != null && !world.RethrowExceptions) { world.Report(ex, comps[i]); }
+        }
+    }
 
     /// <summary>True when the pointer is over a raycast target of a screen-space canvas.</summary>
     public static bool IsPointerOverUi => hovered != null;
@@ -54,14 +98,23 @@ public static class UiEvents
         var over = Raycast(Input.mousePosition);
         if (over != hovered)
         {
-            if (hovered != null) pointerLeave?.Invoke(hovered);
+            var left = hovered;
             hovered = over;
-            if (over != null) pointerEnter?.Invoke(over);
+            if (left != null)
+            {
+                pointerLeave?.Invoke(left);
+                Tell<IPointerExitHandler>(left.sceneObject, h => h.OnPointerExit());
+            }
+            if (over != null)
+            {
+                pointerEnter?.Invoke(over);
+                Tell<IPointerEnterHandler>(over.sceneObject, h => h.OnPointerEnter());
+            }
         }
         if (Input.pointerDown)
         {
             pressed = over;
-            currentSelectedGameObject = over?.sceneObject;
+            SetSelectedGameObject(over?.sceneObject);
         }
         if (Input.pointerUp)
         {
@@ -70,5 +123,5 @@ public static class UiEvents
         }
     }
 
-    internal static void Reset() { _tracked.Clear(); hovered = pressed = null; currentSelectedGameObject = null; pointerEnter = null; pointerLeave = null; }
+    internal static void Reset() { _tracked.Clear(); hovered = pressed = null; currentSelectedGameObject = null; alreadySelecting = false; pointerEnter = null; pointerLeave = null; }
 }

@@ -1,5 +1,6 @@
 /// <summary>
-/// The player's settings (sound volume, music volume, full screen), kept in the preference store
+/// The player's settings (sound volume, music volume, full screen, the pointer to the next
+/// purchase), kept in the preference store
 /// under keys of their own and applied to the audio service and the screen.
 /// </summary>
 public static class GameSettings
@@ -7,8 +8,12 @@ public static class GameSettings
     public const string SoundVolumeKey = "settings.soundVolume";
     public const string MusicVolumeKey = "settings.musicVolume";
     public const string FullScreenKey = "settings.fullScreen";
+    public const string PurchaseMarkerKey = "settings.purchaseMarker";
     public const float DefaultSoundVolume = 1f;
     public const float DefaultMusicVolume = 0.6f;
+
+    /// <summary>The pointer to the next purchase after the tutorial is shown (on by default).</summary>
+    public static bool PurchaseMarker { get; private set; } = true;
 
     /// <summary>Reads the settings and applies them.</summary>
     public static void Load()
@@ -16,6 +21,13 @@ public static class GameSettings
         Audio.soundVolume = Preferences.GetFloat(SoundVolumeKey, DefaultSoundVolume);
         Audio.musicVolume = Preferences.GetFloat(MusicVolumeKey, DefaultMusicVolume);
         Screen.fullScreen = Preferences.GetInt(FullScreenKey, 0) == 1;
+        PurchaseMarker = Preferences.GetInt(PurchaseMarkerKey, 1) != 0;
+    }
+
+    public static void SetPurchaseMarker(bool on)
+    {
+        PurchaseMarker = on;
+        Preferences.SetInt(PurchaseMarkerKey, on ? 1 : 0);
     }
 
     public static void SetSoundVolume(float volume)
@@ -42,5 +54,6 @@ public static class GameSettings
         Preferences.SetFloat(SoundVolumeKey, Audio.soundVolume);
         Preferences.SetFloat(MusicVolumeKey, Audio.musicVolume);
         Preferences.SetInt(FullScreenKey, Screen.fullScreen ? 1 : 0);
+        Preferences.SetInt(PurchaseMarkerKey, PurchaseMarker ? 1 : 0);
     }
 }

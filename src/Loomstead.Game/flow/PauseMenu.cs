@@ -3,7 +3,7 @@ using System.Globalization;
 
 /// <summary>
 /// The pause panel: Escape, a gamepad's start button or the HUD's corner button open it, and game
-/// time stands still while it is open. Resume, the two volumes, full screen, start over (asked once
+/// time stands still while it is open. Resume, the two volumes, full screen, the purchase pointer, start over (asked once
 /// more) and quit. Escape again goes back a step: from the question to the panel, from the panel to
 /// the game. The settings are read when the scene wakes and written at each change.
 /// </summary>
@@ -21,6 +21,7 @@ public sealed class PauseMenu : Component, IAwake, IUpdate, ILateUpdate, IDestro
     public Text? soundText;
     public Text? musicText;
     public Text? fullScreenText;
+    public Text? purchaseMarkerText;
 
     public bool isOpen { get; private set; }
     public bool isAsking => confirm != null && confirm.activeSelf;
@@ -88,6 +89,8 @@ public sealed class PauseMenu : Component, IAwake, IUpdate, ILateUpdate, IDestro
 
     public void ToggleFullScreen() => GameSettings.SetFullScreen(!Screen.fullScreen);
 
+    public void TogglePurchaseMarker() => GameSettings.SetPurchaseMarker(!GameSettings.PurchaseMarker);
+
     /// <summary>Asks once more before the farm is lost.</summary>
     public void AskReset()
     {
@@ -133,6 +136,7 @@ public sealed class PauseMenu : Component, IAwake, IUpdate, ILateUpdate, IDestro
         if (soundText != null) soundText.text = Percent(Audio.soundVolume);
         if (musicText != null) musicText.text = Percent(Audio.musicVolume);
         if (fullScreenText != null) fullScreenText.text = Screen.fullScreen ? "On" : "Off";
+        if (purchaseMarkerText != null) purchaseMarkerText.text = GameSettings.PurchaseMarker ? "On" : "Off";
     }
 
     private static string Percent(float v) => MathF.Round(v * 100f).ToString(CultureInfo.InvariantCulture) + "%";

@@ -35,7 +35,7 @@ public static class ProgressReset
             string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
             MoveAside(Path.Combine(folder, Preferences.FileName), stamp, "-wal", "-shm", "-journal", ".bak");
             if (saveFile != null) MoveAside(saveFile, stamp, SavingSystem.BackupSuffix, SavingSystem.TemporarySuffix);
-            Preferences.OpenFile(folder);
+            Preferences.OpenFile(folder, Application.dataFolderReadOnly);
         }
         GameSettings.Store();
         Preferences.Commit();

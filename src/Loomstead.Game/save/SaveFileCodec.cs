@@ -1,3 +1,4 @@
+using System.IO.Hashing;
 using System.Buffers.Binary;
 using System.Text;
 
@@ -8,7 +9,7 @@ namespace Tarlow.Save;
 /// decoder builds nothing but those values, so a file can never name a type to be created.
 ///
 /// <code>
-/// "XSAV"  version (1 byte)  payload length (uint32)  payload  CRC-32 of everything before it (uint32)
+/// "XSAV"  version (1 byte)  payload length (uint32)  payload  CRC-32 (IEEE 802.3, as zip and PNG) of everything before it (uint32)
 /// payload = one value, and it must be a dictionary
 /// value   = 0 null | 1 dictionary: count (uint32), count x (key string, value)
 ///         | 2 string: byte length (uint32), UTF-8 | 3 int32 | 4 bool (0 or 1) | 5 float32
@@ -50,7 +51,7 @@ public static class SaveFileCodec
         file[4] = Version;
         BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(5), (uint)payload.Length);
         payload.CopyTo(file.AsSpan(HeaderSize));
-        uint crc = Crc32.Compute(file.AsSpan(0, HeaderSize + payload.Length));
+        uint crc = Crc32.HashToUInt32(file.AsSpan(0, HeaderSize + payload.Length));
         BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(HeaderSize + payload.Length), crc);
         return file;
     }
@@ -103,7 +104,7 @@ public static class SaveFileCodec
             throw new InvalidDataException($"it holds {file.Length} bytes where its header announces {(long)length + HeaderSize + TrailerSize}");
         int end = HeaderSize + (int)length;
         uint stored = BinaryPrimitives.ReadUInt32LittleEndian(file[end..]);
-        if (Crc32.Compute(file[..end]) != stored) throw new InvalidDataException("its checksum does not match its contents");
+        if (Crc32.HashToUInt32(file[..end]) != stored) throw new InvalidDataException("its checksum does not match its contents");
 
         var reader = new Reader(file[HeaderSize..end]);
         if (reader.PeekTag() != TagDictionary) throw new InvalidDataException("its root is not a dictionary");
@@ -184,30 +185,5 @@ public static class SaveFileCodec
         }
 
         private static InvalidDataException Cut() => new("it ends in the middle of a value");
-    }
-
-    /// <summary>CRC-32 (IEEE 802.3, the one of zip and PNG).</summary>
-    private static class Crc32
-    {
-        private static readonly uint[] Table = Build();
-
-        private static uint[] Build()
-        {
-            var table = new uint[256];
-            for (uint n = 0; n < 256; n++)
-            {
-                uint c = n;
-                for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-                table[n] = c;
-            }
-            return table;
-        }
-
-        public static uint Compute(ReadOnlySpan<byte> data)
-        {
-            uint c = 0xFFFFFFFFu;
-            foreach (byte b in data) c = Table[(c ^ b) & 0xFF] ^ (c >> 8);
-            return c ^ 0xFFFFFFFFu;
-        }
     }
 }

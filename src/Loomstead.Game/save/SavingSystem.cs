@@ -15,7 +15,9 @@ namespace Tarlow.Save;
 ///   "name.damaged-(UTC time)" with one warning in the log, and the game goes on from "name.bak"
 ///   if that one is good, or else from the scene's values; the next save writes a sound file;
 /// - a run without a data folder keeps its save in memory, as it keeps its preferences.
-/// Files that cannot be reached at all (no permission, no disk) are the caller's errors.
+/// - a file that may not be read is set aside as a damaged one is, and the backup read in its place;
+/// - a level outside what its object can have is set to the nearest possible one, with one warning.
+/// Files that cannot be written (no permission, no room) are the caller's errors.
 /// </summary>
 public sealed class SavingSystem : Component
 {
@@ -27,8 +29,29 @@ public sealed class SavingSystem : Component
     // The saves of runs without a data folder, by file name.
     private static readonly Dictionary<string, byte[]> MemoryFiles = new();
 
+    // Levels out of range met during the restore under way, told in its one warning.
+    private static readonly List<string> Repairs = new();
+
     /// <summary>Forgets the in-memory saves (a new run).</summary>
-    internal static void ResetStatics() => MemoryFiles.Clear();
+    internal static void ResetStatics()
+    {
+        MemoryFiles.Clear();
+        Repairs.Clear();
+    }
+
+    /// <summary>
+    /// A level read from the file, kept within what its object can have (<paramref name="min"/> to
+    /// <paramref name="max"/>). A file can pass its checksum and still hold a level no object has
+    /// (written by hand, or by another version); such a level is set to the nearest possible one and
+    /// told in the load's warning.
+    /// </summary>
+    public static int KeepWithin(int level, int min, int max, Component owner)
+    {
+        if (level >= min && level <= max) return level;
+        int kept = Math.Clamp(level, min, max);
+        Repairs.Add(string.Create(CultureInfo.InvariantCulture, $"{owner.name}: level {level}, set to {kept}"));
+        return kept;
+    }
 
     private static bool InMemory => string.IsNullOrEmpty(Application.persistentDataPath);
 
@@ -158,12 +181,26 @@ public sealed class SavingSystem : Component
             problems.Add($"{Path.GetFileName(path)} could not be read, as {e.Message}; {SetAside(path)}");
             return null;
         }
+        catch (Exception e) when (e is UnauthorizedAccessException || (e is IOException && e is not FileNotFoundException))
+        {
+            // A file the game may not read is of no more use than a damaged one, and left in place
+            // it would make every later save fail, since a save reads the file first.
+            problems.Add($"{Path.GetFileName(path)} could not be read ({e.Message}); {SetAside(path)}");
+            return null;
+        }
     }
 
     /// <summary>Restores, and treats entries of the wrong kind as damage to the file they came from.</summary>
     private void RestoreChecked(ReadResult read)
     {
+        Repairs.Clear();
         var failures = RestoreState(read.State);
+        if (Repairs.Count > 0)
+        {
+            string from = read.Source != null ? Path.GetFileName(read.Source) : read.FileName;
+            Log.Warning($"Save file: {from} holds levels its objects cannot have ({string.Join("; ", Repairs)}).");
+            Repairs.Clear();
+        }
         if (failures.Count == 0) return;
         string what = read.Source != null ? Path.GetFileName(read.Source) : read.FileName;
         string aside = read.Source != null ? SetAside(read.Source) : "it was left as it is";

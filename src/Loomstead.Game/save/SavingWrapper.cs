@@ -60,16 +60,48 @@ public sealed class SavingWrapper : Component, IAwake, IApplicationFocus, IAppli
     /// <summary>Loads the save file, reloading its last scene if needed (for scene controls).</summary>
     public void Load() => StartSequence(LoadLastScene());
 
-    /// <summary>Saves now. A file that cannot be written is told in the log; the game goes on.</summary>
+    /// <summary>
+    /// Saves now. A file that cannot be written (a full disk) is told once in the log and on screen
+    /// (through <see cref="StorageHealth"/>); the last saved file stays whole, and the save is tried
+    /// again every <see cref="RetrySeconds"/> until it succeeds. A read-only data folder is not written.
+    /// </summary>
     public void Save()
     {
+        if (Application.dataFolderReadOnly) return;
         try
         {
             _savingSystem.Save(defaultSaveFile);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Save file: {defaultSaveFile} could not be written ({e.Message}); the last saved progress stays as it was.");
+            if (StorageHealth.ReportFailure(SaveSource, e))
+                Log.Warning($"Save file: {defaultSaveFile} could not be written ({e.Message}); the last saved progress "
+                    + $"stays as it was, and the game tries again every {RetrySeconds:0} seconds.");
+            _failing = true;
+            if (_retry is not { isRunning: true }) _retry = StartSequence(RetryWhileFailing());
+            return;
+        }
+        if (!_failing) return;
+        _failing = false;
+        StorageHealth.ReportSuccess(SaveSource);
+        Log.Info($"Save file: {defaultSaveFile} is saved again.");
+    }
+
+    /// <summary>How long a failed save waits before it is tried again.</summary>
+    public const float RetrySeconds = 5f;
+
+    /// <summary>The name under which the save file reports to <see cref="StorageHealth"/>.</summary>
+    public const string SaveSource = "save file";
+
+    private bool _failing;
+    private Sequence? _retry;
+
+    private IEnumerator RetryWhileFailing()
+    {
+        while (_failing)
+        {
+            yield return Wait.Seconds(RetrySeconds);
+            if (_failing) Save();
         }
     }
 

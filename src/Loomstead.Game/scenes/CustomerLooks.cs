@@ -79,7 +79,8 @@ public static class CustomerLooks
         var wish = Ui("DesiredClothes", bubble, new Image { sprite = null, color = Color.white, size = new Vector2(80f, 80f), offset = new Vector2(0f, 9f) });
         bubble.SetActive(false);
 
-        o.Add(new Customer { desiredClothesImage = wish, clothesCanvas = bubble, shoppingBag = bag });
+        var customer = o.Add(new Customer { desiredClothesImage = wish, clothesCanvas = bubble, shoppingBag = bag });
+        o.Add(new WishBubbleLift { customer = customer });
         o.Add(new RunMotion
         {
             animator = animator, parameter = "Walk", body = model.transform, strideRate = 2f,

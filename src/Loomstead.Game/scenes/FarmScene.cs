@@ -14,5 +14,6 @@ public static class FarmScene
         index.machines = WorkshopBuilder.Build(index.store);
         index.newArea = NewAreaBuilder.Build();
         GuidanceBuilder.Build();
+        FeedbackBuilder.Build(index);
     }
 }

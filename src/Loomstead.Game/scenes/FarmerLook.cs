@@ -71,7 +71,7 @@ public static class FarmerLook
         Paint(model, "PackPocket", pack?.trim ?? PackPocketColor);
     }
 
-    public static readonly Color PackColor = Color.Hex("#D9733B");
+    public static readonly Color PackColor = Palette.Pack;
     public static readonly Color PackLidColor = Color.Hex("#A8532A");
     public static readonly Color PackPocketColor = Color.Hex("#B85E30");
 

@@ -7,11 +7,20 @@ public static class GameScenes
     public const int LookBook = 1;
     public const int Run = RunScene.BuildIndex;
 
+    /// <summary>The scenes by build index, each with the pause panel and its music.</summary>
+    private static readonly (string Name, Action Build)[] BuildList =
+    [
+        ("Farm", WithPauseMenu(FarmScene.Build, GameMusic.Farm)),
+        ("LookBook", WithPauseMenu(LookBookScene.Build, GameMusic.Farm)),
+        ("Run", WithPauseMenu(RunScene.Build, GameMusic.Run)),
+    ];
+
+    /// <summary>How many scenes the build list has (known before any world exists, so a bad --scene touches nothing).</summary>
+    public static int Count => BuildList.Length;
+
     public static void Register(World world)
     {
-        world.Scenes.Add("Farm", WithPauseMenu(FarmScene.Build, GameMusic.Farm));
-        world.Scenes.Add("LookBook", WithPauseMenu(LookBookScene.Build, GameMusic.Farm));
-        world.Scenes.Add("Run", WithPauseMenu(RunScene.Build, GameMusic.Run));
+        foreach (var (name, build) in BuildList) world.Scenes.Add(name, build);
     }
 
     /// <summary>A scene of the build list: its own objects, then the pause panel and the scene's music.</summary>

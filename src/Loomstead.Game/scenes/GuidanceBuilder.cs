@@ -71,17 +71,7 @@ public static class GuidanceBuilder
             arrowMovementSpeed = ArrowSpeed,
         });
 
-        var marker = new SceneObject("TargetMarker", display.transform);
-        var model = new SceneObject("MarkerModel", marker.transform);
-        // A cone pointing down at the target, with a ring above it.
-        var cone = new SceneObject("Cone", model.transform);
-        cone.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
-        cone.transform.localScale = new Vector3(0.9f, 1.1f, 0.9f);
-        cone.Add(new MeshRenderer(Mesh.Cone, new Material(P.MarkerColor, "TutorialMarker") { emission = 0.35f }));
-        var cap = new SceneObject("Cap", new Vector3(0f, 0.75f, 0f), model.transform);
-        cap.transform.localScale = new Vector3(0.55f, 0.55f, 0.55f);
-        cap.Add(new MeshRenderer(Mesh.Sphere, new Material(P.ArrowColor, "TutorialMarkerCap") { emission = 0.35f }));
-        marker.Add(new TargetMarker { spawner = spawner, model = model });
+        BuildMarker(display, spawner);
 
         return root.Add(new Tutorial
         {
@@ -89,6 +79,23 @@ public static class GuidanceBuilder
             _targetPointerSpawner = spawner,
             tutorialArrowGo = display,
         });
+    }
+
+    /// <summary>The marker over the spawner's target: a cone pointing down at it with a ball on top;
+    /// a quiet one is smaller.</summary>
+    public static TargetMarker BuildMarker(SceneObject display, TargetPointerSpawner spawner, bool quiet = false)
+    {
+        var marker = new SceneObject("TargetMarker", display.transform);
+        var model = new SceneObject("MarkerModel", marker.transform);
+        if (quiet) model.transform.localScale = new Vector3(0.75f, 0.75f, 0.75f);
+        var cone = new SceneObject("Cone", model.transform);
+        cone.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        cone.transform.localScale = new Vector3(0.9f, 1.1f, 0.9f);
+        cone.Add(new MeshRenderer(Mesh.Cone, new Material(P.MarkerColor, "TutorialMarker") { emission = 0.35f }));
+        var cap = new SceneObject("Cap", new Vector3(0f, 0.75f, 0f), model.transform);
+        cap.transform.localScale = new Vector3(0.55f, 0.55f, 0.55f);
+        cap.Add(new MeshRenderer(Mesh.Sphere, new Material(P.ArrowColor, "TutorialMarkerCap") { emission = 0.35f }));
+        return marker.Add(new TargetMarker { spawner = spawner, model = model, bobSpeed = quiet ? 0.8f : 1.2f });
     }
 
     /// <summary>A flat chevron a little above the ground, its tip along +z (the way it faces).</summary>

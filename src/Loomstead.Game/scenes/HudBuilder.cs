@@ -3,7 +3,7 @@ using P = Palette;
 
 /// <summary>
 /// The heads-up display over the farm: the money with its coin (top left), the load bar with the
-/// "full" label and the warning (top centre), and the inventory button with its panel of counts, one
+/// "full" label and the warning (top centre), the notice while progress cannot be saved, and the inventory button with its panel of counts, one
 /// row per resource kind. It wires every display field of the backpack.
 /// </summary>
 public static class HudBuilder
@@ -38,6 +38,13 @@ public static class HudBuilder
             anchor: new(0.5f, 1f), pivot: new(0.5f, 1f), offset: new(200f, -18f), size: new(44f, 44f)).sceneObject;
         warning.SetActive(false);
 
+        // Told while progress cannot be saved (a full disk, a read-only data folder), below the load bar.
+        var notice = Ui("SaveNotice", root, new Image { sprite = Sprite.Rounded, color = P.SaveNotice },
+            anchor: new(0.5f, 1f), pivot: new(0.5f, 1f), offset: new(0f, -112f), size: new(640f, 44f)).sceneObject;
+        var noticeText = Ui("Text", notice, new Text { text = "", fontSize = 24f, bold = true }, size: Vector2.Zero).GetComponent<Text>()!;
+        notice.SetActive(false);
+        root.Add(new SaveNotice { panel = notice, label = noticeText });
+
         // The inventory: a button below the money opens the panel with the eight counts.
         var buttonObj = new SceneObject("InventoryButton", root.transform);
         var button = buttonObj.Add(new Button { sprite = Sprite.Rounded, color = P.InventoryButton, anchor = new(0f, 1f), pivot = new(0f, 1f), offset = new(20f, -86f), size = new(74f, 74f) });
@@ -59,8 +66,8 @@ public static class HudBuilder
         {
             var row = Ui($"Row{i}", panel, new Image { sprite = Sprite.Rounded, color = P.RowShade },
                 anchor: new(0.5f, 1f), pivot: new(0.5f, 1f), offset: new(0f, -58f - i * 44f), size: new(272f, 38f)).sceneObject;
-            Ui("Swatch", row, new Image { sprite = Sprite.Circle, color = kinds[i].Color },
-                anchor: new(0f, 0.5f), offset: new(20f, 0f), size: new(26f, 26f));
+            Ui("Swatch", row, ResourceIcons.Image(kinds[i].Kind),
+                anchor: new(0f, 0.5f), offset: new(20f, 0f), size: new(34f, 34f));
             Ui("Name", row, new Text { text = kinds[i].InventoryName, fontSize = 20f, alignment = TextAlign.Left },
                 anchor: new(0f, 0.5f), pivot: new(0f, 0.5f), offset: new(42f, 0f), size: new(170f, 30f));
             kinds[i].Text(backpack) = Ui("Count", row, new Text { text = "0", fontSize = 22f, bold = true, alignment = TextAlign.Right },

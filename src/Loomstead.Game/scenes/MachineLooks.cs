@@ -89,8 +89,12 @@ public static class MachineLooks
     private static SceneObject BuildDropMoney()
     {
         var note = new SceneObject("DropMoney");
-        Part("Note", note, Mesh.Box, P.Note, Vector3.Zero, new(0.42f, 0.05f, 0.24f));
-        Part("Mark", note, Mesh.Box, P.NoteMark, new(0f, 0.03f, 0f), new(0.14f, 0.01f, 0.14f));
+        // The drawn note arcs above the flying point (see MoneyHop), larger than a note on the floor.
+        var model = new SceneObject("Model", note.transform);
+        var paper = Part("Note", model, Mesh.Box, P.Note, Vector3.Zero, new(0.56f, 0.06f, 0.32f));
+        paper.GetComponent<MeshRenderer>()!.material.emission = 0.25f;
+        Part("Mark", model, Mesh.Box, P.NoteMark, new(0f, 0.04f, 0f), new(0.18f, 0.01f, 0.18f));
+        note.Add(new MoneyHop { model = model.transform });
         return note;
     }
 

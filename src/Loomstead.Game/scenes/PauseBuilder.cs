@@ -31,7 +31,7 @@ public static class PauseBuilder
 
         // The panel over a dimmed screen that takes every click meant for the game.
         var shade = Ui("PausePanel", root, new Image { color = Backdrop, raycastTarget = true }, size: Vector2.Zero);
-        var box = Ui("Box", shade, new Image { sprite = Sprite.Rounded, color = PanelColor, raycastTarget = true }, size: new(480f, 590f));
+        var box = Ui("Box", shade, new Image { sprite = Sprite.Rounded, color = PanelColor, raycastTarget = true }, size: new(480f, 650f));
         Ui("Title", box, new Text { text = "Paused", fontSize = 44f, bold = true, color = Gold },
             anchor: new(0.5f, 1f), pivot: new(0.5f, 1f), offset: new(0f, -22f), size: new(400f, 56f));
         float y = -100f;
@@ -47,6 +47,8 @@ public static class PauseBuilder
         toggle.Add(new Button { sprite = Sprite.Rounded, color = Cream, anchor = new(1f, 1f), pivot = new(1f, 0.5f), offset = new(-40f, y - 26f), size = new(120f, 46f) })
             .onClick += menu.ToggleFullScreen;
         var fullText = Ui("Label", toggle, new Text { text = "Off", fontSize = 24f, bold = true, color = Ink }, size: Vector2.Zero).GetComponent<Text>()!;
+        y -= 60f;
+        var markerText = ToggleRow(box, "PurchaseMarker", "Next purchase pointer", y, menu.TogglePurchaseMarker);
         y -= 90f;
         WideButton(box, "ResetProgress", "Reset progress", ResetOrange, Color.white, y, menu.AskReset);
         y -= 80f;
@@ -70,7 +72,19 @@ public static class PauseBuilder
         menu.musicFill = musicFill;
         menu.musicText = musicText;
         menu.fullScreenText = fullText;
+        menu.purchaseMarkerText = markerText;
         return menu;
+    }
+
+    /// <summary>A label on the left and an On/Off button on the right.</summary>
+    private static Text ToggleRow(SceneObject box, string name, string label, float y, Action onClick)
+    {
+        Ui(name + "Label", box, new Text { text = label, fontSize = 24f, alignment = TextAlign.Left },
+            anchor: new(0f, 1f), pivot: new(0f, 0.5f), offset: new(40f, y - 26f), size: new(280f, 40f));
+        var toggle = new SceneObject(name, box.transform);
+        toggle.Add(new Button { sprite = Sprite.Rounded, color = Cream, anchor = new(1f, 1f), pivot = new(1f, 0.5f), offset = new(-40f, y - 26f), size = new(120f, 46f) })
+            .onClick += onClick;
+        return Ui("Label", toggle, new Text { text = "On", fontSize = 24f, bold = true, color = Ink }, size: Vector2.Zero).GetComponent<Text>()!;
     }
 
     private static void WideButton(SceneObject box, string name, string label, Color color, Color ink, float y, Action onClick)

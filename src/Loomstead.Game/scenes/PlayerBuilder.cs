@@ -43,32 +43,12 @@ public static class PlayerBuilder
         player.Add(new ColliderStandIn { watched = box, standIn = feet });
         var animator = player.Add(new Animator());
 
-        // Everything drawn hangs under "Model", which bobs while running.
-        var model = new SceneObject("Model", player.transform);
-        // Drawn a little larger than its collider, so the character reads well from the camera's height.
-        model.transform.localScale = new Vector3(1.25f);
-        Part("Body", model, Mesh.Capsule, P.Overalls, new Vector3(0f, 1.05f, 0f), new Vector3(0.72f, 0.42f, 0.56f));
-        Part("Shirt", model, Mesh.Sphere, P.FarmerShirt, new Vector3(0f, 1.3f, 0.04f), new Vector3(0.66f, 0.42f, 0.5f));
-        Part("Head", model, Mesh.Sphere, P.FarmerSkin, new Vector3(0f, 1.78f, 0f), new Vector3(0.56f));
-        Part("Nose", model, Mesh.Sphere, P.FarmerNose, new Vector3(0f, 1.76f, 0.28f), new Vector3(0.12f));
-        Part("EyeL", model, Mesh.Sphere, P.FarmerEye, new Vector3(-0.11f, 1.84f, 0.25f), new Vector3(0.07f));
-        Part("EyeR", model, Mesh.Sphere, P.FarmerEye, new Vector3(0.11f, 1.84f, 0.25f), new Vector3(0.07f));
-        Part("HatBrim", model, Mesh.Cylinder, P.Straw, new Vector3(0f, 2.0f, 0f), new Vector3(0.9f, 0.05f, 0.9f));
-        Part("HatCrown", model, Mesh.Cylinder, P.Straw, new Vector3(0f, 2.12f, 0f), new Vector3(0.48f, 0.24f, 0.48f));
-        Part("HatBand", model, Mesh.Cylinder, P.HatBand, new Vector3(0f, 2.06f, 0f), new Vector3(0.5f, 0.06f, 0.5f));
-
-        var leftLeg = Limb("HipL", model, new Vector3(-0.17f, 0.62f, 0f), new Material(P.Overalls, "HipLLimb"), new Material(P.FarmerBoots, "HipLEnd"), 0.62f, 0.24f, 0.14f);
-        var rightLeg = Limb("HipR", model, new Vector3(0.17f, 0.62f, 0f), new Material(P.Overalls, "HipRLimb"), new Material(P.FarmerBoots, "HipREnd"), 0.62f, 0.24f, 0.14f);
-        var leftArm = Limb("ShoulderL", model, new Vector3(-0.42f, 1.38f, 0f), new Material(P.FarmerShirt, "ShoulderLLimb"), new Material(P.FarmerSkin, "ShoulderLEnd"), 0.55f, 0.17f, 0.14f);
-        var rightArm = Limb("ShoulderR", model, new Vector3(0.42f, 1.38f, 0f), new Material(P.FarmerShirt, "ShoulderRLimb"), new Material(P.FarmerSkin, "ShoulderREnd"), 0.55f, 0.17f, 0.14f);
-
-        // The backpack swells with the load (blend shape 0 at 100 is a full pack).
-        var pack = new SceneObject("Backpack", new Vector3(0f, 1.2f, -0.42f), model.transform);
-        pack.transform.localScale = new Vector3(0.62f, 0.62f, 0.34f);
-        var packSkin = pack.Add(new SkinnedMeshRenderer { mesh = Mesh.Box, material = new Material(P.Pack, "Backpack") });
-        packSkin.AddBlendShape(new BlendShape("Full", new Vector3(1.2f, 1.35f, 1.75f), new Vector3(0f, 0.12f, -0.12f), P.PackFull));
-        Part("PackLid", pack, Mesh.Box, P.PackLid, new Vector3(0f, 0.52f, 0f), new Vector3(1.04f, 0.14f, 1.06f));
-        Part("PackPocket", pack, Mesh.Box, P.PackPocket, new Vector3(0f, -0.12f, -0.55f), new Vector3(0.7f, 0.45f, 0.3f));
+        // Everything drawn hangs under "Model", which bobs while running; the backpack swells with the
+        // load (blend shape 0 at 100 is a full pack).
+        var parts = FarmerModel.Build(player.transform, swellingPack: true);
+        var model = parts.model;
+        var packSkin = parts.pack!;
+        var (leftLeg, rightLeg, leftArm, rightArm) = (parts.leftLeg, parts.rightLeg, parts.leftArm, parts.rightArm);
 
         // The hose runs from the pack's side forward and down to the ground in front of the feet.
         var hose = new SceneObject("Hose", new Vector3(0.4f, 1.05f, -0.1f), model.transform);

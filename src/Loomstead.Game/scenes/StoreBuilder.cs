@@ -12,7 +12,7 @@ public static class StoreBuilder
 {
     public static int MachineCount => ResourceCatalogue.Machines.Count;
     public const int SpotsPerShowcase = 6;
-    public const int MoneySlots = 10;
+    public const int MoneySlots = RegisterBuilder.MoneySlots;
     public const float WallHeight = 2.4f;
     public const float WallThickness = 0.4f;
 
@@ -27,24 +27,6 @@ public static class StoreBuilder
         new(-1.5f, 0f, 2.5f), new(0f, 0f, 2.5f), new(1.5f, 0f, 2.5f),
     };
 
-    /// <summary>The money model customers pay with and the register hands over (a "Money" pick-up).</summary>
-    public static readonly Template RegisterMoney = new("RegisterMoney", BuildMoney);
-
-    private static readonly Material FloorMat = new(P.StoreFloor, "StoreFloor");
-    private static readonly Material PavingMat = new(P.Paving, "Paving");
-    private static readonly Material WallMat = new(P.StoreWall, "StoreWall");
-    private static readonly Material TrimMat = new(P.StoreTrim, "StoreTrim");
-    private static readonly Material WoodMat = new(P.ShelfWood, "ShelfWood");
-    private static readonly Material WoodTopMat = new(P.ShelfTop, "ShelfTop");
-    private static readonly Material BinMat = new(P.BinWood, "Bin");
-    private static readonly Material BinInsideMat = new(P.BinInside, "BinInside");
-    private static readonly Material SpotMat = new(P.SpotMark, "Spot");
-    private static readonly Material GhostMat = new(P.GhostShelf, "Ghost");
-    private static readonly Material GlassMat = new(P.DoorGlass, "DoorGlass");
-    private static readonly Material MoneyMat = new(P.StoreMoney, "Money");
-    private static readonly Material MoneyBandMat = new(P.MoneyBand, "MoneyBand");
-    private static readonly Material TillMat = new(P.Till, "Till");
-    private static readonly Material ScreenMat = new(P.TillScreen, "TillScreen") { emission = 0.5f };
 
     public static StoreParts Build()
     {
@@ -58,7 +40,7 @@ public static class StoreBuilder
             showcases[i - 1] = BuildShowcase(i, at, root);
             ghosts[i - 1] = BuildGhost(i, at, root);
         }
-        var register = BuildRegister(root);
+        var register = RegisterBuilder.Build(root);
         var door = BuildDoor(root);
         return new StoreParts(showcases, ghosts, register, BuildCustomerPoints(root), door);
     }
@@ -68,10 +50,10 @@ public static class StoreBuilder
     private static void BuildShell(SceneObject root)
     {
         float w = FarmLayout.StoreWestX, e = FarmLayout.StoreEastX, s = FarmLayout.StoreSouthZ, n = FarmLayout.StoreNorthZ;
-        var floor = Box("Floor", root, new Vector3((w + e) / 2f, 0.01f, (s + n) / 2f), new Vector3(e - w, 0f, n - s), FloorMat, mesh: Mesh.Plane);
+        var floor = Box("Floor", root, new Vector3((w + e) / 2f, 0.01f, (s + n) / 2f), new Vector3(e - w, 0f, n - s), StoreMaterials.FloorMat, mesh: Mesh.Plane);
         floor.Add(new NavSurface());
         // Paving outside the door, where customers come and go.
-        Box("Paving", root, new Vector3(35.5f, 0.005f, -9.5f), new Vector3(11f, 0f, 25f), PavingMat, mesh: Mesh.Plane);
+        Box("Paving", root, new Vector3(35.5f, 0.005f, -9.5f), new Vector3(11f, 0f, 25f), StoreMaterials.PavingMat, mesh: Mesh.Plane);
 
         // North wall full height, south wall low so the camera looks in over it.
         Wall(root, "NorthWall", new Vector3(w, 0f, n), new Vector3(e, 0f, n), WallHeight);
@@ -81,7 +63,7 @@ public static class StoreBuilder
         float door = FarmLayout.StoreDoor.Z, half = DoorWidth / 2f;
         Wall(root, "EastWallSouth", new Vector3(e, 0f, s), new Vector3(e, 0f, door - half), WallHeight);
         Wall(root, "EastWallNorth", new Vector3(e, 0f, door + half), new Vector3(e, 0f, n), WallHeight);
-        Box("DoorHeader", root, new Vector3(e, 2.25f, door), new Vector3(WallThickness + 0.1f, 0.3f, DoorWidth + 0.2f), TrimMat);
+        Box("DoorHeader", root, new Vector3(e, 2.25f, door), new Vector3(WallThickness + 0.1f, 0.3f, DoorWidth + 0.2f), StoreMaterials.TrimMat);
 
         // West wall: an opening over a low sill for each machine's band, and the side door.
         var openings = new List<(float from, float to, bool sill)>();
@@ -95,11 +77,11 @@ public static class StoreBuilder
             float mid = (from + to) / 2f, width = to - from;
             if (sill)
             {
-                var low = Box("BandSill", root, new Vector3(w, SillHeight / 2f, mid), new Vector3(WallThickness, SillHeight, width), WallMat);
+                var low = Box("BandSill", root, new Vector3(w, SillHeight / 2f, mid), new Vector3(WallThickness, SillHeight, width), StoreMaterials.WallMat);
                 low.Add(new BoxCollider());
-                Box("BandLintel", root, new Vector3(w, (LintelBottom + WallHeight) / 2f, mid), new Vector3(WallThickness, WallHeight - LintelBottom, width), WallMat);
+                Box("BandLintel", root, new Vector3(w, (LintelBottom + WallHeight) / 2f, mid), new Vector3(WallThickness, WallHeight - LintelBottom, width), StoreMaterials.WallMat);
             }
-            else Box("SideDoorHeader", root, new Vector3(w, 2.25f, mid), new Vector3(WallThickness + 0.1f, 0.3f, width), TrimMat);
+            else Box("SideDoorHeader", root, new Vector3(w, 2.25f, mid), new Vector3(WallThickness + 0.1f, 0.3f, width), StoreMaterials.TrimMat);
             at = to;
         }
         Wall(root, "WestWall", new Vector3(w, 0f, at), new Vector3(w, 0f, n), WallHeight);
@@ -124,10 +106,10 @@ public static class StoreBuilder
         // Walls overlap at the corners by half their thickness.
         float l = length + WallThickness;
         var wall = Box(name, root, new Vector3(mid.X, height / 2f, mid.Z),
-            alongX ? new Vector3(l, height, WallThickness) : new Vector3(WallThickness, height, l), WallMat);
+            alongX ? new Vector3(l, height, WallThickness) : new Vector3(WallThickness, height, l), StoreMaterials.WallMat);
         wall.Add(new BoxCollider());
         Box(name + "Trim", root, new Vector3(mid.X, height + 0.05f, mid.Z),
-            alongX ? new Vector3(l, 0.1f, WallThickness + 0.08f) : new Vector3(WallThickness + 0.08f, 0.1f, l), TrimMat);
+            alongX ? new Vector3(l, 0.1f, WallThickness + 0.08f) : new Vector3(WallThickness + 0.08f, 0.1f, l), StoreMaterials.TrimMat);
     }
 
     // Showcases --------------------------------------------------------------------------------
@@ -137,13 +119,13 @@ public static class StoreBuilder
         var o = new SceneObject($"Showcase{machine}", parent.transform) { tag = Tags.Showcase };
         o.transform.position = at;
         o.Add(new BoxCollider { isTrigger = true, center = ShowcaseVolumeCenter, size = ShowcaseVolumeSize });
-        BuildFixtures(o, WoodMat, WoodTopMat, BinMat, BinInsideMat);
+        BuildFixtures(o, StoreMaterials.WoodMat, StoreMaterials.WoodTopMat, StoreMaterials.BinMat, StoreMaterials.BinInsideMat);
 
         var showcase = new ShowCase { customerPositionState = new bool[SpotsPerShowcase] };
         for (int s = 0; s < SpotsPerShowcase; s++)
         {
             var spot = new SceneObject($"Spot{s}", SpotOffsets[s], o.transform);
-            Box("Mark", spot, new Vector3(0f, 0.02f, 0f), new Vector3(0.8f, 0.01f, 0.8f), SpotMat, mesh: Mesh.Cylinder);
+            Box("Mark", spot, new Vector3(0f, 0.02f, 0f), new Vector3(0.8f, 0.01f, 0.8f), StoreMaterials.SpotMat, mesh: Mesh.Cylinder);
             showcase.customerPositions.Add(spot);
         }
         for (int p = 0; p < 2; p++)
@@ -185,7 +167,7 @@ public static class StoreBuilder
         var o = new SceneObject($"GhostShowcase{machine}", parent.transform);
         o.transform.position = at;
         // The same obstacles as the real showcase, so that paths are the same before and after the purchase.
-        BuildFixtures(o, GhostMat, GhostMat, GhostMat, GhostMat);
+        BuildFixtures(o, StoreMaterials.GhostMat, StoreMaterials.GhostMat, StoreMaterials.GhostMat, StoreMaterials.GhostMat);
         return o;
     }
 
@@ -201,56 +183,6 @@ public static class StoreBuilder
         Box("BinInside", o, new Vector3(-0.5f, 0.505f, 0f), new Vector3(2.3f, 0f, 0.85f), binInside, mesh: Mesh.Plane);
     }
 
-    // Cash register ------------------------------------------------------------------------------
-
-    private static CashRegister BuildRegister(SceneObject parent)
-    {
-        var o = new SceneObject(FarmLayout.Names.CashRegister, parent.transform) { tag = Tags.Cashregister };
-        o.transform.position = FarmLayout.CashRegister;
-        // The volume lies in front of the counter, over the floor bar and the cashier point.
-        float front = FarmLayout.Cashier.Z - FarmLayout.CashRegister.Z;
-        o.Add(new BoxCollider { isTrigger = true, center = new Vector3(0f, 1f, front), size = new Vector3(4f, 2f, 2.4f) });
-
-        var counter = Box("Counter", o, new Vector3(0f, 0.5f, 0f), new Vector3(3.2f, 1f, 1.2f), WoodMat);
-        counter.Add(new BoxCollider());
-        Box("CounterTop", o, new Vector3(0f, 1.02f, 0f), new Vector3(3.4f, 0.05f, 1.35f), WoodTopMat);
-        Box("CounterFront", o, new Vector3(0f, 0.55f, -0.61f), new Vector3(3.0f, 0.2f, 0.02f), TrimMat);
-        Box("Till", o, new Vector3(0.8f, 1.27f, 0.15f), new Vector3(0.8f, 0.45f, 0.6f), TillMat);
-        var screen = Box("TillScreen", o, new Vector3(0.8f, 1.62f, 0.05f), new Vector3(0.6f, 0.3f, 0.06f), ScreenMat);
-        screen.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.35f);
-
-        // The stack of money: slot 0 on top of a full stack, slot N − 1 its base.
-        var register = new CashRegister { offSet = 1f, speed = 0.15f, fillSpeed = 1.5f, money = RegisterMoney };
-        for (int k = 0; k < MoneySlots; k++)
-        {
-            var slot = Box($"MoneySlot{k}", o, new Vector3(-0.8f, 1.09f + (MoneySlots - 1 - k) * 0.09f, 0.2f), new Vector3(0.55f, 0.08f, 0.32f), MoneyMat);
-            Box("Band", slot, Vector3.Zero, new Vector3(0.25f, 1.05f, 1.02f), MoneyBandMat);
-            register.moneyList.Add(slot);
-        }
-
-        // The bar on the floor in front of the counter.
-        var bar = new SceneObject("RegisterBar", new Vector3(0f, 0.03f, front), o.transform);
-        bar.Add(new Canvas { renderMode = RenderMode.WorldSpace, facing = CanvasFacing.Floor, size = new Vector2(200f, 200f), unitsPerPixel = 0.01f });
-        Ui("Frame", bar, new Image { sprite = Sprite.Rounded, color = P.RegisterFrame, size = new Vector2(200f, 200f) });
-        register.backgroundImage = Ui("Background", bar, new Image { sprite = Sprite.Rounded, color = StationBar.RedBackground, filled = true, fillAmount = 0f, size = new Vector2(184f, 184f) });
-        register.fillImage = Ui("Fill", bar, new Image { sprite = Sprite.Rounded, color = StationBar.Red, filled = true, fillAmount = 0f, size = new Vector2(184f, 40f), offset = new Vector2(0f, -62f) });
-        Ui("Note", bar, new Image { sprite = Sprite.Rounded, color = MoneyMat.color, size = new Vector2(90f, 54f), offset = new Vector2(0f, 18f) });
-        Ui("NoteMark", bar, new Image { sprite = Sprite.Circle, color = MoneyBandMat.color, size = new Vector2(28f, 28f), offset = new Vector2(0f, 18f) });
-
-        return o.Add(register);
-    }
-
-    private static SceneObject BuildMoney()
-    {
-        var o = new SceneObject("Money") { tag = Tags.Money };
-        o.Add(new MeshRenderer(Mesh.Box, MoneyMat));
-        o.transform.localScale = new Vector3(0.55f, 0.08f, 0.32f);
-        Box("Band", o, Vector3.Zero, new Vector3(0.25f, 1.05f, 1.02f), MoneyBandMat);
-        // Larger than the note, so the character's pick-up touches it when it arrives.
-        o.Add(new BoxCollider { isTrigger = true, size = new Vector3(1.2f, 5f, 1.6f) });
-        return o;
-    }
-
     // Sliding door -----------------------------------------------------------------------------
 
     private static DoorController BuildDoor(SceneObject parent)
@@ -264,18 +196,18 @@ public static class StoreBuilder
         var door2 = Leaf("DoorLeaf2", o, new Vector3(x, 1.05f, leaf / 2f), leaf);
         var open1 = new SceneObject("Door1Open", new Vector3(x, 0f, -leaf * 1.5f), o.transform);
         var open2 = new SceneObject("Door2Open", new Vector3(x, 0f, leaf * 1.5f), o.transform);
-        Box("DoorTrack", o, new Vector3(x, 2.08f, 0f), new Vector3(0.12f, 0.06f, DoorWidth * 2f), TillMat);
-        Box("DoorMat", o, new Vector3(-1.2f, 0.015f, 0f), new Vector3(1.4f, 0f, DoorWidth - 0.4f), TrimMat, mesh: Mesh.Plane);
+        Box("DoorTrack", o, new Vector3(x, 2.08f, 0f), new Vector3(0.12f, 0.06f, DoorWidth * 2f), StoreMaterials.TillMat);
+        Box("DoorMat", o, new Vector3(-1.2f, 0.015f, 0f), new Vector3(1.4f, 0f, DoorWidth - 0.4f), StoreMaterials.TrimMat, mesh: Mesh.Plane);
         return o.Add(new DoorController { door1 = door1, door2 = door2, door1Pos = open1, door2Pos = open2 });
     }
 
     private static SceneObject Leaf(string name, SceneObject door, Vector3 at, float width)
     {
         var leaf = new SceneObject(name, at, door.transform);
-        Box("Glass", leaf, Vector3.Zero, new Vector3(0.08f, 2f, width - 0.06f), GlassMat);
-        Box("FrameTop", leaf, new Vector3(0f, 0.97f, 0f), new Vector3(0.1f, 0.08f, width), TrimMat);
-        Box("FrameBottom", leaf, new Vector3(0f, -0.97f, 0f), new Vector3(0.1f, 0.08f, width), TrimMat);
-        Box("Handle", leaf, new Vector3(-0.07f, 0f, 0f), new Vector3(0.05f, 0.5f, 0.06f), TillMat);
+        Box("Glass", leaf, Vector3.Zero, new Vector3(0.08f, 2f, width - 0.06f), StoreMaterials.GlassMat);
+        Box("FrameTop", leaf, new Vector3(0f, 0.97f, 0f), new Vector3(0.1f, 0.08f, width), StoreMaterials.TrimMat);
+        Box("FrameBottom", leaf, new Vector3(0f, -0.97f, 0f), new Vector3(0.1f, 0.08f, width), StoreMaterials.TrimMat);
+        Box("Handle", leaf, new Vector3(-0.07f, 0f, 0f), new Vector3(0.05f, 0.5f, 0.06f), StoreMaterials.TillMat);
         return leaf;
     }
 

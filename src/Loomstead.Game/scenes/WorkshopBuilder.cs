@@ -93,14 +93,14 @@ public static class WorkshopBuilder
         var pad2 = BuildPad(root, id, 2, machine);
         machine.secondProductSelect = pad2;
         pad2.SetActive(false);
-        var panel = BuildChoicePanel(root, id);
+        var panel = BuildChoicePanel(root, id, machine);
         BuildUpgradePanel(root, id, machine);
 
         var particle = new SceneObject("UpgradeParticle", new Vector3(0f, 1.2f, 0f), root.transform);
         particle.Add(new ParticleEffect
         {
-            color = P.Gold, endColor = P.SparkEnd, rate = 90f, lifetime = 1.1f, speed = 3.5f,
-            size = 0.18f, spread = 70f, gravity = -3f, seed = id,
+            color = P.Gold, endColor = P.SparkEnd, rate = 240f, lifetime = 1.3f, speed = 6.5f,
+            size = 0.26f, spread = 80f, gravity = -5f, seed = id,
         });
         particle.SetActive(false);
         foreach (var upgrade in root.GetComponentsInChildren<Upgrade>(includeInactive: true)) upgrade.upgradeParticle = particle;
@@ -135,10 +135,8 @@ public static class WorkshopBuilder
         machine.fillImage = fill;
         machine.backgroundImage = background;
         // The two kinds the machine takes, drawn on the pad.
-        Ui("First", canvas, new Image { sprite = Sprite.Circle, color = ResourceCatalogue.Of(first).Color }, offset: new(-32f, 0f), size: new(54f, 54f));
-        Ui("Second", canvas, new Image { sprite = Sprite.Circle, color = ResourceCatalogue.Of(second).Color }, offset: new(32f, 0f), size: new(54f, 54f));
-        Ui("Ring1", canvas, new Image { sprite = new Sprite("Ring", SpriteShape.Ring), color = P.CardText }, offset: new(-32f, 0f), size: new(58f, 58f));
-        Ui("Ring2", canvas, new Image { sprite = new Sprite("Ring", SpriteShape.Ring), color = P.CardText }, offset: new(32f, 0f), size: new(58f, 58f));
+        Ui("First", canvas, ResourceIcons.Image(first), offset: new(-34f, 0f), size: new(62f, 62f));
+        Ui("Second", canvas, ResourceIcons.Image(second), offset: new(34f, 0f), size: new(62f, 62f));
         return intake;
     }
 
@@ -159,8 +157,7 @@ public static class WorkshopBuilder
         Ui("Product", canvas, ShirtIcon(id, product), offset: new(0f, 40f), size: new(80f, 80f));
         if (product == 1)
         {
-            Ui("Resource", canvas, new Image { sprite = Sprite.Circle, color = ResourceCatalogue.Of(firstKind).Color }, offset: new(36f, -42f), size: new(50f, 50f));
-            Ui("Ring", canvas, new Image { sprite = new Sprite("Ring", SpriteShape.Ring), color = P.CardText }, offset: new(36f, -42f), size: new(54f, 54f));
+            Ui("Resource", canvas, ResourceIcons.Image(firstKind), offset: new(36f, -42f), size: new(56f, 56f));
             machine.firstRequirementText = Label(canvas, "Count", "1 x", 46f, P.CardText, new(-28f, -42f), new(100f, 56f));
         }
         else
@@ -169,8 +166,7 @@ public static class WorkshopBuilder
             {
                 var kind = row == 0 ? firstKind : secondKind;
                 var at = new Vector2(row == 0 ? -40f : 48f, -44f);
-                Ui($"Resource{row + 1}", canvas, new Image { sprite = Sprite.Circle, color = ResourceCatalogue.Of(kind).Color }, offset: at + new Vector2(22f, 0f), size: new(36f, 36f));
-                Ui($"Ring{row + 1}", canvas, new Image { sprite = new Sprite("Ring", SpriteShape.Ring), color = P.CardText }, offset: at + new Vector2(22f, 0f), size: new(40f, 40f));
+                Ui($"Resource{row + 1}", canvas, ResourceIcons.Image(kind), offset: at + new Vector2(22f, 0f), size: new(42f, 42f));
             }
             machine.thirdRequirementText = Label(canvas, "Count1", "3 x", 36f, P.CardText, new(-70f, -44f), new(60f, 44f));
             machine.secondRequirementText = Label(canvas, "Count2", "2 x", 36f, P.CardText, new(18f, -44f), new(60f, 44f));
@@ -178,23 +174,32 @@ public static class WorkshopBuilder
         return pad;
     }
 
-    private static SceneObject BuildChoicePanel(SceneObject root, int id)
+    private static SceneObject BuildChoicePanel(SceneObject root, int id, ResourceMachine machine)
     {
         var holder = new SceneObject("ProductionPanel", PanelOffset, root.transform);
-        // In front of the pads, low, so that it does not hide the character standing on them.
-        var panel = new SceneObject("SelectProductionPanel", new Vector3(0f, 1f, -1.9f), holder.transform);
+        // East of the second pad, in the open: clear of the character on a pad and of both pads'
+        // recipe cards.
+        var panel = new SceneObject("SelectProductionPanel", new Vector3(3.75f, 1.1f, 0.2f), holder.transform);
         // Drawn at five times its size: the panel opens to a scale of 0.2.
         WorldCanvas(panel, new Vector2(330f, 150f), CanvasFacing.Camera, 0.05f);
         Ui("Back", panel, new Image { sprite = Sprite.Rounded, color = P.CardBack }, size: Vector2.Zero);
         Label(panel, "Title", "CHOOSE", 30f, P.CardText, new(0f, 52f), new(300f, 40f));
+        var first = new List<UiElement?>();
+        var second = new List<SceneObject?>();
         for (int product = 1; product <= 2; product++)
         {
             float x = product == 1 ? -75f : 75f;
-            Ui($"Slot{product}", panel, new Image { sprite = Sprite.Rounded, color = P.SlotShade }, offset: new(x, -18f), size: new(120f, 96f));
-            Ui($"Product{product}", panel, ShirtIcon(id, product), offset: new(x, -12f), size: new(84f, 72f));
-            Label(panel, $"Number{product}", product.ToString(System.Globalization.CultureInfo.InvariantCulture), 26f, P.CardText, new(x - 48f, -52f), new(30f, 30f));
+            var parts = new UiElement[]
+            {
+                Ui($"Slot{product}", panel, new Image { sprite = Sprite.Rounded, color = P.SlotShade }, offset: new(x, -18f), size: new(120f, 96f)),
+                Ui($"Product{product}", panel, ShirtIcon(id, product), offset: new(x, -12f), size: new(84f, 72f)),
+                Label(panel, $"Number{product}", product.ToString(System.Globalization.CultureInfo.InvariantCulture), 26f, P.CardText, new(x - 48f, -52f), new(30f, 30f)),
+            };
+            if (product == 1) first.AddRange(parts);
+            else foreach (var e in parts) second.Add(e.sceneObject);
         }
         holder.Add(new ShowProductionPanel { selectProductionPanel = panel });
+        panel.Add(new ChoicePanelSlots { machine = machine, first = first.ToArray(), second = second.ToArray(), aloneShift = 75f });
         panel.transform.localScale = Vector3.Zero;
         panel.SetActive(false);
         return holder;
@@ -212,9 +217,8 @@ public static class WorkshopBuilder
         var (_, fill, background) = StationPad(station.transform, StationSize, "Bar");
         station.Add(new Upgrade { upgradeBarImage = fill, backgroundImage = background, dropmoney = MachineLooks.DropMoney });
 
-        // The sign with the title and the price, standing at the station's far edge.
-        (machine.upgradeText, machine.upgradeCostText) = PriceSign(panel.transform, new Vector3(0f, 1.05f, 1.2f), "PURCHASE", "0");
-        Part("Post", panel, Mesh.Cylinder, P.DarkIron, new(0f, 0.35f, 1.2f), new(0.08f, 0.7f, 0.08f));
+        // The sign with the title and the price, at the station's near edge.
+        (machine.upgradeText, machine.upgradeCostText) = PayStationSign(panel.transform, StationSize, "PURCHASE", "0", P.DarkIron);
     }
 
 

@@ -19,6 +19,11 @@ public class CommandLineTests
     [InlineData("--data-dir", "--headless", "--seconds", "1")]
     [InlineData("--headless", "--seconds", "1", "--screenshot", "x.png")]
     [InlineData("--target-fps", "1.5")]
+    [InlineData("--headless", "--seconds", "1e30")]
+    [InlineData("--headless", "--seconds", "31536001")]
+    [InlineData("--scene", "1", "--headless", "--seconds", "1", "--scene", "0")]
+    [InlineData("--autoplay", "--autoplay")]
+    [InlineData("--help", "-h")]
     public void A_bad_command_line_exits_with_2_and_prints_the_usage(params string[] args)
     {
         var stdout = new StringWriter();
@@ -29,15 +34,40 @@ public class CommandLineTests
         Assert.Equal("", stdout.ToString());
     }
 
+    [Theory]
+    [InlineData("--scene 99", "the build list has scenes", "--headless", "--seconds", "1", "--scene", "99")]
+    [InlineData("--seconds 1e30", "more than a year", "--headless", "--seconds", "1e30")]
+    [InlineData("--scene", "given twice", "--scene", "0", "--scene", "0", "--headless", "--seconds", "1")]
+    public void A_refused_command_line_says_why_and_makes_no_data_folder(string flag, string why, params string[] args)
+    {
+        using var parent = new TempFolder();
+        string data = Path.Combine(parent, "data");
+        var stderr = new StringWriter();
+        int code = DesktopProgram.Run([.. args, "--data-dir", data], new StringWriter(), stderr);
+        Assert.Equal(2, code);
+        Assert.Contains(flag, stderr.ToString());
+        Assert.Contains(why, stderr.ToString());
+        Assert.False(Directory.Exists(data), "the data folder was made for a refused command line");
+    }
+
     [Fact]
-    public void A_scene_outside_the_build_list_is_refused_like_a_bad_flag()
+    public void A_year_of_seconds_is_the_most_a_run_may_ask_for()
+    {
+        Assert.Equal(31_536_000.0, ProgramOptions.Parse(new[] { "--headless", "--seconds", "31536000" }).Seconds);
+    }
+
+    [Fact]
+    public void A_screenshot_into_a_folder_that_cannot_be_made_fails_with_one_clear_line()
     {
         using var dir = new TempFolder();
-        var stderr = new StringWriter();
-        int code = DesktopProgram.Run(new[] { "--headless", "--seconds", "1", "--scene", "7", "--data-dir", dir }, new StringWriter(), stderr);
-        Assert.Equal(2, code);
-        Assert.Contains("--scene 7", stderr.ToString());
-        Assert.Contains("Usage: Loomstead", stderr.ToString());
+        string file = Path.Combine(dir, "not-a-folder");
+        File.WriteAllText(file, "");
+        string shot = Path.Combine(file, "sub", "shot.png");
+        var r = DesktopProcess.Run(TimeSpan.FromMinutes(2), "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"));
+        Assert.True(r.exitCode == 1, $"exit {r.exitCode}: {r.stderr}");
+        string line = Assert.Single(r.stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("cannot save the screenshot to " + shot, line);
+        Assert.False(Directory.Exists(Path.Combine(dir, "data")), "the data folder was made for a run that could not be");
     }
 
     [Fact]
@@ -48,15 +78,15 @@ public class CommandLineTests
             "--data-dir", "rel/data", "--scene", "1", "--screenshot", "shot.png", "--seconds", "2.5",
             "--autoplay", "--target-fps", "0", "--boxes", "2000",
         });
-        Assert.Null(o.error);
-        Assert.Equal(Path.GetFullPath("rel/data"), o.dataDir);
-        Assert.Equal(1, o.scene);
-        Assert.Equal(Path.GetFullPath("shot.png"), o.screenshot);
-        Assert.Equal(2.5f, o.seconds);
-        Assert.True(o.autoplay);
-        Assert.Equal(0, o.targetFps);
-        Assert.Equal(2000, o.boxes);
-        Assert.False(o.headless);
+        Assert.Null(o.Error);
+        Assert.Equal(Path.GetFullPath("rel/data"), o.DataDir);
+        Assert.Equal(1, o.Scene);
+        Assert.Equal(Path.GetFullPath("shot.png"), o.Screenshot);
+        Assert.Equal(2.5, o.Seconds);
+        Assert.True(o.Autoplay);
+        Assert.Equal(0, o.TargetFps);
+        Assert.Equal(2000, o.Boxes);
+        Assert.False(o.Headless);
     }
 
     [Fact]

@@ -149,7 +149,8 @@ public class PauseMenuTests : DataFolderTest
             Farmhand.Click(sim, Button(sim, "PausePanel/Box/ResetProgress"));
             Farmhand.Click(sim, Button(sim, "ResetConfirm/Box/StartOver"));
             AssertFresh(sim);
-            Assert.Single(Directory.GetFiles(Folder, Preferences.FileName + ProgressReset.AsideInfix + "*"));
+            // The store goes aside with its last good copy beside it (".bak"), which is not a second store.
+            Assert.Single(Directory.GetFiles(Folder, Preferences.FileName + ProgressReset.AsideInfix + "*"), f => !f.EndsWith(".bak", StringComparison.Ordinal));
             Assert.Single(Directory.GetFiles(Folder, "Xsave" + ProgressReset.AsideInfix + "*"));
             Assert.Equal(1f, Time.timeScale);
             Assert.False(Menu(sim).isOpen);

@@ -180,4 +180,25 @@ public class PreferencesTests : DataFolderTest
             + "BEGIN SELECT RAISE(ABORT, 'disk I/O error'); END";
         command.ExecuteNonQuery();
     }
+
+    /// <summary>A game's worth of frames, each committing a handful of keys: the write-ahead log is
+    /// checkpointed and cut back, so it stays a small multiple of the database, not megabytes.</summary>
+    [Fact]
+    public void The_write_ahead_log_stays_small_beside_a_small_store()
+    {
+        Preferences.OpenFile(Folder);
+        long largest = 0;
+        for (int frame = 1; frame <= 3000; frame++)
+        {
+            Preferences.SetFloat("Money", frame * 0.5f);
+            Preferences.SetInt("Cow", frame);
+            Preferences.SetInt("Tutorial", frame % 6);
+            Preferences.SetString("levelIndexes", $"{frame % 7},{frame % 5}");
+            Preferences.Commit();
+            if (frame % 100 == 0) largest = Math.Max(largest, new FileInfo(PrefsPath + "-wal").Length);
+        }
+        Assert.InRange(largest, 1, 256 * 1024);
+        Reopen();
+        Assert.Equal(3000, Preferences.GetInt("Cow"));
+    }
 }

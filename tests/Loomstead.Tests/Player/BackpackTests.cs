@@ -306,6 +306,19 @@ public class BackpackTests
         finally { Directory.Delete(dir, true); }
     }
 
+    /// <summary>Ten hours of frames whose length a float cannot hold exactly: the clock and the play time
+    /// read ten hours, not a few minutes more or less.</summary>
+    [Fact]
+    public void Ten_hours_of_play_are_600_minutes_of_play_time()
+    {
+        using var sim = Farmhand.Load(frameTime: 0.2f);
+        sim.Run(10f * 3600f);
+        Assert.Equal(10.0 * 3600.0, Time.timeAsDouble, 0.05);
+        Assert.Equal(600f, Backpack.currentGameTime);
+        sim.Quit();
+        Assert.Equal(600f, Farmhand.Pack.totalGameTime);
+    }
+
     [Fact]
     public void The_inventory_button_opens_the_panel_of_counts_and_its_close_button_shuts_it()
     {

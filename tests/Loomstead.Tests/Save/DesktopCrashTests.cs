@@ -24,7 +24,9 @@ public class DesktopCrashTests : DataFolderTest
         string file = Path.Combine(Folder, "Xsave");
         int firstTotal = -1, lastTotal = 0;
 
-        for (int run = 0; run < Kills; run++)
+        // At least Kills runs; on a slow machine a run may end before the bot buys anything, so go on
+        // (up to three times as many) until a purchase was saved after the first save.
+        for (int run = 0; run < Kills || (lastTotal <= firstTotal && run < 3 * Kills); run++)
         {
             string context = $"seed {seed}, run {run}";
             await RunAndKill(TimeSpan.FromMilliseconds(random.Next(400, 2000)));
@@ -47,7 +49,7 @@ public class DesktopCrashTests : DataFolderTest
             if (firstTotal < 0) firstTotal = lastTotal;
         }
 
-        Assert.True(lastTotal > firstTotal, $"seed {seed}: nothing was bought in {Kills} runs, so nothing was tested");
+        Assert.True(lastTotal > firstTotal, $"seed {seed}: nothing was bought in {3 * Kills} runs, so nothing was tested");
         Assert.Empty(Directory.GetFiles(Folder, "Xsave.damaged-*"));
         string log = File.ReadAllText(Path.Combine(Folder, Log.FileName));
         Assert.DoesNotContain("Save file:", log);

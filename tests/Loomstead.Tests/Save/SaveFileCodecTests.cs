@@ -24,6 +24,22 @@ public class SaveFileCodecTests
         [SavingSystem.LastSceneKey] = 0,
     };
 
+    // A file as the game wrote it before its checksum came from the library: same polynomial, so it
+    // still reads, and the same state still writes the very same bytes.
+    private const string EarlierFile =
+        "5853415601980000000104000000090000006D616368696E655F3101010000000F0000005265736F757263654D616368696E65030300000008000000617265615F636F7701010000000C0000005265736F75726365417265610302000000070000006E6577417265610101000000110000004E657741726561436F6E74726F6C6C65720401130000006C6173745363656E654275696C64496E6465780300000000C7A8C1F2";
+
+    [Fact]
+    public void A_file_written_by_an_earlier_build_reads_back_and_is_written_the_same()
+    {
+        var bytes = Convert.FromHexString(EarlierFile);
+        var state = SaveFileCodec.Decode(bytes);
+        Assert.Equal(3, Assert.IsType<Dictionary<string, object?>>(state["machine_1"])["ResourceMachine"]);
+        Assert.Equal(2, Assert.IsType<Dictionary<string, object?>>(state["area_cow"])["ResourceArea"]);
+        Assert.Equal(true, Assert.IsType<Dictionary<string, object?>>(state["newArea"])["NewAreaController"]);
+        Assert.Equal(EarlierFile, Convert.ToHexString(SaveFileCodec.Encode(state)));
+    }
+
     [Fact]
     public void Every_kind_of_value_comes_back_as_it_was_written()
     {

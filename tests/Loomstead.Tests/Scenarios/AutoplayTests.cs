@@ -96,7 +96,9 @@ public class AutoplayTests
         // Its pens feed the machines' second products: the bot buys one and brings its first harvest in.
         int Gathered() => FarmIndex.Current.Backpack!.cheetahleather + FarmIndex.Current.Backpack.snakeLeather + FarmIndex.Current.Backpack.leaf
             + FarmIndex.Current.Machines[1]!.secondResourceStock + FarmIndex.Current.Machines[2]!.secondResourceStock + FarmIndex.Current.Machines[3]!.secondResourceStock;
-        Assert.True(sim.RunUntil(() => Gathered() > 0, 90f), string.Join("\n", bot.history));
+        // The bot harvests the nearest ready producer it needs, and the new pens are the farthest: it may
+        // take it a few minutes of play (up to about seven over seeds 1 to 8) before it walks there.
+        Assert.True(sim.RunUntil(() => Gathered() > 0, 600f), string.Join("\n", bot.history));
         Assert.Contains(newLand, a => a.areaLevel > 0);
         Assert.True(FarmIndex.Current.Backpack!.money >= 0f);
     }

@@ -28,24 +28,8 @@ public class RunTests
     /// </summary>
     private static void RunCourse(Simulation sim, bool intoTheObstacle = false)
     {
-        var runner = Component.FindWithTag("Player")!.transform;
-        var obstacle = LevelManager.Instance!.LastSpawnedLevel!.transform.Find("Obstacle")!;
-        float clearX = obstacle.position.X > 0f ? -3f : 3f;
-        bool ended = sim.RunUntil(() =>
-        {
-            var p = runner.position;
-            float z = obstacle.position.Z;
-            var coin = Component.FindObjectsOfType<RunCoin>()
-                .Where(c => !c.collected && c.transform.position.Z > p.Z + 0.3f && c.transform.position.Z < p.Z + 12f)
-                .OrderBy(c => c.transform.position.Z).FirstOrDefault();
-            float wantX = intoTheObstacle ? obstacle.position.X
-                : p.Z > z - 7f && p.Z < z + 1.5f ? clearX
-                : coin?.transform.position.X ?? 0f;
-            Stick.overrideAxes = new Vector2(Math.Clamp((wantX - p.X) * 2f, -1f, 1f), 1f);
-            return GameManager.Instance!.state is GameManager.GameState.Win or GameManager.GameState.Lose;
-        }, 40f);
-        Stick.overrideAxes = null;
-        Assert.True(ended, $"the run did not end; the runner is at {runner.position}");
+        bool ended = RunPilot.Run(sim, intoTheObstacle);
+        Assert.True(ended, $"the run did not end; the runner is at {Component.FindWithTag("Player")!.transform.position}");
     }
 
     [Fact]

@@ -373,7 +373,7 @@ public class ResourceMachine : Component, IStart, IUpdate, ILateUpdate, ITrigger
     public void RestoreState(object state)
     {
         if (state == null) return;
-        machineLevel = (int)state;
+        machineLevel = SavingSystem.KeepWithin((int)state, 0, MaxLevel, this);
     }
 
     public int Order => 0;

@@ -91,7 +91,8 @@ public class Backpack : Component, IStart, IUpdate, ITriggerEnter, IApplicationQ
         MoneyCheck();
     }
 
-    private static void GameTimer() => currentGameTime = MathF.Floor(Time.time / 60f);
+    // From the double clock: a float one would run fast after hours and stop after days.
+    private static void GameTimer() => currentGameTime = (float)Math.Floor(Time.timeAsDouble / 60.0);
 
     private void Capacity()
     {

@@ -64,7 +64,7 @@ public class ResourceArea : Component, IUpdate, ISaveable
     public void RestoreState(object state)
     {
         if (state == null) return;
-        areaLevel = (int)state;
+        areaLevel = SavingSystem.KeepWithin((int)state, 0, MaxLevel, this);
     }
 
     public int Order => 0;

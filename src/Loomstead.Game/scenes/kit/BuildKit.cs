@@ -104,6 +104,18 @@ public static class BuildKit
         return (titleText, priceText);
     }
 
+    /// <summary>
+    /// The price sign of a pay station whose pad is <paramref name="padDepth"/> deep, on a short post
+    /// at the pad's near edge (towards the camera, south): a character standing on the pad never
+    /// hides it.
+    /// </summary>
+    public static (Text title, Text price) PayStationSign(Transform panel, float padDepth, string title, string price, Color post)
+    {
+        float z = -(padDepth * 0.5f + 0.55f);
+        SharedPart("Post", panel, Mesh.Cylinder, post, new Vector3(0f, 0.2f, z), new Vector3(0.08f, 0.4f, 0.08f));
+        return PriceSign(panel, new Vector3(0f, 0.62f, z), title, price);
+    }
+
     private static readonly Dictionary<Color, Material> _materials = new();
 
     /// <summary>One shared material per colour.</summary>

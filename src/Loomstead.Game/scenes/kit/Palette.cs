@@ -43,7 +43,6 @@ public static class Palette
     public static readonly Color Water = new(0.35f, 0.62f, 0.9f);
     public static readonly Color Roof = new(0.78f, 0.3f, 0.24f);
     public static readonly Color BarFill = new(0.45f, 0.85f, 0.3f);
-    public static readonly Color Money = new(0.36f, 0.74f, 0.34f);
     public static readonly Color Sign = new(0.99f, 0.96f, 0.86f);
     public static readonly Color Gold = Color.Hex("#FFC93C");
     public static readonly Color CoinMark = Color.Hex("#B7791F");
@@ -130,20 +129,13 @@ public static class Palette
     public static readonly Color Belt = Color.Hex("#A3A13A");
 
     // The farmer and the heads-up display.
-    public static readonly Color Overalls = Color.Hex("#3F7FD0");
-    public static readonly Color FarmerShirt = Color.Hex("#F2C14E");
     public static readonly Color FarmerSkin = Color.Hex("#F5C9A0");
-    public static readonly Color Straw = Color.Hex("#E8C65A");
-    public static readonly Color FarmerBoots = Color.Hex("#6B4A2E");
     public static readonly Color Pack = Color.Hex("#D9733B");
     public static readonly Color Hose = Color.Hex("#5FAF55");
     public static readonly Color HudPanel = Color.Hex("#3B2A1ED9");
     public static readonly Color FarmerNose = Color.Hex("#EFAE86");
     public static readonly Color FarmerEye = Color.Hex("#2A1E16");
-    public static readonly Color HatBand = Color.Hex("#C0392B");
     public static readonly Color PackFull = Color.Hex("#E8893F");
-    public static readonly Color PackLid = Color.Hex("#A8532A");
-    public static readonly Color PackPocket = Color.Hex("#B85E30");
     public static readonly Color HoseBulge = Color.Hex("#7FCB6E");
     public static readonly Color HoseRing = Color.Hex("#4C9A44");
     public static readonly Color Spray = Color.Hex("#FFF6DC");
@@ -156,6 +148,7 @@ public static class Palette
     public static readonly Color InventoryButton = Color.Hex("#FFF3DD");
     public static readonly Color CloseButton = Color.Hex("#E0533D");
     public static readonly Color RowShade = Color.Hex("#FFFFFF1A");
+    public static readonly Color SaveNotice = Color.Hex("#B3261E");
 
     // The land around the farm.
     public static readonly Color Grass = Color.Hex("#7CC25A");
@@ -190,4 +183,13 @@ public static class Palette
 
     // Regrowth bars.
     public static readonly Color RegrowthBack = new Color(0.12f, 0.12f, 0.1f, 0.75f);
+
+    // Floating numbers and the big moments.
+    public static readonly Color FloatGain = Color.Hex("#FFFFFF");
+    public static readonly Color FloatLoss = Color.Hex("#FF6B4A");
+    public static readonly Color TutorialBanner = Color.Hex("#3B2A1EE6");
+    public static readonly Color TutorialInk = Color.Hex("#FFF3DD");
+    public static readonly Color MaxBadge = Color.Hex("#E0533D");
+    public static readonly Color LoadCountInk = Color.Hex("#FFFFFF");
+    public static readonly Color NewLandGold = Color.Hex("#FFC93C");
 }

@@ -180,6 +180,8 @@ public static class RunPanelsBuilder
     {
         var o = new SceneObject(name, parent.transform);
         var b = o.Add(new Button { sprite = sprite ?? Sprite.Rounded, color = color, anchor = anchor, pivot = pivot, offset = offset, size = size });
+        // The pointer selects the button it comes over, and a button that loses the selection drops its highlight.
+        o.Add(new SelectedButton());
         var text = Label(o, "Label", label, MathF.Min(34f, size.Y * 0.55f), ink, size: Vector2.Zero);
         text.bold = true;
         return b;

@@ -96,6 +96,9 @@ public class RunSession : Component, IStart, IUpdate
     {
         if (walker == null) return;
         var level = LevelManager.Instance?.LastSpawnedLevel;
+        // A level that carries the runner itself (on a follower, in lanes, on a rigid body) takes it.
+        var rig = level?.GetComponentInChildren<RunRig>();
+        if (rig != null) { rig.Take(walker); return; }
         var start = level?.transform.Find(StartPointName);
         walker.PlaceAt(start?.position ?? Vector3.Zero);
     }

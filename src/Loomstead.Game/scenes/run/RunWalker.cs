@@ -39,7 +39,11 @@ public class RunWalker : Component, IStart, IUpdate, ILateUpdate
         if (MathF.Abs(p.X) > halfWidth) transform.position = new Vector3(Math.Clamp(p.X, -halfWidth, halfWidth), p.Y, p.Z);
     }
 
-    public void LateUpdate() => FollowWithCamera();
+    public void LateUpdate()
+    {
+        // On a win the run camera swings round to the front on its own.
+        if (cameraTransform?.sceneObject.GetComponent<RunCamera>() is not { swinging: true }) FollowWithCamera();
+    }
 
     /// <summary>Puts the camera behind the runner at once (after a restart, at the start).</summary>
     public void FollowWithCamera()

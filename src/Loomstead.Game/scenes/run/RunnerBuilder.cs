@@ -31,6 +31,10 @@ public static class RunnerBuilder
         var camera = new SceneObject("Main Camera") { tag = Tags.MainCamera };
         camera.Add(new Camera { fieldOfView = 55f, farClipPlane = 200f, backgroundColor = Color.Hex("#BFE3F2") });
         var confetti = ConfettiBuilder.Build(camera.transform);
+        // Levels that carry the runner switch the late follow on; every win swings the camera round.
+        camera.Add(new TargetFollowerOnLate { offset = new Vector3(0f, 5.5f, -8f), enabled = false });
+        camera.Add(new CameraManager());
+        camera.Add(new RunCamera());
 
         // The pull point sits where the coin counter shows, top left, far enough for a coin to read small.
         const float distance = 10f;

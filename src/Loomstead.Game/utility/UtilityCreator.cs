@@ -1,0 +1,6 @@
+namespace TarlowUtility;
+
+/// <summary>A place for creation helpers; it has none yet.</summary>
+public static class UtilityCreator
+{
+}
