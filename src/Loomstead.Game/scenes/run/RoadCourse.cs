@@ -18,7 +18,6 @@ public sealed class RoadCourse
     /// <summary>How far the body may slide either side of the road's middle.</summary>
     public const float SwerveEdge = 2f;
 
-    private static readonly Color Gold = Color.Hex("#FFC93C");
     private static readonly Color White = Color.Hex("#FBF7EE");
 
     public RoadCourse(string name, Color roadColor)
@@ -114,19 +113,7 @@ public sealed class RoadCourse
         for (int i = 0; i < count; i++) Coin(At(road, s + i * gap, across, 0.9f));
     }
 
-    private void Coin(Vector3 at)
-    {
-        var coin = new SceneObject("Coin", at, root.transform);
-        var face = new SceneObject("Face", coin.transform);
-        face.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
-        face.transform.localScale = new Vector3(0.8f, 0.1f, 0.8f);
-        face.Add(new MeshRenderer(Mesh.Cylinder, new Material(Gold, "Coin") { emission = 0.35f }));
-        var mark = new SceneObject("Mark", face.transform);
-        mark.transform.localScale = new Vector3(0.6f, 1.3f, 0.6f);
-        mark.Add(new MeshRenderer(Mesh.Cylinder, new Material(Color.Hex("#F0A818"), "CoinMark") { emission = 0.3f }));
-        coin.Add(new SphereCollider { radius = 0.7f, isTrigger = true });
-        coin.Add(new RunCoin());
-    }
+    private void Coin(Vector3 at) => RunProps.Coin(root.transform, at);
 
     /// <summary>
     /// A round hay bale that rolls to and fro across the road between two offsets, once each way in

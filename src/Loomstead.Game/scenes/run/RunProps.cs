@@ -41,7 +41,7 @@ public static class RunProps
         mark.transform.localScale = new Vector3(0.6f, 1.3f, 0.6f);
         mark.Add(new MeshRenderer(Mesh.Cylinder, new Material(GoldDark, "CoinMark") { emission = 0.3f }));
         coin.Add(new SphereCollider { radius = big ? 0.9f : 0.7f, isTrigger = true });
-        coin.Add(new RunCoin { spin = 0f });
+        coin.Add(new RunCoin());
         coin.Add(new Rotator { infiteRotation = true, direction = Vector3.UnitY, rotationSpeed = CoinSpinPerFrame });
         if (big) coin.Add(new HoverCoin());
         return coin;

@@ -7,7 +7,6 @@
 public static class StraightCourse
 {
     public const float RoadHalfWidth = 4f;
-    private static readonly Color Gold = Color.Hex("#FFC93C");
     private static readonly Color White = Color.Hex("#FBF7EE");
 
     public static SceneObject Build(CourseStyle style)
@@ -53,19 +52,7 @@ public static class StraightCourse
         Static(parent, "Crown", Mesh.Sphere, leaves, at + new Vector3(0f, 2.4f, 0f), new Vector3(2.1f, 1.9f, 2.1f));
     }
 
-    private static void Coin(SceneObject parent, Vector3 at)
-    {
-        var coin = new SceneObject("Coin", at, parent.transform);
-        var face = new SceneObject("Face", coin.transform);
-        face.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
-        face.transform.localScale = new Vector3(0.8f, 0.1f, 0.8f);
-        face.Add(new MeshRenderer(Mesh.Cylinder, new Material(Gold, "Coin") { emission = 0.35f }));
-        var mark = new SceneObject("Mark", face.transform);
-        mark.transform.localScale = new Vector3(0.6f, 1.3f, 0.6f);
-        mark.Add(new MeshRenderer(Mesh.Cylinder, new Material(Color.Hex("#F0A818"), "CoinMark") { emission = 0.3f }));
-        coin.Add(new SphereCollider { radius = 0.7f, isTrigger = true });
-        coin.Add(new RunCoin());
-    }
+    private static void Coin(SceneObject parent, Vector3 at) => RunProps.Coin(parent.transform, at);
 
     private static void Obstacle(SceneObject parent, float z, float x, float width, Color color)
     {
