@@ -13,6 +13,10 @@ public class BridgeRig : RunRig, IAwake
     public BalanceController? balance;
     public bool fell;
 
+    public const string FellTitle = "Off the bridge!";
+
+    public override string? LoseTitle => fell ? FellTitle : null;
+
     public void Awake()
     {
         if (balance != null) balance.onFall += Fall;

@@ -1,3 +1,5 @@
+using static BuildKit;
+
 /// <summary>
 /// The run's screen: the coin counter in the top bar and the four panels of the
 /// <see cref="UIManager"/>: start (level label, "Tap to play", "Shop"), win (the run's coins,
@@ -6,7 +8,7 @@
 public static class RunPanelsBuilder
 {
     /// <summary>What was built, for the session to wire.</summary>
-    public sealed record Panels(UIManager ui, Text counterText, Text winCoinsText, StorePanelView store);
+    public sealed record Panels(UIManager ui, Text counterText, Text winCoinsText, Text loseTitleText, StorePanelView store);
 
     private static readonly Color PanelColor = Color.Hex("#3B2A1EE6");
     private static readonly Color Dim = Color.Hex("#1A120CA6");
@@ -25,7 +27,7 @@ public static class RunPanelsBuilder
         var counterText = BuildTopBar(root);
         var (start, levelText) = BuildStartPanel(root);
         var (win, winCoins) = BuildWinPanel(root);
-        var lose = BuildLosePanel(root);
+        var (lose, loseTitle) = BuildLosePanel(root);
         var (store, view) = BuildStorePanel(root, shop);
         view.hideWhileOpen = counterText.transform.parent!.sceneObject;
 
@@ -34,7 +36,7 @@ public static class RunPanelsBuilder
         {
             startPanel = start, winPanel = win, losePanel = lose, storePanel = store, levelText = levelText,
         });
-        return new Panels(ui, counterText, winCoins, view);
+        return new Panels(ui, counterText, winCoins, loseTitle, view);
     }
 
     private static RunSession? Session => Component.FindObjectOfType<RunSession>();
@@ -44,7 +46,7 @@ public static class RunPanelsBuilder
     private static Text BuildTopBar(SceneObject root)
     {
         var bar = Ui("CoinBar", root, new Image { sprite = Sprite.Rounded, color = PanelColor },
-            anchor: new(0f, 1f), pivot: new(0f, 1f), offset: new(20f, -20f), size: new(190f, 60f));
+            anchor: new(0f, 1f), pivot: new(0f, 1f), offset: new(20f, -20f), size: new(190f, 60f)).sceneObject;
         Ui("Coin", bar, new Image { sprite = Sprite.Icon("Coin"), color = Gold }, anchor: new(0f, 0.5f), offset: new(34f, 0f), size: new(46f, 46f));
         return Label(bar, "CoinText", "0", 34f, Color.white, anchor: new(0f, 0.5f), pivot: new(0f, 0.5f), offset: new(66f, 0f), size: new(110f, 44f), align: TextAlign.Left);
     }
@@ -59,11 +61,11 @@ public static class RunPanelsBuilder
         tap.onClick += () => UIManager.Instance?.OnTapToPlayClicked();
 
         var plate = Ui("LevelPlate", panel, new Image { sprite = Sprite.Rounded, color = PanelColor },
-            anchor: new(0.5f, 1f), pivot: new(0.5f, 1f), offset: new(0f, -90f), size: new(340f, 96f));
+            anchor: new(0.5f, 1f), pivot: new(0.5f, 1f), offset: new(0f, -90f), size: new(340f, 96f)).sceneObject;
         var levelText = Label(plate, "LevelText", "Level 1", 56f, Gold, size: Vector2.Zero);
 
         var hint = Ui("TapPlate", panel, new Image { sprite = Sprite.Rounded, color = Color.Hex("#3B2A1EB3") },
-            anchor: new(0.5f, 1f), pivot: new(0.5f, 1f), offset: new(0f, -206f), size: new(420f, 84f));
+            anchor: new(0.5f, 1f), pivot: new(0.5f, 1f), offset: new(0f, -206f), size: new(420f, 84f)).sceneObject;
         Label(hint, "TapText", "Tap to play", 46f, Color.white, size: Vector2.Zero);
 
         var shop = MakeButton(panel, "ShopButton", "Shop", Gold, Ink, anchor: new(0.5f, 0f), pivot: new(0.5f, 0f), offset: new(0f, 60f), size: new(240f, 76f));
@@ -77,8 +79,8 @@ public static class RunPanelsBuilder
     private static (SceneObject panel, Text coins) BuildWinPanel(SceneObject root)
     {
         // Only a light veil: the confetti of the win shows through.
-        var panel = Ui("WinPanel", root, new Image { sprite = Sprite.Square, color = Color.Hex("#1A120C33"), raycastTarget = true }, size: Vector2.Zero);
-        var card = Ui("Card", panel, new Image { sprite = Sprite.Rounded, color = PanelColor }, size: new(460f, 330f));
+        var panel = Ui("WinPanel", root, new Image { sprite = Sprite.Square, color = Color.Hex("#1A120C33"), raycastTarget = true }, size: Vector2.Zero).sceneObject;
+        var card = Ui("Card", panel, new Image { sprite = Sprite.Rounded, color = PanelColor }, size: new(460f, 330f)).sceneObject;
         Label(card, "Title", "Finished!", 54f, Gold, anchor: new(0.5f, 1f), pivot: new(0.5f, 1f), offset: new(0f, -26f), size: new(420f, 64f));
         Label(card, "Caption", "Coins this run", 26f, Cream, anchor: new(0.5f, 1f), pivot: new(0.5f, 1f), offset: new(0f, -104f), size: new(420f, 34f));
         Ui("Coin", card, new Image { sprite = Sprite.Icon("Coin"), color = Gold }, offset: new(-70f, -4f), size: new(58f, 58f));
@@ -89,30 +91,30 @@ public static class RunPanelsBuilder
         return (panel, coins);
     }
 
-    private static SceneObject BuildLosePanel(SceneObject root)
+    private static (SceneObject panel, Text title) BuildLosePanel(SceneObject root)
     {
-        var panel = Ui("LosePanel", root, new Image { sprite = Sprite.Square, color = Dim, raycastTarget = true }, size: Vector2.Zero);
-        var card = Ui("Card", panel, new Image { sprite = Sprite.Rounded, color = PanelColor }, size: new(500f, 300f));
-        Label(card, "Title", "Bumped!", 54f, Red, anchor: new(0.5f, 1f), pivot: new(0.5f, 1f), offset: new(0f, -26f), size: new(460f, 64f));
+        var panel = Ui("LosePanel", root, new Image { sprite = Sprite.Square, color = Dim, raycastTarget = true }, size: Vector2.Zero).sceneObject;
+        var card = Ui("Card", panel, new Image { sprite = Sprite.Rounded, color = PanelColor }, size: new(500f, 300f)).sceneObject;
+        var title = Label(card, "Title", RunSession.BumpedTitle, 54f, Red, anchor: new(0.5f, 1f), pivot: new(0.5f, 1f), offset: new(0f, -26f), size: new(460f, 64f));
         Label(card, "Caption", "The coins of this run are lost.", 26f, Cream, anchor: new(0.5f, 1f), pivot: new(0.5f, 1f), offset: new(0f, -104f), size: new(460f, 34f));
         var retry = MakeButton(card, "RetryButton", "Retry", Green, Color.white, anchor: new(0.5f, 0f), pivot: new(0.5f, 0f), offset: new(-118f, 32f), size: new(210f, 76f));
         retry.onClick += () => Session?.Retry();
         var farm = MakeButton(card, "FarmButton", "Farm", Blue, Color.white, anchor: new(0.5f, 0f), pivot: new(0.5f, 0f), offset: new(118f, 32f), size: new(210f, 76f));
         farm.onClick += () => UIManager.Instance?.OnLoseButtonClicked();
         panel.SetActive(false);
-        return panel;
+        return (panel, title);
     }
 
     // The store --------------------------------------------------------------------------------
 
     private static (SceneObject panel, StorePanelView view) BuildStorePanel(SceneObject root, ShopSystem shop)
     {
-        var panel = Ui("StorePanel", root, new Image { sprite = Sprite.Square, color = Dim, raycastTarget = true }, size: Vector2.Zero);
-        var card = Ui("Card", panel, new Image { sprite = Sprite.Rounded, color = Color.Hex("#3B2A1E") }, size: new(1180f, 660f));
+        var panel = Ui("StorePanel", root, new Image { sprite = Sprite.Square, color = Dim, raycastTarget = true }, size: Vector2.Zero).sceneObject;
+        var card = Ui("Card", panel, new Image { sprite = Sprite.Rounded, color = Color.Hex("#3B2A1E") }, size: new(1180f, 660f)).sceneObject;
         Label(card, "Title", "Shop", 46f, Gold, anchor: new(0f, 1f), pivot: new(0f, 1f), offset: new(34f, -18f), size: new(200f, 56f), align: TextAlign.Left);
 
         var balance = Ui("Balance", card, new Image { sprite = Sprite.Rounded, color = Color.Hex("#00000040") },
-            anchor: new(0.5f, 1f), pivot: new(0.5f, 1f), offset: new(0f, -18f), size: new(200f, 56f));
+            anchor: new(0.5f, 1f), pivot: new(0.5f, 1f), offset: new(0f, -18f), size: new(200f, 56f)).sceneObject;
         Ui("Coin", balance, new Image { sprite = Sprite.Icon("Coin"), color = Gold }, anchor: new(0f, 0.5f), offset: new(32f, 0f), size: new(40f, 40f));
         var balanceText = Label(balance, "BalanceText", "0", 32f, Color.white, anchor: new(0f, 0.5f), pivot: new(0f, 0.5f), offset: new(62f, 0f), size: new(130f, 44f), align: TextAlign.Left);
 
@@ -159,7 +161,7 @@ public static class RunPanelsBuilder
 
     private static ShopCardView Card(SceneObject parent, Vector2 topLeft, Vector2 size, string icon, Color iconColor, Color badge)
     {
-        var bg = Ui("Card", parent, new Image { sprite = Sprite.Rounded, color = Cream }, anchor: new(0f, 1f), pivot: new(0f, 1f), offset: topLeft, size: size);
+        var bg = Ui("Card", parent, new Image { sprite = Sprite.Rounded, color = Cream }, anchor: new(0f, 1f), pivot: new(0f, 1f), offset: topLeft, size: size).sceneObject;
         Ui("Badge", bg, new Image { sprite = Sprite.Circle, color = badge }, anchor: new(0.5f, 1f), pivot: new(0.5f, 1f), offset: new(0f, -10f), size: new(70f, 70f));
         Ui("Icon", bg, new Image { sprite = Sprite.Icon(icon), color = iconColor }, anchor: new(0.5f, 1f), pivot: new(0.5f, 1f), offset: new(0f, -18f), size: new(54f, 54f));
         var name = Label(bg, "Name", "", 24f, Ink, anchor: new(0.5f, 1f), pivot: new(0.5f, 1f), offset: new(0f, -84f), size: new(size.X - 10f, 30f));
@@ -178,29 +180,16 @@ public static class RunPanelsBuilder
     private static Button MakeButton(SceneObject parent, string name, string label, Color color, Color ink,
         Vector2 anchor, Vector2 pivot, Vector2 offset, Vector2 size, Sprite? sprite = null)
     {
-        var o = new SceneObject(name, parent.transform);
-        var b = o.Add(new Button { sprite = sprite ?? Sprite.Rounded, color = color, anchor = anchor, pivot = pivot, offset = offset, size = size });
+        var b = TextButton(name, parent, new Button { sprite = sprite ?? Sprite.Rounded, color = color, anchor = anchor, pivot = pivot, offset = offset, size = size },
+            label, MathF.Min(34f, size.Y * 0.55f), ink);
         // The pointer selects the button it comes over, and a button that loses the selection drops its highlight.
-        o.Add(new SelectedButton());
-        var text = Label(o, "Label", label, MathF.Min(34f, size.Y * 0.55f), ink, size: Vector2.Zero);
-        text.bold = true;
+        b.sceneObject.Add(new SelectedButton());
         return b;
     }
 
     private static Text Label(SceneObject parent, string name, string text, float fontSize, Color color,
         Vector2? anchor = null, Vector2? pivot = null, Vector2? offset = null, Vector2? size = null, TextAlign align = TextAlign.Center) =>
         Ui(name, parent, new Text { text = text, fontSize = fontSize, color = color, bold = true, alignment = align },
-            anchor, pivot, offset, size).GetComponent<Text>()!;
+            offset, size, anchor, pivot);
 
-    private static SceneObject Ui(string name, SceneObject parent, UiElement element,
-        Vector2? anchor = null, Vector2? pivot = null, Vector2? offset = null, Vector2? size = null)
-    {
-        var o = new SceneObject(name, parent.transform);
-        element.anchor = anchor ?? new Vector2(0.5f, 0.5f);
-        element.pivot = pivot ?? new Vector2(0.5f, 0.5f);
-        element.offset = offset ?? Vector2.Zero;
-        element.size = size ?? new Vector2(100f, 100f);
-        o.Add(element);
-        return o;
-    }
 }

@@ -43,7 +43,7 @@ public static class RunScene
         var session = new SceneObject("RunSession").Add(new RunSession
         {
             walker = runner.walker, runnerModel = runner.model, counter = runner.counter,
-            confetti = runner.confetti, winCoinsText = panels.winCoinsText,
+            confetti = runner.confetti, winCoinsText = panels.winCoinsText, loseTitleText = panels.loseTitleText,
         });
         panels.store.changed += session.DressRunner;
     }
