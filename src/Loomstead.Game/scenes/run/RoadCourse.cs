@@ -104,7 +104,7 @@ public sealed class RoadCourse
         var showing = new SceneObject("RoadPoints", root.transform);
         showing.Add(new ShowPoints { spaceBetweenPoints = Spacing });
         showing.Add(new GetPoints());
-        return root.Add(new RoadRunnerRig { follower = follower, swerve = swerve });
+        return root.Add(new RoadRunnerRig { follower = follower, swerve = swerve, seat = body.transform });
     }
 
     /// <summary>A row of <paramref name="count"/> coins one behind the other, starting <paramref name="s"/> along.</summary>
