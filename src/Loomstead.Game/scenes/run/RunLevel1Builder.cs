@@ -4,14 +4,8 @@ public static class RunLevel1Builder
     public static readonly Template Content = new("RunLevel1", Build);
 
     /// <summary>The level asset: its content, fog, sky and attribution tokens.</summary>
-    public static Level Create() => new()
-    {
-        name = "Country road",
-        LevelGO = Content,
-        adjustKeyDataContainer = new AdjustKeyDataContainer("run1_complete", "run1_fail", "run1_restart", "run1_start"),
-        useFogSettings = true,
-        fogSettings = new FogSettings { color = Color.Hex("#F4ECDD"), intensity = 0.012f, isExponential = false },
-    };
+    public static Level Create() => RunLevelAsset.Create(1, "Country road", Content,
+        new FogSettings { color = Color.Hex("#F4ECDD"), intensity = 0.012f, isExponential = false });
 
     private static readonly Color Road = Color.Hex("#C9A46A");
     private static readonly Color Verge = Color.Hex("#8CC063");

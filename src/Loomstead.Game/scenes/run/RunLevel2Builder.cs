@@ -25,14 +25,8 @@ public static class RunLevel2Builder
     private static readonly Color Mud = Color.Hex("#5C4330");
 
     /// <summary>The level asset: its content, fog, sky and attribution tokens.</summary>
-    public static Level Create() => new()
-    {
-        name = "River bridge",
-        LevelGO = Content,
-        adjustKeyDataContainer = new AdjustKeyDataContainer("run2_complete", "run2_fail", "run2_restart", "run2_start"),
-        useFogSettings = true,
-        fogSettings = new FogSettings { color = Color.Hex("#C7DCE3"), intensity = 0.02f, isExponential = true },
-    };
+    public static Level Create() => RunLevelAsset.Create(2, "River bridge", Content,
+        new FogSettings { color = Color.Hex("#C7DCE3"), intensity = 0.02f, isExponential = true });
 
     /// <summary>The bridge's line, in the bridge object's space (the narrow part runs straight).</summary>
     public static readonly Vector3[] Line =

@@ -28,13 +28,7 @@ public static class RunLevel3Builder
     };
 
     /// <summary>The level asset: its content, fog, sky and attribution tokens.</summary>
-    public static Level Create() => new()
-    {
-        name = "Market lanes",
-        LevelGO = Content,
-        adjustKeyDataContainer = new AdjustKeyDataContainer("run3_complete", "run3_fail", "run3_restart", "run3_start"),
-        useFogSettings = false,
-    };
+    public static Level Create() => RunLevelAsset.Create(3, "Market lanes", Content);
 
     /// <summary>The level's content, spawned when the level starts.</summary>
     public static SceneObject Build()

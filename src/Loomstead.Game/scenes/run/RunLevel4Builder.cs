@@ -4,16 +4,9 @@ public static class RunLevel4Builder
     public static readonly Template Content = new("RunLevel4", Build);
 
     /// <summary>The level asset: its content, fog, sky and attribution tokens.</summary>
-    public static Level Create() => new()
-    {
-        name = "Windmill hill",
-        LevelGO = Content,
-        adjustKeyDataContainer = new AdjustKeyDataContainer("run4_complete", "run4_fail", "run4_restart", "run4_start"),
-        useFogSettings = true,
-        fogSettings = new FogSettings { color = Color.Hex("#EAF3F7"), intensity = 0.008f, isExponential = false },
-        useSkyboxSettings = true,
-        skyboxSettings = new SkyboxSettings { intensity = 1.25f, material = new SkyMaterial { top = Color.Hex("#4FA7E8"), horizon = Color.Hex("#F2FAFF"), name = "HillSky" } },
-    };
+    public static Level Create() => RunLevelAsset.Create(4, "Windmill hill", Content,
+        new FogSettings { color = Color.Hex("#EAF3F7"), intensity = 0.008f, isExponential = false },
+        new SkyboxSettings { intensity = 1.25f, material = new SkyMaterial { top = Color.Hex("#4FA7E8"), horizon = Color.Hex("#F2FAFF"), name = "HillSky" } });
 
     private static readonly Color Road = Color.Hex("#BFA07A");
     private static readonly Color Grass = Color.Hex("#9CCB5E");

@@ -28,16 +28,9 @@ public static class RunLevel5Builder
     private static readonly Color Hay = Color.Hex("#E3C161");
 
     /// <summary>The level asset: its content, fog, sky and attribution tokens.</summary>
-    public static Level Create() => new()
-    {
-        name = "Open meadow",
-        LevelGO = Content,
-        adjustKeyDataContainer = new AdjustKeyDataContainer("run5_complete", "run5_fail", "run5_restart", "run5_start"),
-        useFogSettings = true,
-        fogSettings = new FogSettings { color = Color.Hex("#E9A87C"), intensity = 0.011f, isExponential = true },
-        useSkyboxSettings = true,
-        skyboxSettings = new SkyboxSettings { intensity = 0.85f, material = new SkyMaterial { top = Color.Hex("#5B4A8C"), horizon = Color.Hex("#F6B17A"), name = "DuskSky" } },
-    };
+    public static Level Create() => RunLevelAsset.Create(5, "Open meadow", Content,
+        new FogSettings { color = Color.Hex("#E9A87C"), intensity = 0.011f, isExponential = true },
+        new SkyboxSettings { intensity = 0.85f, material = new SkyMaterial { top = Color.Hex("#5B4A8C"), horizon = Color.Hex("#F6B17A"), name = "DuskSky" } });
 
     /// <summary>The level's content, spawned when the level starts.</summary>
     public static SceneObject Build()
