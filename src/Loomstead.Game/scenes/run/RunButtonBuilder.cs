@@ -8,11 +8,11 @@ public static class RunButtonBuilder
         var obj = new SceneObject("RunButton", hudRoot.transform);
         var button = obj.Add(new Button
         {
-            sprite = Sprite.Rounded, color = Color.Hex("#FFF3DD"),
+            sprite = Sprite.Rounded, color = RunPalette.Cream,
             anchor = new(1f, 1f), pivot = new(1f, 1f), offset = new(-92f, -20f), size = new(132f, 64f), // left of the pause button
         });
-        Ui("Flag", obj, new Image { sprite = Sprite.Icon("Flag"), color = Color.Hex("#E0483A") }, new(34f, 0f), new(44f, 44f), anchor: new(0f, 0.5f));
-        Ui("Label", obj, new Text { text = "Run", fontSize = 30f, bold = true, color = Color.Hex("#3B2A1E") }, new(88f, 0f), new(70f, 40f), anchor: new(0f, 0.5f));
+        Ui("Flag", obj, new Image { sprite = Sprite.Icon("Flag"), color = RunPalette.FlagRed }, new(34f, 0f), new(44f, 44f), anchor: new(0f, 0.5f));
+        Ui("Label", obj, new Text { text = "Run", fontSize = 30f, bold = true, color = RunPalette.Brown }, new(88f, 0f), new(70f, 40f), anchor: new(0f, 0.5f));
         button.onClick += OpenRun;
         return button;
     }
