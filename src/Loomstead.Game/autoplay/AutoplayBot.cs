@@ -18,8 +18,6 @@ public sealed class AutoplayBot : Component, IUpdate, IDisable, IApplicationQuit
     /// <summary>A station the bot does not mean to pay at is left once its bar is this full.</summary>
     public const float StrayBarLimit = 0.5f;
 
-    /// <summary>A gamepad stick pushed this far takes the character back, as a key or a click does.</summary>
-    public const float HandBackStick = 0.3f;
 
     /// <summary>Any key or click hands the character back to the player (the window's demo).</summary>
     public bool handBackOnInput;
@@ -71,7 +69,7 @@ public sealed class AutoplayBot : Component, IUpdate, IDisable, IApplicationQuit
     public void Update()
     {
         if (!playing) return;
-        if (handBackOnInput && (Input.anyKeyDown || Input.gamepadLeftStick.LengthSquared() > HandBackStick * HandBackStick)) { HandBack(); return; }
+        if (handBackOnInput && BotKit.PlayerTookOver()) { HandBack(); return; }
 
         var world = World.Current;
         if (_farm == null || !_farm.Alive || _farm.scene != world.ActiveScene) Begin(world);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using static BuildKit;
 
 /// <summary>
@@ -142,7 +143,7 @@ public static class RunPanelsBuilder
             }
         }
 
-        var random = MakeButton(card, "RandomButton", "Random look  100", RunPalette.Orange, Color.white,
+        var random = MakeButton(card, "RandomButton", "Random look  " + StorePanelView.RandomPrice.ToString(CultureInfo.InvariantCulture), RunPalette.Orange, Color.white,
             anchor: new(0.5f, 0f), pivot: new(0.5f, 0f), offset: new(0f, 22f), size: new(340f, 64f));
         view.randomButton = random;
         view.Bind();
