@@ -37,6 +37,8 @@ public sealed class AutoplayBot : Component, IUpdate, IDisable, IApplicationQuit
     public int upgradesBought;
     /// <summary>What it bought, in order ("machine 1 level 1", "CowPen level 2", "opened NewArea").</summary>
     public readonly List<string> purchases = new();
+    /// <summary>When each of <see cref="purchases"/> was seen, in seconds since the start (Time.time).</summary>
+    public readonly List<float> purchaseTimes = new();
     /// <summary>The tutorial steps seen, in order (0 once the tutorial has ended).</summary>
     public readonly List<int> tutorialSteps = new();
     /// <summary>The lowest money seen.</summary>
@@ -165,6 +167,7 @@ public sealed class AutoplayBot : Component, IUpdate, IDisable, IApplicationQuit
         {
             upgradesBought++;
             purchases.Add(subject is NewAreaController ? label.TrimEnd() : label + k.ToString(CultureInfo.InvariantCulture));
+            purchaseTimes.Add(Time.time);
         }
     }
 
