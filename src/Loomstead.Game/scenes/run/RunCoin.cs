@@ -12,8 +12,7 @@ public class RunCoin : Component, ITriggerEnter
 
     public void OnTriggerEnter(Collider other)
     {
-        if (collected || !other.CompareTag(Tags.Player)) return;
-        if (GameManager.Instance?.state != GameManager.GameState.Play) return;
+        if (collected || RunnerTouch.InPlay(other) == null) return;
         collected = true;
         var own = GetComponent<Collider>();
         if (own != null) own.enabled = false;
