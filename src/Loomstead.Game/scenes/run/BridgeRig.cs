@@ -13,7 +13,8 @@ public class BridgeRig : RunRig, IAwake
     public BalanceController? balance;
     public bool fell;
 
-    public const string FellTitle = "Off the bridge!";
+    /// <summary>The lose panel's title after a fall off the plank.</summary>
+    public const string FellTitle = "Fell off!";
 
     public override string? LoseTitle => fell ? FellTitle : null;
 
