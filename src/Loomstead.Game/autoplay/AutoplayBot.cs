@@ -18,8 +18,6 @@ public sealed class AutoplayBot : Component, IUpdate, IDisable, IApplicationQuit
     /// <summary>A station the bot does not mean to pay at is left once its bar is this full.</summary>
     public const float StrayBarLimit = 0.5f;
 
-    /// <summary>A gamepad stick pushed this far takes the character back, as a key or a click does.</summary>
-    public const float HandBackStick = 0.3f;
 
     /// <summary>Any key or click hands the character back to the player (the window's demo).</summary>
     public bool handBackOnInput;
@@ -39,6 +37,8 @@ public sealed class AutoplayBot : Component, IUpdate, IDisable, IApplicationQuit
     public int upgradesBought;
     /// <summary>What it bought, in order ("machine 1 level 1", "CowPen level 2", "opened NewArea").</summary>
     public readonly List<string> purchases = new();
+    /// <summary>When each of <see cref="purchases"/> was seen, in seconds since the start (Time.time).</summary>
+    public readonly List<float> purchaseTimes = new();
     /// <summary>The tutorial steps seen, in order (0 once the tutorial has ended).</summary>
     public readonly List<int> tutorialSteps = new();
     /// <summary>The lowest money seen.</summary>
@@ -71,7 +71,7 @@ public sealed class AutoplayBot : Component, IUpdate, IDisable, IApplicationQuit
     public void Update()
     {
         if (!playing) return;
-        if (handBackOnInput && (Input.anyKeyDown || Input.gamepadLeftStick.LengthSquared() > HandBackStick * HandBackStick)) { HandBack(); return; }
+        if (handBackOnInput && BotKit.PlayerTookOver()) { HandBack(); return; }
 
         var world = World.Current;
         if (_farm == null || !_farm.Alive || _farm.scene != world.ActiveScene) Begin(world);
@@ -173,6 +173,7 @@ public sealed class AutoplayBot : Component, IUpdate, IDisable, IApplicationQuit
         {
             upgradesBought++;
             purchases.Add(subject is NewAreaController ? label.TrimEnd() : label + k.ToString(CultureInfo.InvariantCulture));
+            purchaseTimes.Add(Time.time);
         }
     }
 

@@ -30,12 +30,7 @@ public static class AreaFactory
     public static string RootName(ProducerKind kind) => kind + (ProducerFactory.IsAnimal(kind) ? "Pen" : "Field");
 
     /// <summary>The money still to pay to leave each level 0..3, as the farm's economy sets it.</summary>
-    public static float[] DefaultCosts(ProducerKind kind) => kind switch
-    {
-        ProducerKind.Cow or ProducerKind.Cotton => new[] { 0f, 300f, 700f, 0f },       // these start bought, at level 1
-        ProducerKind.Ox or ProducerKind.Sheep or ProducerKind.Goose => new[] { 200f, 400f, 800f, 0f },
-        _ => new[] { 400f, 700f, 1200f, 0f },                                           // the new land's areas
-    };
+    public static float[] DefaultCosts(ProducerKind kind) => FarmValues.AreaUpgradeCost(kind);
 
     /// <summary>How many producers the model of a level holds.</summary>
     public static int ProducerCount(ProducerKind kind, int level)
@@ -49,22 +44,27 @@ public static class AreaFactory
     /// <paramref name="parent"/>, if any) and returns it. <paramref name="startLevel"/> is the level the
     /// scene holds before the save file is read; <paramref name="upgradeCost"/> (copied) is the cost of
     /// leaving each level 0..3. The opening and the station face the side of the lot nearest to
-    /// <paramref name="entranceToward"/> (south when not given).
+    /// <paramref name="entranceToward"/> (south when not given); the opening is
+    /// <paramref name="openingWidth"/> wide (<see cref="OpeningWidth"/> when not given), and a
+    /// <paramref name="backOpeningWidth"/> above 0 opens the opposite side too, for a walk through the lot.
     /// </summary>
     public static ResourceArea Build(ProducerKind kind, int areaId, Vector3 position, int startLevel, float[] upgradeCost,
-        Transform? parent = null, Vector3? entranceToward = null)
+        Transform? parent = null, Vector3? entranceToward = null, float openingWidth = OpeningWidth, float backOpeningWidth = 0f)
     {
         startLevel = Math.Clamp(startLevel, 0, ResourceArea.MaxLevel);
         bool animals = ProducerFactory.IsAnimal(kind);
         var size = FarmLayout.PenSize;
         var root = new SceneObject(RootName(kind), position, parent);
         var side = new LotSide(EntranceDirection(position, parent, entranceToward), size);
+        // The openings leave at least a post's worth of fence at each corner.
+        openingWidth = Math.Clamp(openingWidth, 1f, side.width * 2f - 1f);
+        backOpeningWidth = Math.Clamp(backOpeningWidth, 0f, side.width * 2f - 1f);
 
         // The lot: a dirt floor, the fence with its opening, and the inner ground the animals wander on.
         BuildKit.SharedPart("Lot", root.transform, Mesh.Box, P.Dirt, new Vector3(0f, 0.01f, 0f), new Vector3(size.X, 0.02f, size.Y), isStatic: true);
         var ground = BuildKit.SharedPart("Ground", root.transform, Mesh.Box, animals ? P.PenGrass : P.Furrow,
             new Vector3(0f, 0.03f, 0f), new Vector3(size.X - 1.8f, 0.02f, size.Y - 1.8f), isStatic: true);
-        AreaLooks.Fence(root.transform, side, animals ? 1f : 0.65f);
+        AreaLooks.Fence(root.transform, side, animals ? 1f : 0.65f, openingWidth, backOpeningWidth);
 
         // The models of the levels; only the scene's level shows as built.
         var models = new SceneObject?[ResourceArea.MaxLevel + 1];
@@ -72,14 +72,14 @@ public static class AreaFactory
         {
             var model = new SceneObject("Level" + level, root.transform);
             if (level == 0) AreaLooks.EmptyLot(model.transform, kind, side);
-            else AreaLooks.Level(model.transform, kind, level, ground, side);
+            else AreaLooks.Level(model.transform, kind, level, ground, side, backOpeningWidth);
             model.SetActive(level == startLevel);
             models[level] = model;
         }
 
         var sign = BuildSign(root.transform, kind, side);
         var effect = BuildEffect(root.transform);
-        var (panel, title) = BuildPanel(root.transform, side, effect);
+        var (panel, title) = BuildPanel(root.transform, side, effect, openingWidth);
         if (startLevel >= ResourceArea.MaxLevel) panel.SetActive(false);
 
         var costs = new float[ResourceArea.MaxLevel + 1];
@@ -133,9 +133,11 @@ public static class AreaFactory
     /// The upgrade panel beside the opening: the station's floor pad with its bar and a coin, and a sign
     /// at the pad's far edge with the title and the price.
     /// </summary>
-    private static (SceneObject panel, Text title) BuildPanel(Transform root, LotSide s, SceneObject effect)
+    private static (SceneObject panel, Text title) BuildPanel(Transform root, LotSide s, SceneObject effect, float opening)
     {
-        var panel = new SceneObject("UpgradePanel", s.At(s.depth + StationOut, StationAside), root);
+        // Beside the opening, clear of the way through it.
+        float aside = MathF.Max(StationAside, opening / 2f + StationVolume.X / 2f + 0.2f);
+        var panel = new SceneObject("UpgradePanel", s.At(s.depth + StationOut, aside), root);
         var station = new SceneObject("Station", panel.transform);
         station.Add(new BoxCollider { isTrigger = true, size = StationVolume, center = new Vector3(0f, StationVolume.Y / 2f, 0f) });
 

@@ -6,11 +6,17 @@ using P = Palette;
 /// </summary>
 public static class AreaLooks
 {
-    public static void Fence(Transform root, LotSide s, float height)
+    /// <summary>The fence with its front opening and, when <paramref name="backOpening"/> is above 0, one in the back too.</summary>
+    public static void Fence(Transform root, LotSide s, float height, float opening = AreaFactory.OpeningWidth, float backOpening = 0f)
     {
         var fence = new SceneObject("Fence", root).transform;
-        float d = s.depth, w = s.width, gap = AreaFactory.OpeningWidth / 2f;
-        FenceRun(fence, s.At(-d, -w), s.At(-d, w), height);          // back
+        float d = s.depth, w = s.width, gap = opening / 2f, backGap = backOpening / 2f;
+        if (backGap > 0f)
+        {
+            FenceRun(fence, s.At(-d, -w), s.At(-d, -backGap), height);   // back, either side of its opening
+            FenceRun(fence, s.At(-d, backGap), s.At(-d, w), height);
+        }
+        else FenceRun(fence, s.At(-d, -w), s.At(-d, w), height);     // back
         FenceRun(fence, s.At(-d, -w), s.At(d, -w), height);          // sides
         FenceRun(fence, s.At(-d, w), s.At(d, w), height);
         FenceRun(fence, s.At(d, -w), s.At(d, -gap), height);         // front, either side of the opening
@@ -48,7 +54,7 @@ public static class AreaLooks
     }
 
     /// <summary>Levels 1..3: the producers and a few props that grow with the level.</summary>
-    public static void Level(Transform model, ProducerKind kind, int level, SceneObject ground, LotSide s)
+    public static void Level(Transform model, ProducerKind kind, int level, SceneObject ground, LotSide s, float backOpening = 0f)
     {
         int count = AreaFactory.ProducerCount(kind, level);
         if (ProducerFactory.IsAnimal(kind))
@@ -60,9 +66,12 @@ public static class AreaLooks
                 var animal = ProducerFactory.BuildAnimal(kind, s.At(spots[i].f, spots[i].a), model, ground);
                 animal.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (i * 97 + level * 41) % 360 * MathF.PI / 180f);
             }
-            Trough(model, s.At(-s.depth + 0.75f, -1.2f), s, P.Water);
-            if (level >= 2) Trough(model, s.At(-s.depth + 0.75f, 1.4f), s, P.Hay);
-            if (level >= 3) BuildKit.SharedPart("HayBale", model, Mesh.Cylinder, P.Hay, s.At(-s.depth + 0.7f, s.width - 0.7f, 0.35f), new Vector3(0.7f, 0.7f, 0.7f));
+            // The troughs stand along the back fence, either side of its opening when it has one.
+            float aside = backOpening > 0f ? backOpening / 2f + 0.8f : 0f;
+            Trough(model, s.At(-s.depth + 0.75f, backOpening > 0f ? -aside : -1.2f), s, P.Water);
+            if (level >= 2) Trough(model, s.At(-s.depth + 0.75f, backOpening > 0f ? aside : 1.4f), s, P.Hay);
+            var bale = backOpening > 0f ? s.At(-s.depth + 2.1f, s.width - 0.7f, 0.35f) : s.At(-s.depth + 0.7f, s.width - 0.7f, 0.35f);
+            if (level >= 3) BuildKit.SharedPart("HayBale", model, Mesh.Cylinder, P.Hay, bale, new Vector3(0.7f, 0.7f, 0.7f));
         }
         else
         {

@@ -28,7 +28,7 @@ public static class CustomerLooks
         var o = new SceneObject("Customer") { tag = Tags.Customer };
         var animator = o.Add(new Animator());
         o.Add(new BoxCollider { isTrigger = true, size = new Vector3(0.7f, 1.8f, 0.7f), center = new Vector3(0f, 0.9f, 0f) });
-        o.Add(new NavAgent { speed = 3.2f, stoppingDistance = 0.1f, radius = 0.35f });
+        o.Add(new NavAgent { speed = FarmValues.CustomerSpeed, stoppingDistance = 0.1f, radius = 0.35f });
 
         var top = new Material(look.top, "CustomerTop");
         var legs = new Material(look.legs, "CustomerLegs");

@@ -25,7 +25,7 @@ public static class EnvironmentBuilder
         RenderSettings.fog = true;
         RenderSettings.fogMode = FogMode.ExponentialSquared;
         RenderSettings.fogColor = P.Fog;
-        RenderSettings.fogDensity = 0.011f;
+        RenderSettings.fogDensity = FarmValues.FogDensity;
         RenderSettings.fogStartDistance = 35f;
         RenderSettings.fogEndDistance = 140f;
         RenderSettings.skybox = new SkyMaterial { top = P.SkyTop, horizon = P.SkyHorizon, name = "WarmSky" };

@@ -10,15 +10,24 @@ public static class FarmLayout
     public static readonly Vector3 GroundCenter = new(3f, 0f, 0f);
     public static readonly Vector2 GroundSize = new(76f, 56f);   // x -35..41, z -28..28
 
-    public static readonly Vector3 PlayerStart = new(-12f, 0f, -6f);
+    // The first route runs straight east along machine 1's row: the start, through the cow pen (a
+    // gate on each side), machine 1's station, intake and pads, through the store's side door to the
+    // register. The arrows point straight at each step's target, so nothing stands across that line.
+    public static readonly Vector3 PlayerStart = new(-20f, 0f, -17f);
 
-    // Farmyard (west). Pens and fields, with their stations on the side facing the yard's centre.
-    public static readonly Vector3 CowPen = new(-24f, 0f, -15f);
-    public static readonly Vector3 CottonField = new(-12f, 0f, -17f);
-    public static readonly Vector3 OxPen = new(-26f, 0f, -4f);
-    public static readonly Vector3 SheepPen = new(-26f, 0f, 6f);
-    public static readonly Vector3 GoosePen = new(-14f, 0f, 6f);
+    // Farmyard (west), in two columns. Every pen and field opens east, towards the workshop, on the
+    // row of the machine it feeds where it can: the walk from a gate to its machine is a straight
+    // line past the other pens. The ox pen (machine 1's second kind) stands behind the cow pen and
+    // its walk to machine 1 goes through the cow pen's two gates. The west column stands far enough
+    // out that the ox pen's station is not at the character's feet at the start.
+    public static readonly Vector3 CowPen = new(-14f, 0f, -17f);
+    public static readonly Vector3 OxPen = new(-28f, 0f, -17f);
+    public static readonly Vector3 SheepPen = new(-28f, 0f, -8.5f);
+    public static readonly Vector3 GoosePen = new(-14f, 0f, -3f);
+    public static readonly Vector3 CottonField = new(-28f, 0f, 4f);
     public static readonly Vector2 PenSize = new(8f, 7f);
+    /// <summary>The cow pen's east gate: wide, so that from any cow the line to machine 1 passes through it.</summary>
+    public const float CowPenGateWidth = 4.4f;
 
     // Workshop (centre): machine i (1..4) stands at MachineX, MachineZ[i-1]; its band runs east at
     // BandHeight from the machine to BandEndX, inside the store.
@@ -35,10 +44,15 @@ public static class FarmLayout
     public const float StoreSouthZ = -22f;
     public const float StoreNorthZ = 9f;
     public static readonly Vector3 StoreDoor = new(StoreEastX, 0f, -6f);
-    // In the north-east corner, clear of the walk from the door to the showcases: customers on
-    // their way to a spot must not cross the register's volume (that counts as paying).
-    public static readonly Vector3 CashRegister = new(27f, 0f, 6.3f);
-    public static readonly Vector3 Cashier = new(27f, 0f, 4.1f);
+    // In the south-east corner, at the end of the first route and clear of the walk from the door to
+    // the showcases: customers on their way to a spot must not cross the register's volume (that
+    // counts as paying). The counter faces west, towards the side door, so that the walk in from
+    // machine 1's pads ends in its volume; customers pay there on their way out.
+    public static readonly Vector3 CashRegister = new(27.5f, 0f, -19.9f);
+    public static readonly Vector3 Cashier = new(25.3f, 0f, -19.9f);
+    /// <summary>The side door in the store's west wall: on the line from machine 1's product pads to the register.</summary>
+    public const float SideDoorZ = -19.9f;
+    public const float SideDoorWidth = 2.8f;
     public static readonly Vector3[] CustomerSpawns = { new(37f, 0f, -12f), new(37f, 0f, -6f), new(37f, 0f, 0f) };
     public static readonly Vector3 CustomerExit = new(37f, 0f, -18f);
     public static readonly Vector3 CustomerOut = new(40f, 0f, -18f);

@@ -13,9 +13,10 @@ public static class GuidanceBuilder
     public const string ArrowDisplayName = "TutorialArrow";
 
     /// <summary>Seconds between two arrows; the arrows' speed; together with their 3-second life
-    /// they cover 24 units, the farm's longest step (the cow pen to machine 1).</summary>
+    /// they cover 31 units, the farm's longest step (machine 1's pad through the store's side door
+    /// to the register, about 30; it was 8, for 24 units, before the register moved there).</summary>
     public const float ArrowSpawnTime = 0.35f;
-    public const float ArrowSpeed = 8f;
+    public const float ArrowSpeed = 10.5f;
 
 
     /// <summary>The arrow streamed from the character to the step's target.</summary>

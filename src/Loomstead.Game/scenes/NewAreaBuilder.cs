@@ -10,7 +10,7 @@ using P = Palette;
 /// </summary>
 public static class NewAreaBuilder
 {
-    public const float AreaOpenCost = 2500f;
+    public const float AreaOpenCost = FarmValues.AreaOpenCost;
     /// <summary>The station's identifier in the save file.</summary>
     public const string SaveId = "new_area_2";
     public const string StationName = "NewAreaStation";

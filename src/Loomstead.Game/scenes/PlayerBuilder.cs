@@ -11,9 +11,9 @@ public static class PlayerBuilder
     /// <summary>The flying money icon spawned on a money pick-up.</summary>
     public static readonly Template MoneyIcon = new("MoneyIcon", BuildMoneyIcon);
 
-    public const float PlayerMovementSpeed = 6f;
-    public const float CameraOffSetY = 14f;
-    public const float CameraOffSetZ = 10f;
+    public const float PlayerMovementSpeed = FarmValues.PlayerMovementSpeed;
+    public const float CameraOffSetY = FarmValues.CameraOffSetY;
+    public const float CameraOffSetZ = FarmValues.CameraOffSetZ;
 
     // Palette of the character and the display.
 
@@ -121,7 +121,7 @@ public static class PlayerBuilder
         camera.transform.position = new Vector3(start.X, CameraOffSetY, start.Z - CameraOffSetZ);
         // Looks down at the character at about 55 degrees; the controller moves it and never turns it.
         camera.transform.LookAt(start + new Vector3(0f, 0.8f, 0f));
-        camera.Add(new Camera { fieldOfView = 50f, farClipPlane = 220f, backgroundColor = P.Sky });
+        camera.Add(new Camera { fieldOfView = FarmValues.FieldOfView, farClipPlane = 220f, backgroundColor = P.Sky });
 
         // The first child is the confetti a win activates; the money target comes after it.
         ConfettiBuilder.Build(camera.transform);
@@ -129,7 +129,7 @@ public static class PlayerBuilder
         // The money icon flies to the money display: a point near the top-left corner of the view.
         var target = new SceneObject("MoneyTarget", camera.transform);
         const float distance = 2.5f;
-        float halfHeight = distance * MathF.Tan(25f * MathF.PI / 180f);
+        float halfHeight = distance * MathF.Tan(FarmValues.FieldOfView / 2f * MathF.PI / 180f);
         float halfWidth = halfHeight * 16f / 9f;
         target.transform.localPosition = new Vector3(-0.9f * halfWidth, 0.82f * halfHeight, distance);
         return camera;

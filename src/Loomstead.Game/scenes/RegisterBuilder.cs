@@ -8,7 +8,7 @@ using P = Palette;
 /// </summary>
 public static class RegisterBuilder
 {
-    public const int MoneySlots = 10;
+    public const int MoneySlots = FarmValues.RegisterSlots;
 
     /// <summary>The money model customers pay with and the register hands over (a "Money" pick-up).</summary>
     public static readonly Template RegisterMoney = new("RegisterMoney", BuildMoney);
@@ -17,8 +17,11 @@ public static class RegisterBuilder
     {
         var o = new SceneObject(FarmLayout.Names.CashRegister, parent.transform) { tag = Tags.Cashregister };
         o.transform.position = FarmLayout.CashRegister;
-        // The volume lies in front of the counter, over the floor bar and the cashier point.
-        float front = FarmLayout.Cashier.Z - FarmLayout.CashRegister.Z;
+        // The counter's front (local -z) faces the cashier point; the volume lies in front of it,
+        // over the floor bar and the cashier point.
+        var towards = FarmLayout.Cashier - FarmLayout.CashRegister;
+        o.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-towards.X, -towards.Z));
+        float front = -towards.Length();
         o.Add(new BoxCollider { isTrigger = true, center = new Vector3(0f, 1f, front), size = new Vector3(4f, 2f, 2.4f) });
 
         var counter = Box("Counter", o, new Vector3(0f, 0.5f, 0f), new Vector3(3.2f, 1f, 1.2f), StoreMaterials.WoodMat);
@@ -30,7 +33,7 @@ public static class RegisterBuilder
         screen.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.35f);
 
         // The stack of money: slot 0 on top of a full stack, slot N − 1 its base.
-        var register = new CashRegister { offSet = 1f, speed = 0.15f, fillSpeed = 1.5f, money = RegisterMoney };
+        var register = new CashRegister { offSet = FarmValues.RegisterOffSet, speed = FarmValues.RegisterSpeed, fillSpeed = FarmValues.RegisterFillSpeed, money = RegisterMoney };
         for (int k = 0; k < MoneySlots; k++)
         {
             var slot = Box($"MoneySlot{k}", o, new Vector3(-0.8f, 1.09f + (MoneySlots - 1 - k) * 0.09f, 0.2f), new Vector3(0.55f, 0.08f, 0.32f), StoreMaterials.MoneyMat);

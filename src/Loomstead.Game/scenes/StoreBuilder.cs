@@ -91,9 +91,9 @@ public static class StoreBuilder
     private const float BandGap = 1.6f;
     private const float SillHeight = 0.7f;
     private const float LintelBottom = 1.7f;
-    /// <summary>The side door between the bands of machines 2 and 3, towards the workshop.</summary>
-    private const float SideDoorZ = -6.5f;
-    private const float SideDoorWidth = 2.4f;
+    /// <summary>The side door south of machine 1's band, towards the workshop.</summary>
+    private const float SideDoorZ = FarmLayout.SideDoorZ;
+    private const float SideDoorWidth = FarmLayout.SideDoorWidth;
 
     /// <summary>A straight solid wall from one floor point to another, with a coloured trim on top.</summary>
     private static void Wall(SceneObject root, string name, Vector3 from, Vector3 to, float height)
@@ -222,7 +222,7 @@ public static class StoreBuilder
         gone.Add(new BoxCollider { isTrigger = true, center = new Vector3(-0.5f, 1f, 0f), size = new Vector3(7f, 2f, 6f) });
 
         var o = new SceneObject("CustomerGenerator", FarmLayout.CustomerSpawns[1], parent.transform) { tag = Tags.Customergenerator };
-        var generator = new CustomerGenerate { customerSpawnTimer = 1f };
+        var generator = new CustomerGenerate { customerSpawnTimer = FarmValues.CustomerSpawnTimer };
         generator.customer.AddRange(CustomerLooks.Templates);
         for (int i = 0; i < FarmLayout.CustomerSpawns.Length; i++)
             generator.customerSpawnPoint.Add(new SceneObject($"CustomerSpawn{i + 1}", FarmLayout.CustomerSpawns[i], parent.transform));

@@ -15,8 +15,10 @@ public static class WorkshopBuilder
     // Where the parts of a machine stand, relative to its root (the machine faces west, the yard).
     public static readonly Vector3 IntakeOffset = new(-2.6f, 0f, 0f);
     public static readonly Vector3 UpgradeOffset = new(-5.4f, 0f, 0f);
-    public static readonly Vector3[] PadOffsets = { new(-1.2f, 0f, -2.6f), new(1.1f, 0f, -2.6f) };
-    public static readonly Vector3 PanelOffset = new(-0.05f, 0f, -2.6f);
+    // Pad 1 lies south-west of the body's corner, so that the straight walk from the intake to it
+    // (the tutorial's next arrow) passes clear of the machine; the choice panel between the pads.
+    public static readonly Vector3[] PadOffsets = { new(-2.1f, 0f, -2.6f), new(0.3f, 0f, -2.6f) };
+    public static readonly Vector3 PanelOffset = new(-0.9f, 0f, -2.6f);
     public const float BodyHalfWidth = 1.5f;
     public const float ItemHeight = 0.13f;
     public const float IntakeSize = 1.9f;

@@ -95,7 +95,7 @@ public class PlayerControllerTests
         Assert.InRange(MathF.Abs(to.Z - from.Z), 0f, 0.05f);
         Assert.InRange(to.Y, -0.05f, 0.05f);
         var cam = Farmhand.Controller.mainCamera!.transform.position;
-        AssertNear(new Vector3(to.X, 14f, to.Z - 10f), cam, 1e-3f);
+        AssertNear(new Vector3(to.X, FarmValues.CameraOffSetY, to.Z - FarmValues.CameraOffSetZ), cam, 1e-3f);
         Assert.False(Farmhand.Controller.movementState);
     }
 

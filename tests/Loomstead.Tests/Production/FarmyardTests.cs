@@ -30,7 +30,9 @@ public class FarmyardTests
         Assert.All(areas, a => Assert.Null(a.transform.parent));
         Assert.Equal(new[] { 1, 1, 0, 0, 0 }, areas.Select(a => a.areaLevel));
         Assert.Equal(new[] { "UPGRADE", "UPGRADE", "PURCHASE", "PURCHASE", "PURCHASE" }, areas.Select(a => a.upgradeText!.text));
-        Assert.Equal(new[] { "300", "300", "200", "200", "200" }, areas.Select(a => Station(a).upgradePriceText!.text));
+        var prices = new[] { (ProducerKind.Cow, 1), (ProducerKind.Cotton, 1), (ProducerKind.Ox, 0), (ProducerKind.Sheep, 0), (ProducerKind.Goose, 0) }
+            .Select(k => FarmValues.AreaUpgradeCost(k.Item1)[k.Item2].ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(prices, areas.Select(a => Station(a).upgradePriceText!.text));
         Assert.Equal(new[] { "area_cow", "area_cotton", "area_ox", "area_sheep", "area_goose" },
             areas.Select(a => a.GetComponent<SaveableEntity>()!.uniqueIdentifier));
         Assert.Equal(areas.Count, areas.Select(a => a.id).Distinct().Count());
@@ -140,7 +142,7 @@ public class FarmyardTests
         {
             using (var first = Farm(dir, () =>
                    {
-                       Preferences.SetFloat("Money", 700f);
+                       Preferences.SetFloat("Money", OxCost[0] + OxCost[1] + 100f);
                        Body.transform.position = Station(FarmIndex.Current.OxPen!).transform.position;
                    }))
             {
@@ -160,18 +162,16 @@ public class FarmyardTests
             Assert.Equal("UPGRADE", pen.upgradeText!.text);
             Assert.All(pen.canvas, c => Assert.True(c!.activeSelf));
             // The cost of the level starts again from the scene's value; the money paid stays spent.
-            Assert.Equal("800", Station(pen).upgradePriceText!.text);
+            Assert.Equal(OxCost[2].ToString(System.Globalization.CultureInfo.InvariantCulture), Station(pen).upgradePriceText!.text);
             Assert.InRange(Pack.money, 80f, 100f);
         }
         finally { Directory.Delete(dir, true); }
     }
 
-    /// <summary>The side of an area that faces the yard's centre, where its opening must be.</summary>
-    private static Vector3 Front(ResourceArea area)
-    {
-        var d = FarmyardBuilder.YardCentre - area.transform.position;
-        return MathF.Abs(d.X) >= MathF.Abs(d.Z) ? new Vector3(MathF.Sign(d.X), 0f, 0f) : new Vector3(0f, 0f, MathF.Sign(d.Z));
-    }
+    private static readonly float[] OxCost = FarmValues.AreaUpgradeCost(ProducerKind.Ox);
+
+    /// <summary>The side of an area that faces the workshop, where its opening must be.</summary>
+    private static Vector3 Front(ResourceArea area) => FarmyardBuilder.Front;
 
     /// <summary>A point <paramref name="out"/> units outside the middle of the area's front fence (negative: inside).</summary>
     private static Vector3 Opening(ResourceArea area, float @out)

@@ -74,7 +74,7 @@ public class FarmRestartTests : DataFolderTest
         Assert.False(station.tower!.activeSelf);
         Assert.True(station.road!.activeSelf);
         Assert.All(station.newAreaResources, r => Assert.True(r!.activeInHierarchy));
-        Assert.Equal(2500f, station.areaOpenCost);
+        Assert.Equal(FarmValues.AreaOpenCost, station.areaOpenCost);
         sim.Run(2f);
         Assert.DoesNotContain(Analytics.Names("app"), n => n.StartsWith(NewAreaController.OpenedEventPrefix));
         var opening = sim.World.FindObjectsOfType<TweenAnimation>(true).Where(t => t.id == NewAreaController.OpeningTweenId).ToArray();
@@ -126,7 +126,7 @@ public class FarmRestartTests : DataFolderTest
         Assert.True(station.trees!.activeSelf);
         Assert.True(station.road!.activeSelf);
         Assert.All(station.newAreaResources, r => Assert.True(r!.activeInHierarchy));
-        Assert.InRange(farm.backpack.money, 500f - 10f, 500f);
+        Assert.InRange(farm.backpack.money, 3000f - FarmValues.AreaOpenCost - 10f, 3000f - FarmValues.AreaOpenCost);
         // The tweens "3" grow the road and raise the arch.
         var opening = sim.World.FindObjectsOfType<TweenAnimation>(true).Where(t => t.id == NewAreaController.OpeningTweenId).ToArray();
         Assert.All(opening, t => Assert.NotNull(t.current));

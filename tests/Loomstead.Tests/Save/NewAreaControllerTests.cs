@@ -74,7 +74,7 @@ public class NewAreaControllerTests : DataFolderTest
         farm.sim.Run(2f);
         Assert.True(station.isTrigger);
         Assert.Equal(fills ? 1f : 0f, station.upgradeBarImage!.fillAmount);
-        Assert.Equal(fills, station.areaOpenCost < 2500f);
+        Assert.Equal(fills, station.areaOpenCost < FarmValues.AreaOpenCost);
         Assert.Equal(fills, farm.backpack.money < 3000f);
     }
 
@@ -85,12 +85,12 @@ public class NewAreaControllerTests : DataFolderTest
         using var _ = farm.sim;
         var station = farm.station;
         farm.player.transform.position = station.transform.position;
-        Assert.True(farm.sim.RunUntil(() => station.areaOpenCost < 2000f, 3f));
+        Assert.True(farm.sim.RunUntil(() => station.areaOpenCost < FarmValues.AreaOpenCost - 500f, 3f));
 
         farm.player.transform.position = FarmLayout.PlayerStart;
         farm.sim.Step(2);
         float price = station.areaOpenCost, money = farm.backpack.money;
-        Assert.InRange(money, 3000f - (2500f - price) - 10f, 3000f - (2500f - price));
+        Assert.InRange(money, 3000f - (FarmValues.AreaOpenCost - price) - 10f, 3000f - (FarmValues.AreaOpenCost - price));
         farm.sim.Run(2f);
         Assert.Equal(price, station.areaOpenCost);
         Assert.Equal(money, farm.backpack.money);
@@ -106,7 +106,7 @@ public class NewAreaControllerTests : DataFolderTest
         farm.player.transform.position = farm.station.transform.position;
         farm.sim.Run(3f);
         Assert.Equal(1f, farm.station.upgradeBarImage!.fillAmount);
-        Assert.Equal(2500f, farm.station.areaOpenCost);
+        Assert.Equal(FarmValues.AreaOpenCost, farm.station.areaOpenCost);
         Assert.Equal(0f, farm.backpack.money);
         Assert.False(farm.station.isOpened);
     }

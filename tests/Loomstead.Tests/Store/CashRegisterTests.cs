@@ -12,8 +12,8 @@ public class CashRegisterTests
     private const int N = StoreBuilder.MoneySlots;
 
     /// <summary>In the volume, on the floor bar in front of the counter.</summary>
-    private static readonly Vector3 AtCounter = FarmLayout.CashRegister + new Vector3(-1.2f, 0f, FarmLayout.Cashier.Z - FarmLayout.CashRegister.Z);
-    private static readonly Vector3 Away = FarmLayout.CashRegister + new Vector3(0f, 0f, -8f);
+    private static readonly Vector3 AtCounter = FarmLayout.Cashier + 0.5f * Vector3.Normalize(FarmLayout.CashRegister - FarmLayout.Cashier);
+    private static readonly Vector3 Away = FarmLayout.Cashier + 8f * Vector3.Normalize(FarmLayout.Cashier - FarmLayout.CashRegister);
 
     /// <summary>The store with <paramref name="notes"/> notes left on the counter by the last run.</summary>
     private static Simulation Open(out CashRegister register, int? notes = null)

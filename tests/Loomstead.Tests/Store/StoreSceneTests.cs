@@ -54,7 +54,7 @@ public class StoreSceneTests
     [Theory]
     [InlineData(5f, -14f, 1f, 0f, 9f, true)]     // the west wall between two bands
     [InlineData(5f, -10f + 1.2f, 1f, 0f, 9f, true)]
-    [InlineData(5f, -6.5f, 1f, 0f, 14f, false)]   // the side door from the workshop
+    [InlineData(5f, FarmLayout.SideDoorZ, 1f, 0f, 14f, false)]   // the side door from the workshop
     [InlineData(34f, -6f, -1f, 0f, 27f, false)]   // the front door (from the east, walking west)
     [InlineData(34f, -14f, -1f, 0f, 30f, true)]   // the east wall beside it
     public void The_character_walks_in_only_through_the_doors(float x, float z, float h, float v, float line, bool stopped)
@@ -73,10 +73,14 @@ public class StoreSceneTests
     public void The_counter_stops_the_character_in_front_of_the_register()
     {
         using var sim = Farm();
-        FarmIndex.Current.Player!.transform.position = FarmLayout.Cashier;
-        FarmIndex.Current.Joystick!.overrideAxes = new Vector2(0f, 1f);
+        var player = FarmIndex.Current.Player!;
+        player.transform.position = FarmLayout.Cashier;
+        var towards = Vector3.Normalize(FarmLayout.CashRegister - FarmLayout.Cashier);
+        FarmIndex.Current.Joystick!.overrideAxes = new Vector2(towards.X, towards.Z);
         sim.Run(2f);
-        Assert.True(FarmIndex.Current.Player.transform.position.Z < FarmLayout.CashRegister.Z - 0.6f);
+        // Stopped before the counter's front (0.6 units from the register's centre).
+        float reached = Vector3.Dot(player.transform.position - FarmLayout.CashRegister, -towards);
+        Assert.True(reached > 0.6f, $"{reached} in front of the register");
     }
 
     [Fact]

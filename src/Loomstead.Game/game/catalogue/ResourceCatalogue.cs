@@ -20,10 +20,11 @@ public static class ResourceCatalogue
     /// <summary>The machines by id - 1.</summary>
     public static readonly IReadOnlyList<MachineRecipe> Machines = new MachineRecipe[]
     {
-        new(1, ProducerKind.Cow, ProducerKind.Ox, new[] { 150f, 400f, 900f, 1800f, 0f }),
-        new(2, ProducerKind.Sheep, ProducerKind.Cheetah, new[] { 600f, 900f, 1600f, 3000f, 0f }),
-        new(3, ProducerKind.Goose, ProducerKind.Leaf, new[] { 1200f, 1500f, 2500f, 4000f, 0f }),
-        new(4, ProducerKind.Cotton, ProducerKind.Snake, new[] { 2000f, 2500f, 3500f, 5000f, 0f }),
+        // The prices and product times are the level's, kept with its other values.
+        new(1, ProducerKind.Cow, ProducerKind.Ox, FarmValues.MachineUpgradeCost(1), FarmValues.FirstProductTime, FarmValues.SecondProductTime),
+        new(2, ProducerKind.Sheep, ProducerKind.Cheetah, FarmValues.MachineUpgradeCost(2), FarmValues.FirstProductTime, FarmValues.SecondProductTime),
+        new(3, ProducerKind.Goose, ProducerKind.Leaf, FarmValues.MachineUpgradeCost(3), FarmValues.FirstProductTime, FarmValues.SecondProductTime),
+        new(4, ProducerKind.Cotton, ProducerKind.Snake, FarmValues.MachineUpgradeCost(4), FarmValues.FirstProductTime, FarmValues.SecondProductTime),
     };
 
     public static ResourceKindInfo Of(ProducerKind kind) => Kinds[(int)kind];
