@@ -6,8 +6,8 @@ using Loomstead.Engine.Physics;
 
 /// <summary>
 /// One fixed step with 200 static triggers and 1,000 moving bodies (spheres and boxes sliding on the
-/// ground, one in ten a trigger), through the broad phase and, in the same run, testing the bounds of every
-/// pair of colliders; and the bytes a step allocates.
+/// ground, one in ten a trigger), through the broad phase; the same steps interleaved with steps testing
+/// the bounds of every pair of colliders, for the ratio; and the bytes a step allocates.
 /// </summary>
 public static class PhysicsBench
 {
@@ -21,7 +21,7 @@ public static class PhysicsBench
 
     private const float HalfX = 30f, HalfZ = 25f;
 
-    public static string Run(int triggers = 200, int movers = 1_000, int steps = 2_000, int pairSteps = 100)
+    public static string Run(int triggers = 200, int movers = 1_000, int steps = 2_000, int pairSteps = 200)
     {
         using var sim = new Simulation(seed: 1);
         var bodies = new List<Rigidbody>(movers);
@@ -49,37 +49,60 @@ public static class PhysicsBench
         sim.Step(); // the colliders join
         var physics = sim.World.Physics;
 
-        double hashed = Measure(physics, bodies, warmUp: 2000, steps, out long bytes);
-        int contacts = physics.ContactCount;
-        physics.allPairs = true;
-        double everyPair = Measure(physics, bodies, warmUp: 10, pairSteps, out _);
+        // Warm up both ways (at least half a second, so the code reaches its final tier).
+        var warm = Stopwatch.StartNew();
+        for (int i = 0; i < 2000 || warm.ElapsedMilliseconds < 500; i++)
+        {
+            physics.allPairs = i % 20 == 19;
+            physics.Step(0.02f);
+            Bounce(bodies);
+        }
         physics.allPairs = false;
+
+        // Grid steps, timed one by one with their bytes, on the moving state.
+        var grid = new double[steps];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < steps; i++) { grid[i] = TimeStep(physics, bodies); }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        int contacts = physics.ContactCount;
+
+        // The ratio, in one loop on the same state: rounds of a few grid steps, then one step testing every
+        // pair; each round's ratio is the pair step over the median of its grid steps.
+        const int GridPerRound = 5;
+        var ratios = new double[pairSteps];
+        var pairs = new double[pairSteps];
+        var round = new double[GridPerRound];
+        for (int r = 0; r < pairSteps; r++)
+        {
+            for (int k = 0; k < GridPerRound; k++) round[k] = TimeStep(physics, bodies);
+            physics.allPairs = true;
+            pairs[r] = TimeStep(physics, bodies);
+            physics.allPairs = false;
+            ratios[r] = pairs[r] / Median(round);
+        }
 
         var inv = CultureInfo.InvariantCulture;
         return string.Format(inv,
-            "physics step, {0} triggers + {1} moving colliders: {2:F3} ms (target < 0.5 ms); every pair of colliders: {3:F3} ms, {4:F1}x slower (target >= 10x); {5:F1} bytes allocated per step over {6} steps (target 0); {7} trigger contacts",
-            triggers, movers, hashed, everyPair, everyPair / hashed, bytes / (double)steps, steps, contacts);
+            "physics step, {0} triggers + {1} moving colliders: median {2:F3} ms, mean {3:F3} ms (target < 0.5 ms); every pair of colliders: median {4:F3} ms; "
+            + "ratio per round, interleaved: median {5:F1}x, min {6:F1}x, max {7:F1}x (target >= 10x); {8:F1} bytes allocated per step over {9} steps (target 0); {10} trigger contacts",
+            triggers, movers, Median(grid), grid.Average(), Median(pairs), Median(ratios), ratios.Min(), ratios.Max(), bytes / (double)steps, steps, contacts);
     }
 
-    /// <summary>
-    /// Mean milliseconds of a fixed step, after warm-up steps (and at least half a second, so the code
-    /// reaches its final tier); bodies that reach the edge of the yard turn back between steps (not timed).
-    /// </summary>
-    private static double Measure(PhysicsWorld physics, List<Rigidbody> bodies, int warmUp, int steps, out long bytes)
+    /// <summary>Milliseconds of one fixed step; bodies that reach the edge of the yard turn back after it (not timed).</summary>
+    private static double TimeStep(PhysicsWorld physics, List<Rigidbody> bodies)
     {
-        var warm = Stopwatch.StartNew();
-        for (int i = 0; i < warmUp || warm.ElapsedMilliseconds < 500; i++) { physics.Step(0.02f); Bounce(bodies); }
-        long ticks = 0;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < steps; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            physics.Step(0.02f);
-            ticks += Stopwatch.GetTimestamp() - t0;
-            Bounce(bodies);
-        }
-        bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        return ticks * 1000.0 / Stopwatch.Frequency / steps;
+        long t0 = Stopwatch.GetTimestamp();
+        physics.Step(0.02f);
+        double ms = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+        Bounce(bodies);
+        return ms;
+    }
+
+    private static double Median(double[] values)
+    {
+        var s = (double[])values.Clone();
+        Array.Sort(s);
+        return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
     }
 
     private static void Bounce(List<Rigidbody> bodies)

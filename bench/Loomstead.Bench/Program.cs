@@ -1,17 +1,22 @@
 // Loomstead's benchmarks: run with `dotnet run --project bench/Loomstead.Bench -c Release [-- NAME...]`,
-// where each NAME picks the benchmarks whose name holds it (frame, preferences, backup, physics, navigation, runner).
+// where each NAME picks the benchmarks whose name holds it (frame, preferences, backup, physics, navigation,
+// runner, farm); a number N makes the farm's hour N minutes instead.
 // Each figure is printed on its own line with its target.
 // `-- pacing [minutes] [seed]` instead plays a new game under the bot and prints its pace.
 using System.Globalization;
 
 if (args.Length > 0 && args[0] == "pacing")
 {
-    int minutes = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 25;
+    int pacingMinutes = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 25;
     int seed = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1;
-    Console.WriteLine(PacingReport.Format(PacingReport.Play(minutes, seed)));
+    Console.WriteLine(PacingReport.Format(PacingReport.Play(pacingMinutes, seed)));
     return;
 }
 
+int minutes = 60;
+foreach (var a in args)
+    if (int.TryParse(a, NumberStyles.None, CultureInfo.InvariantCulture, out int m) && m > 0) minutes = m;
+var names = args.Where(a => !int.TryParse(a, NumberStyles.None, CultureInfo.InvariantCulture, out _)).ToArray();
 (string Name, Func<string> Run)[] benches =
 [
     ("frame", () => FrameBench.Run()),
@@ -20,7 +25,8 @@ if (args.Length > 0 && args[0] == "pacing")
     ("physics", () => PhysicsBench.Run()),
     ("navigation", () => NavigationBench.Run()),
     ("runner kit", () => RunnerKitBench.Run()),
+    ("farm hour", () => FarmHourBench.Run(minutes)),
 ];
 foreach (var (name, run) in benches)
-    if (args.Length == 0 || args.Any(a => name.Contains(a, StringComparison.OrdinalIgnoreCase)))
+    if (names.Length == 0 || names.Any(a => name.Contains(a, StringComparison.OrdinalIgnoreCase)))
         Console.WriteLine(run());

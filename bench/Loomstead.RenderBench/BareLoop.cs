@@ -2,53 +2,108 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Loomstead.Desktop.Rendering;
+using Loomstead.Engine.Core;
 using Loomstead.Engine.Looks;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
-using Color = Loomstead.Engine.Looks.Color;
+using Camera = Loomstead.Engine.Looks.Camera;
 
 namespace Loomstead.RenderBench;
 
 /// <summary>
-/// The yardstick: a bare raylib loop that draws the look-book's 2,000 boxes the fastest way we know
-/// (one shared cube, DrawMeshInstanced once per colour, the game's lit shader, matrices made once),
-/// with the same camera, sky clear and fog, and nothing else.
+/// The yardstick: a bare raylib loop drawing a fixed picture of meshes the way a hand-written program
+/// would draw it best, with nothing else on the frame (no game, no scene walk, no UI, no particles):
+/// the static meshes merged once into a few lit meshes, the moving ones drawn instanced, one call per
+/// mesh and colour, from matrices made once; the same sky, camera, shader and fog as the program.
+/// "boxes" draws the look-book's boxes (all static); "farm" builds the farm headless (from a data
+/// folder, when given, as the program would load it), lets it run a second, and draws what its main
+/// camera sees then; "window" draws the sky alone (for the start-up time).
 /// </summary>
 public static class BareLoop
 {
-    public static int Run(int boxes, double seconds)
+    private sealed record Group(Raylib_cs.Mesh mesh, Raylib_cs.Color color, float emission, bool transparent, bool floor, Matrix4x4[] transforms);
+
+    public static int Run(string what, int boxes, double seconds, string? dataDir = null)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.InitWindow(1280, 720, "Loomstead bare loop");
         RL.SetTargetFPS(0);
         var shader = new LitShader();
-        var cube = GpuMeshes.Upload(PrimitiveGeometry.Build(PrimitiveKind.Box));
+        var meshes = new GpuMeshes();
 
-        var byColor = new Dictionary<Color, List<Matrix4x4>>();
-        for (int i = 0; i < boxes; i++)
+        // What to draw, made before the first frame.
+        var statics = new BakedStatics();
+        var groups = new List<Group>();
+        CameraMath cam;
+        Vector3 ambient;
+        if (what == "farm")
         {
-            var (pos, size, color) = LookBookScene.BoxLayout(i);
-            if (!byColor.TryGetValue(color, out var list)) byColor[color] = list = new List<Matrix4x4>();
-            list.Add(Matrix4x4.Transpose(Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(pos)));
+            using var sim = GameScenes.CreateSimulation(seed: 1, dataFolder: dataDir);
+            sim.Load(GameScenes.Farm);
+            sim.Step(60);
+            var gather = new SceneGather();
+            gather.Walk(sim.World, meshes: true);
+            foreach (var b in gather.batches.Used)
+                groups.Add(new Group(meshes[b.key.kind], b.color, b.key.emission, b.key.transparent, b.key.kind == PrimitiveKind.Plane, b.transforms[..b.count]));
+            statics = gather.baked; // the static scene as offered; baked and uploaded at the first draw
+            cam = CameraMath.For(Camera.main!, 1280f / 720f);
+            ambient = SceneRenderer.Ambient();
         }
-        var batches = byColor.Select(kv => (color: kv.Key.ToRaylib(), transforms: kv.Value.ToArray())).ToArray();
-        var cam = new CameraMath(LookBookScene.CameraPosition, LookBookScene.CameraTarget - LookBookScene.CameraPosition, Vector3.UnitY, 50f, 1280f / 720f, 0.1f, 300f);
-        var sky = RenderSettings.skybox!;
+        else if (what == "boxes")
+        {
+            using var sim = GameScenes.CreateSimulation(seed: 1);
+            LookBookScene.extraBoxes = boxes;
+            sim.Load(GameScenes.LookBook);
+            sim.Step(1);
+            var gather = new SceneGather();
+            gather.Walk(sim.World, meshes: true);
+            statics = gather.baked;
+            foreach (var b in gather.batches.Used)
+                groups.Add(new Group(meshes[b.key.kind], b.color, b.key.emission, b.key.transparent, b.key.kind == PrimitiveKind.Plane, b.transforms[..b.count]));
+            cam = CameraMath.For(Camera.main!, 1280f / 720f);
+            ambient = SceneRenderer.Ambient();
+        }
+        else
+        {
+            // A bare window: the sky only, for the start-up figure.
+            cam = default;
+            ambient = Vector3.Zero;
+        }
+        int instances = groups.Sum(g => g.transforms.Length);
+        var sky = RenderSettings.skybox;
+        var fogColor = RenderSettings.fogColor.Rgb();
+        float fogMode = !RenderSettings.fog ? 0f : RenderSettings.fogMode switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, _ => 3f };
+        var fog = new Vector4(fogMode, RenderSettings.fogDensity, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance);
+        var horizon = sky == null ? new Raylib_cs.Color(168, 216, 240, 255)
+            : (RenderSettings.fog ? Loomstead.Engine.Looks.Color.Lerp(sky.horizon, RenderSettings.fogColor, 0.7f) : sky.horizon).ToRaylib();
+        var top = sky?.top.ToRaylib() ?? horizon;
 
         long frames = 0;
         double firstFrameMs = 0;
+        int drawCalls = 0;
         var wall = new Stopwatch();
         while (!RL.WindowShouldClose())
         {
             RL.BeginDrawing();
-            RL.ClearBackground(sky.horizon.ToRaylib());
-            SceneRenderer.Begin3D(cam);
-            shader.SetScene(cam.position, SceneRenderer.SunDirection, SceneRenderer.SunColor, RenderSettings.ambientLight.Rgb(),
-                RenderSettings.fogColor.Rgb(), new Vector4(3f, 0.02f, 30f, 120f));
-            Rlgl.SetCullFace(0);
-            foreach (var (color, transforms) in batches) shader.DrawInstanced(cube, color, 0f, transforms, transforms.Length);
-            Rlgl.SetCullFace(1);
-            SceneRenderer.End3D();
+            RL.ClearBackground(horizon);
+            RL.DrawRectangleGradientV(0, 0, 1280, 720 / 2, top, horizon);
+            if (what != "window")
+            {
+                SceneRenderer.Begin3D(cam);
+                shader.SetScene(cam.position, SceneRenderer.SunDirection, SceneRenderer.SunColor, ambient, fogColor, fog);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.SetCullFace(0);
+                drawCalls = 0;
+                foreach (var g in groups) if (!g.transparent && !g.floor) { shader.DrawInstanced(g.mesh, g.color, g.emission, g.transforms, g.transforms.Length); drawCalls++; }
+                foreach (var g in groups) if (!g.transparent && g.floor) { shader.DrawInstanced(g.mesh, g.color, g.emission, g.transforms, g.transforms.Length); drawCalls++; }
+                statics.Draw(shader, SceneRenderer.SunDirection, SceneRenderer.SunColor, ambient);
+                drawCalls += statics.Meshes;
+                Rlgl.DisableDepthMask();
+                foreach (var g in groups) if (g.transparent) { shader.DrawInstanced(g.mesh, g.color, g.emission, g.transforms, g.transforms.Length); drawCalls++; }
+                Rlgl.EnableDepthMask();
+                Rlgl.SetCullFace(1);
+                SceneRenderer.End3D();
+            }
             RL.EndDrawing();
             frames++;
             if (frames == 1)
@@ -59,13 +114,14 @@ public static class BareLoop
             if (wall.Elapsed.TotalSeconds >= seconds) break;
         }
         wall.Stop();
+        statics.Dispose();
+        meshes.Dispose();
         shader.Dispose();
-        RL.UnloadMesh(cube);
         RL.CloseWindow();
         double secs = wall.Elapsed.TotalSeconds;
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "bare loop: {0} frames in {1:0.000} s, {2:0.0} frames per second, first frame {3:0} ms after start",
-            frames - 1, secs, secs > 0 ? (frames - 1) / secs : 0, firstFrameMs));
+            "bare loop ({0}): {1} meshes ({2} static, {3} moving), {4} draw calls; {5} frames in {6:0.000} s, {7:0.0} frames per second, first frame {8:0} ms after start",
+            what, statics.Count + instances, statics.Count, instances, drawCalls, frames - 1, secs, secs > 0 ? (frames - 1) / secs : 0, firstFrameMs));
         return 0;
     }
 }

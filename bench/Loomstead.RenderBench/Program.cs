@@ -4,17 +4,26 @@ using System.Text.RegularExpressions;
 using Loomstead.RenderBench;
 
 // Render benchmark. Under a display (it starts its own xvfb-run at 1280 x 720 when there is none):
-//   dotnet run --project bench/Loomstead.RenderBench -c Release [-- --seconds S --rounds N]
-// compares the program drawing the look-book's 2,000-box variant with a bare raylib loop drawing the
-// same boxes, and the program's start-up to the first drawn frame of the farm with the bare loop's.
+//   dotnet run --project bench/Loomstead.RenderBench -c Release [-- --seconds S --rounds N --boxes B]
+// In rounds, each pair run back to back so a drift of the machine's speed hits both alike:
+//  - the program drawing the look-book's boxes against a bare raylib loop drawing the same boxes the
+//    best way a hand-written program would (see BareLoop);
+//  - the program showing the farm against a bare loop drawing the farm's meshes (as they stand after a
+//    second) the same way: the farm as a save left by the bot after --played seconds of play (600; 0 a
+//    new farm), the character standing still;
+//  - the program's start to the first drawn frame of the farm, with a new data folder each time (no
+//    start profile: a first start) and again with the profile the first start left, against a bare
+//    window's start.
+// Prints each round and the medians of the figures and of the ratios pair by pair.
 var ci = CultureInfo.InvariantCulture;
 double seconds = 5;
-int rounds = 3, boxes = 2000;
+int rounds = 3, boxes = 2000, played = 600;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
     {
-        case "bare": return BareLoop.Run(Arg(ref i, "--boxes", 2000), ArgD(ref i, "--seconds", 5));
+        case "bare": return BareLoop.Run(args[++i], Arg(ref i, "--boxes", 2000), ArgD(ref i, "--seconds", 5), ArgS(ref i, "--data-dir"));
+        case "--played": played = int.Parse(args[++i], ci); break;
         case "--seconds": seconds = double.Parse(args[++i], ci); break;
         case "--rounds": rounds = int.Parse(args[++i], ci); break;
         case "--boxes": boxes = int.Parse(args[++i], ci); break;
@@ -33,30 +42,64 @@ if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
 }
 
 string benchDll = typeof(BareLoop).Assembly.Location;
-string programDll = Path.Combine(AppContext.BaseDirectory, "Loomstead.Desktop.dll");
+// The program as `dotnet run --project src/Loomstead.Desktop -c Release` starts it: its own build folder
+// (ahead-of-time compiled), not the copy of its assemblies beside this benchmark.
+string programDll = ProgramBuild() ?? Path.Combine(AppContext.BaseDirectory, "Loomstead.Desktop.dll");
+Console.WriteLine($"program: {programDll}");
 var fpsRe = new Regex(@"([\d.]+) frames per (wall )?second");
 var firstRe = new Regex(@"first frame (\d+) ms after start");
-var data = Path.Combine(Path.GetTempPath(), "loomstead-renderbench-" + Environment.ProcessId);
+var meshesRe = new Regex(@"\): (.*?); \d+ frames");
+string root = Path.Combine(Path.GetTempPath(), "loomstead-renderbench-" + Environment.ProcessId);
+int folders = 0;
+string Fresh() => Path.Combine(root, (folders++).ToString(ci));
 string S(double v) => v.ToString("0.###", ci);
 
-var programFps = new List<double>(); var bareFps = new List<double>();
-var programStart = new List<double>(); var bareStart = new List<double>();
-Console.WriteLine($"{boxes} boxes, {rounds} rounds of {S(seconds)} s each, 1280 x 720, software GL if that is what the display has");
+var rows = new Dictionary<string, List<double>>();
+void Add(string key, double v) { if (!rows.TryGetValue(key, out var l)) rows[key] = l = new List<double>(); l.Add(v); }
+string boxesText = boxes.ToString(ci);
+// The farm as a player has it after a while: the bot plays it headless into a data folder, copied for each run.
+string playedFarm = Path.Combine(root, "played");
+Directory.CreateDirectory(playedFarm);
+if (played > 0) RunChild(programDll, "--headless", "--autoplay", "--seconds", played.ToString(ci), "--data-dir", playedFarm);
+string FarmCopy()
+{
+    string to = Fresh();
+    Directory.CreateDirectory(to);
+    foreach (var f in Directory.GetFiles(playedFarm)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+    return to;
+}
+string farmMeshes = "", boxMeshes = "";
+Console.WriteLine($"{rounds} rounds of {S(seconds)} s a run, 1280 x 720, software GL if that is what the display has");
 for (int r = 0; r < rounds; r++)
 {
-    var prog = RunChild(programDll, "--scene", "1", "--boxes", boxes.ToString(ci), "--target-fps", "0", "--seconds", S(seconds), "--data-dir", data);
-    var bare = RunChild(benchDll, "bare", "--boxes", boxes.ToString(ci), "--seconds", S(seconds));
-    programFps.Add(Number(fpsRe, prog)); bareFps.Add(Number(fpsRe, bare));
-    var progStart = RunChild(programDll, "--scene", "0", "--target-fps", "0", "--seconds", "0.2", "--data-dir", data);
-    var bareStartRun = RunChild(benchDll, "bare", "--boxes", "0", "--seconds", "0.2");
-    programStart.Add(Number(firstRe, progStart)); bareStart.Add(Number(firstRe, bareStartRun));
-    Console.WriteLine($"round {r + 1}: program {programFps[^1]:0.0} fps, bare {bareFps[^1]:0.0} fps; first frame: farm {programStart[^1]:0} ms, bare {bareStart[^1]:0} ms");
+    var prog = RunChild(programDll, "--scene", "1", "--boxes", boxesText, "--target-fps", "0", "--seconds", S(seconds), "--data-dir", Fresh());
+    var bare = RunChild(benchDll, "bare", "boxes", "--boxes", boxesText, "--seconds", S(seconds));
+    boxMeshes = meshesRe.Match(bare).Groups[1].Value;
+    double pb = Number(fpsRe, prog), bb = Number(fpsRe, bare);
+    Add("boxes program", pb); Add("boxes bare", bb); Add("boxes ratio", pb / bb);
+
+    var farm = RunChild(programDll, "--scene", "0", "--target-fps", "0", "--seconds", S(seconds), "--data-dir", FarmCopy());
+    var bareFarm = RunChild(benchDll, "bare", "farm", "--seconds", S(seconds), "--data-dir", FarmCopy());
+    farmMeshes = meshesRe.Match(bareFarm).Groups[1].Value;
+    double pf = Number(fpsRe, farm), bf = Number(fpsRe, bareFarm);
+    Add("farm program", pf); Add("farm bare", bf); Add("farm ratio", pf / bf);
+
+    string folder = Fresh();
+    double first = Number(firstRe, RunChild(programDll, "--scene", "0", "--target-fps", "0", "--seconds", "0.2", "--data-dir", folder));
+    double window = Number(firstRe, RunChild(benchDll, "bare", "window", "--seconds", "0.2"));
+    double again = Number(firstRe, RunChild(programDll, "--scene", "0", "--target-fps", "0", "--seconds", "0.2", "--data-dir", folder));
+    Add("start first", first); Add("start window", window); Add("start again", again);
+    Add("start first ratio", first / window); Add("start again ratio", again / window);
+    Console.WriteLine($"round {r + 1}: boxes program {pb:0.0} fps, bare {bb:0.0}; farm program {pf:0.0} fps, bare {bf:0.0}; "
+        + $"first frame: first start {first:0} ms, with profile {again:0} ms, bare window {window:0} ms");
 }
-double pf = Median(programFps), bf = Median(bareFps), ps = Median(programStart), bs = Median(bareStart);
+double M(string key) => Median(rows[key]);
 Console.WriteLine();
-Console.WriteLine($"frames per second (median): program {pf:0.0}, bare loop {bf:0.0}, ratio {pf / bf:0.00} (target at least 0.85)");
-Console.WriteLine($"first frame after start (median): farm {ps:0} ms, bare loop {bs:0} ms, ratio {ps / bs:0.00} (goal at most 1.5)");
-try { Directory.Delete(data, true); } catch (IOException) { }
+Console.WriteLine($"look-book, {boxesText} boxes ({boxMeshes}): program {M("boxes program"):0.0} fps, bare loop {M("boxes bare"):0.0} fps, ratio {M("boxes ratio"):0.00} (median of the rounds' ratios; target at least 0.85)");
+Console.WriteLine($"the farm after {played.ToString(ci)} s of play ({farmMeshes}): program {M("farm program"):0.0} fps, bare loop {M("farm bare"):0.0} fps, ratio {M("farm ratio"):0.00} (target at least 0.85)");
+Console.WriteLine($"first frame after start (medians): first start of the farm {M("start first"):0} ms, with the start profile {M("start again"):0} ms, bare window {M("start window"):0} ms; "
+    + $"ratios {M("start first ratio"):0.00} and {M("start again ratio"):0.00} (goal at most 1.5)");
+try { Directory.Delete(root, true); } catch (IOException) { }
 return 0;
 
 string RunChild(string dll, params string[] a)
@@ -70,6 +113,17 @@ string RunChild(string dll, params string[] a)
     p.WaitForExit();
     if (p.ExitCode != 0) throw new InvalidOperationException($"{Path.GetFileName(dll)} {string.Join(' ', a)} exited {p.ExitCode}: {err.Result}");
     return output;
+}
+
+static string? ProgramBuild()
+{
+    for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+    {
+        if (!File.Exists(Path.Combine(dir.FullName, "Loomstead.sln"))) continue;
+        string dll = Path.Combine(dir.FullName, "src", "Loomstead.Desktop", "bin", "Release", "net10.0", "Loomstead.Desktop.dll");
+        return File.Exists(dll) ? dll : null;
+    }
+    return null;
 }
 
 static double Number(Regex re, string text)
@@ -88,6 +142,12 @@ int Arg(ref int i, string name, int fallback)
 {
     for (int j = i + 1; j + 1 < args.Length; j++) if (args[j] == name) return int.Parse(args[j + 1], CultureInfo.InvariantCulture);
     return fallback;
+}
+
+string? ArgS(ref int i, string name)
+{
+    for (int j = i + 1; j + 1 < args.Length; j++) if (args[j] == name) return args[j + 1];
+    return null;
 }
 
 double ArgD(ref int i, string name, double fallback)

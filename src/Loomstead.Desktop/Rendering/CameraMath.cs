@@ -53,6 +53,32 @@ public readonly struct CameraMath
             0, 0, 2 * far * near / (near - far), 0);
     }
 
+    /// <summary>
+    /// Whether a flat quad (four corners in any order) may show in the view: false only when all its
+    /// corners lie beyond one side of it (left, right, below, above, nearer than near, past far). The view
+    /// is -w &lt;= x, y, z &lt;= w in clip space, each side a half-space, so a quad past one side is out.
+    /// </summary>
+    public bool MaySee(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+    {
+        var p0 = Vector4.Transform(new Vector4(a, 1f), viewProjection);
+        var p1 = Vector4.Transform(new Vector4(b, 1f), viewProjection);
+        var p2 = Vector4.Transform(new Vector4(c, 1f), viewProjection);
+        var p3 = Vector4.Transform(new Vector4(d, 1f), viewProjection);
+        return !(Out(p0, 0, -1) && Out(p1, 0, -1) && Out(p2, 0, -1) && Out(p3, 0, -1))
+            && !(Out(p0, 0, 1) && Out(p1, 0, 1) && Out(p2, 0, 1) && Out(p3, 0, 1))
+            && !(Out(p0, 1, -1) && Out(p1, 1, -1) && Out(p2, 1, -1) && Out(p3, 1, -1))
+            && !(Out(p0, 1, 1) && Out(p1, 1, 1) && Out(p2, 1, 1) && Out(p3, 1, 1))
+            && !(Out(p0, 2, -1) && Out(p1, 2, -1) && Out(p2, 2, -1) && Out(p3, 2, -1))
+            && !(Out(p0, 2, 1) && Out(p1, 2, 1) && Out(p2, 2, 1) && Out(p3, 2, 1));
+    }
+
+    /// <summary>Beyond the side of clip coordinate <paramref name="axis"/> (x, y, z) towards <paramref name="sign"/>.</summary>
+    private static bool Out(Vector4 p, int axis, int sign)
+    {
+        float v = axis == 0 ? p.X : axis == 1 ? p.Y : p.Z;
+        return sign < 0 ? v < -p.W : v > p.W;
+    }
+
     /// <summary>Where a world point lands on a screen of <paramref name="size"/> pixels (y down); null behind the camera.</summary>
     public Vector2? WorldToScreen(Vector3 world, Vector2 size)
     {

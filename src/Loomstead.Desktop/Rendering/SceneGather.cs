@@ -58,8 +58,10 @@ public sealed class SceneGather : IDisposable
     private void Gather(SceneObject obj, in Matrix4x4 parentWorld, bool isRoot)
     {
         var t = obj.transform;
-        var world = Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition);
-        if (!isRoot) world *= parentWorld;
+        // The world matrix is made only when this object draws a mesh or has children to hand it to
+        // (most leaves are UI elements, volumes and markers, which need none).
+        Matrix4x4 world = default;
+        bool made = false;
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -68,10 +70,10 @@ public sealed class SceneGather : IDisposable
             {
                 if (comp is Canvas canvas) { if (canvas.enabled && canvas.IsAlive) canvases.Add(canvas); }
                 else if (comp is ParticleEffect fx && fx.enabled && fx.IsAlive) effects.Add(fx);
-                else if (comp is StripRenderer strip && _meshes && strip.enabled && strip.mesh != null && strip.material != null) strips.Add((strip, world));
                 continue;
             }
             if (!_meshes || !r.enabled || r.material == null || r.mesh == null) continue;
+            if (!made) { world = WorldMatrix(t, parentWorld, isRoot); made = true; }
             var color = r.material.color;
             if (r is SkinnedMeshRenderer skinned && skinned.blendShapeCount > 0)
             {
@@ -84,11 +86,29 @@ public sealed class SceneGather : IDisposable
             else if (color.a > 0.002f) batches.Add(r.mesh.kind, color, r.material.emission, world);
         }
         var kids = t.Children;
+        if (kids.Count == 0) return;
+        if (!made) world = WorldMatrix(t, parentWorld, isRoot);
         for (int i = 0; i < kids.Count; i++)
         {
             var k = kids[i].sceneObject;
             if (k.activeSelf && k.IsAlive) Gather(k, world, false);
         }
+    }
+
+    /// <summary>
+    /// Scale, then rotation, then translation, then the parent's matrix: the scale goes straight onto
+    /// the rotation's rows and the translation into the last row, the same numbers the three matrix
+    /// products give, without the products.
+    /// </summary>
+    internal static Matrix4x4 WorldMatrix(Transform t, in Matrix4x4 parentWorld, bool isRoot)
+    {
+        var s = t.localScale;
+        var m = Matrix4x4.CreateFromQuaternion(t.localRotation);
+        m.M11 *= s.X; m.M12 *= s.X; m.M13 *= s.X;
+        m.M21 *= s.Y; m.M22 *= s.Y; m.M23 *= s.Y;
+        m.M31 *= s.Z; m.M32 *= s.Z; m.M33 *= s.Z;
+        m.Translation = t.localPosition;
+        return isRoot ? m : m * parentWorld;
     }
 
     public void Dispose() => baked.Dispose();

@@ -103,12 +103,71 @@ public sealed class UiRenderer
             var ax = right * upp * s.X;
             var ay = up * upp * s.Y;
             var origin = centre - ax * canvas.size.X * 0.5f - ay * canvas.size.Y * 0.5f;
+            // A canvas wholly off the screen is not painted (most of the farm's are, at any time).
+            if (!InView(canvas, cam, origin, ax, ay)) continue;
             _painter.MapToPlane(origin, ax, ay);
             DrawTree(canvas.sceneObject, canvas, true);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private Vector2 _lo, _hi;
+
+    /// <summary>
+    /// Whether any of what the canvas would paint (its elements' rectangles, and its texts as far as they
+    /// reach past theirs), put on the canvas's plane, may land in the camera's view.
+    /// </summary>
+    private bool InView(Canvas canvas, in CameraMath cam, Vector3 origin, Vector3 ax, Vector3 ay)
+    {
+        _lo = new Vector2(float.MaxValue); _hi = new Vector2(float.MinValue);
+        Extent(canvas.sceneObject, true);
+        if (!(_lo.X <= _hi.X && _lo.Y <= _hi.Y)) return false; // nothing to paint
+        return cam.MaySee(origin + ax * _lo.X + ay * _lo.Y, origin + ax * _hi.X + ay * _lo.Y, origin + ax * _lo.X + ay * _hi.Y, origin + ax * _hi.X + ay * _hi.Y);
+    }
+
+    /// <summary>Grows the extent over what <see cref="DrawTree"/> would paint of this subtree, in canvas pixels.</summary>
+    private void Extent(SceneObject obj, bool isRoot)
+    {
+        if (!obj.activeSelf) return;
+        if (!isRoot && obj.GetComponent<Canvas>() != null) return;
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not UiElement { enabled: true } el || el is Joystick) continue;
+            var (min, size) = el.Rect();
+            Grow(min, min + size);
+            if (el is Text txt && !string.IsNullOrEmpty(txt.text))
+            {
+                // Text is centred on its rectangle's middle and may run past its sides; glyphs may hang a size over.
+                float scale = txt.transform.localScale.Y;
+                float fs = txt.fontSize * (scale <= 0 ? 1 : scale);
+                int lines = 1;
+                float widest = 0f;
+                var rest = txt.text.AsSpan();
+                while (true)
+                {
+                    int cut = rest.IndexOf('\n');
+                    widest = MathF.Max(widest, _painter.MeasureLine(cut < 0 ? rest : rest[..cut], fs));
+                    if (cut < 0) break;
+                    rest = rest[(cut + 1)..];
+                    lines++;
+                }
+                var mid = min + size * 0.5f;
+                var half = new Vector2(widest, UiPainter.LineHeight(fs) * lines) * 0.5f + new Vector2(fs);
+                float x0 = txt.alignment == TextAlign.Left ? min.X : txt.alignment == TextAlign.Right ? min.X + size.X - widest : mid.X - widest * 0.5f;
+                Grow(new Vector2(x0 - fs, mid.Y - half.Y), new Vector2(x0 + widest + 2f * fs, mid.Y + half.Y));
+            }
+        }
+        var kids = obj.transform.Children;
+        for (int i = 0; i < kids.Count; i++) Extent(kids[i].sceneObject, false);
+    }
+
+    private void Grow(Vector2 min, Vector2 max)
+    {
+        _lo = Vector2.Min(_lo, Vector2.Min(min, max));
+        _hi = Vector2.Max(_hi, Vector2.Max(min, max));
     }
 
     /// <summary>A shape and a line of text on a canvas in the world and on the screen, for the renderer's warm-up.</summary>

@@ -28,9 +28,17 @@ public sealed class Scene
 
     internal void Remove(SceneObject obj)
     {
-        objects.Remove(obj);
-        if (_byTag.TryGetValue(obj.tag, out var list)) list.Remove(obj);
+        // Searched from the end: what goes is mostly what came last (flying notes, thrown items,
+        // customers), so the search and the shift stay short; the order of the rest is kept.
+        RemoveLast(objects, obj);
+        if (_byTag.TryGetValue(obj.tag, out var list)) RemoveLast(list, obj);
         if (obj.scene == this) obj.scene = null;
+    }
+
+    private static void RemoveLast(List<SceneObject> list, SceneObject obj)
+    {
+        int i = list.LastIndexOf(obj);
+        if (i >= 0) list.RemoveAt(i);
     }
 
     internal void Retag(SceneObject obj, string oldTag, string newTag)

@@ -25,7 +25,7 @@ public sealed class NavGrid
 
     internal NavGrid(List<NavFloor> floors, List<NavObstacle> obstacles)
     {
-        _obstacles = obstacles;
+        _obstacles = new List<NavObstacle>(obstacles);
         cellSize = DefaultCellSize;
         if (floors.Count == 0) { _floor = Array.Empty<bool>(); _floorY = Array.Empty<float>(); return; }
 
@@ -97,6 +97,26 @@ public sealed class NavGrid
         z0 = Math.Max(0, (int)MathF.Floor((minZ - grow - originZ) / cellSize));
         x1 = Math.Min(width - 1, (int)MathF.Floor((maxX + grow - originX) / cellSize));
         z1 = Math.Min(height - 1, (int)MathF.Floor((maxZ + grow - originZ) / cellSize));
+    }
+
+    /// <summary>
+    /// The obstacles are now <paramref name="obstacles"/>, of which those in <paramref name="changed"/>
+    /// (as they were, and as they are) came, went or moved: the layers made so far work out again only the
+    /// cells those reach. True when any cell of any layer changed.
+    /// </summary>
+    internal bool Update(List<NavObstacle> obstacles, List<NavObstacle> changed)
+    {
+        _obstacles.Clear();
+        _obstacles.AddRange(obstacles);
+        if (isEmpty) return false;
+        bool any = false;
+        foreach (var layer in _layers.Values)
+            for (int i = 0; i < changed.Count; i++)
+            {
+                var o = changed[i];
+                any |= layer.Refresh(o.minX, o.minZ, o.maxX, o.maxZ, _obstacles);
+            }
+        return any;
     }
 
     /// <summary>The cells walkable for agents of this radius (made on first use, then kept).</summary>

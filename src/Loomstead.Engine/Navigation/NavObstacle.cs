@@ -53,6 +53,11 @@ internal readonly struct NavObstacle
         return MathF.Sqrt(a * a + b * b);
     }
 
+    /// <summary>The same footprint and height range.</summary>
+    public bool Same(in NavObstacle o) =>
+        centre == o.centre && u == o.u && v == o.v && hu == o.hu && hv == o.hv && circle == o.circle
+        && bottom == o.bottom && top == o.top && minX == o.minX && minZ == o.minZ && maxX == o.maxX && maxZ == o.maxZ;
+
     /// <summary>Whether it blocks walking on a floor at this height.</summary>
     public bool BlocksAt(float floorY) => top > floorY + NavGrid.MinObstacleHeight && bottom < floorY + NavGrid.MaxObstacleBottom;
 }

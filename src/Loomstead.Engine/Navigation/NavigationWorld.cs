@@ -8,9 +8,11 @@ namespace Loomstead.Engine.Navigation;
 
 /// <summary>
 /// The walkable grid of the active scene and the agents that walk on it. The grid is made from the
-/// live <see cref="NavSurface"/> floors and the solid static colliders standing on them, and made
+/// live <see cref="NavSurface"/> floors and the solid static colliders standing on them, and looked at
 /// again (when next needed) after a floor or a solid static collider comes, goes, is switched on or
-/// off, or a scene loads.
+/// off, or a scene loads. Then the floors and obstacles are compared with those the grid was made
+/// of: new floors make a new grid; obstacles that came, went or moved have only the cells near them
+/// worked out again; and when no cell changed, the grid and every path on it stay as they are.
 /// </summary>
 public sealed class NavigationWorld
 {
@@ -22,9 +24,17 @@ public sealed class NavigationWorld
     private bool _dirty = true;
     private bool _warnedNoFloor;
 
+    // What the grid was made of, and the scratch of the next look (kept, so a look allocates nothing).
+    private List<NavFloor> _floors = new(), _floorsNext = new();
+    private List<NavObstacle> _obstacles = new(), _obstaclesNext = new();
+    private List<Collider> _owners = new(), _ownersNext = new();
+    private readonly List<NavObstacle> _changed = new();
+    /// <summary>More obstacles changed at once than this: the grid is made anew.</summary>
+    private const int MaxChangesInPlace = 32;
+
     internal NavigationWorld(World world) { _world = world; }
 
-    /// <summary>Bumped each time the grid is made again.</summary>
+    /// <summary>Bumped each time the grid's cells change (made anew, or obstacles changed cells in place).</summary>
     internal int GridVersion { get; private set; }
 
     /// <summary>Asks for the grid to be made again before its next use.</summary>
@@ -113,25 +123,76 @@ public sealed class NavigationWorld
     {
         if (!_dirty && _grid != null) return _grid;
         _dirty = false;
-        GridVersion++;
-        var floors = new List<NavFloor>();
+        _floorsNext.Clear();
         for (int i = 0; i < _surfaces.Count; i++)
         {
             var s = _surfaces[i];
             if (!s.live || !s.TryGetArea(out var b)) continue;
             if (!float.IsFinite(b.min.X + b.min.Z + b.max.X + b.max.Z + b.max.Y)) { Log.Warning($"Navigation: the floor {s.name} has no finite bounds; it is left out."); continue; }
-            floors.Add(new NavFloor(b.min.X, b.min.Z, b.max.X, b.max.Z, b.max.Y));
+            _floorsNext.Add(new NavFloor(b.min.X, b.min.Z, b.max.X, b.max.Z, b.max.Y));
         }
-        var obstacles = new List<NavObstacle>();
+        _obstaclesNext.Clear();
+        _ownersNext.Clear();
         var colliders = _world.Physics.Colliders;
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
             if (!c.live || c.isTrigger || c.sceneObject.GetComponent<NavSurface>() != null || !PhysicsWorld.IsStatic(c)) continue;
-            obstacles.Add(NavObstacle.From(c.ComputeShape()));
+            _obstaclesNext.Add(NavObstacle.From(c.ComputeShape()));
+            _ownersNext.Add(c);
         }
-        _grid = new NavGrid(floors, obstacles);
+
+        if (_grid == null || !SameFloors() || !Changes() || _changed.Count > MaxChangesInPlace)
+        {
+            _grid = new NavGrid(_floorsNext, _obstaclesNext);
+            GridVersion++;
+        }
+        else if (_changed.Count > 0 && _grid.Update(_obstaclesNext, _changed)) GridVersion++;
+        (_floors, _floorsNext) = (_floorsNext, _floors);
+        (_obstacles, _obstaclesNext) = (_obstaclesNext, _obstacles);
+        (_owners, _ownersNext) = (_ownersNext, _owners);
         if (!_grid.isEmpty) _warnedNoFloor = false;
         return _grid;
     }
+
+    /// <summary>A grid made anew from what the current one was made of (to check the changes made in place).</summary>
+    internal NavGrid MadeAnew() => new(_floors, _obstacles);
+
+    private bool SameFloors()
+    {
+        if (_floors.Count != _floorsNext.Count) return false;
+        for (int i = 0; i < _floors.Count; i++) if (_floors[i] != _floorsNext[i]) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// The footprints that came, went or moved since the grid was made (both the old and the new place
+    /// of one that moved), into <see cref="_changed"/>. Both lists follow the colliders' order of joining,
+    /// so one walk along them pairs them up. False when the colliders came in another order.
+    /// </summary>
+    private bool Changes()
+    {
+        _changed.Clear();
+        int i = 0, j = 0;
+        while (i < _owners.Count || j < _ownersNext.Count)
+        {
+            if (j == _ownersNext.Count || (i < _owners.Count && IdOf(_owners[i]) < IdOf(_ownersNext[j])))
+            {
+                _changed.Add(_obstacles[i++]); // gone
+                continue;
+            }
+            if (i == _owners.Count || IdOf(_ownersNext[j]) < IdOf(_owners[i]))
+            {
+                _changed.Add(_obstaclesNext[j++]); // came
+                continue;
+            }
+            if (!ReferenceEquals(_owners[i], _ownersNext[j])) return false;
+            if (!_obstacles[i].Same(_obstaclesNext[j])) { _changed.Add(_obstacles[i]); _changed.Add(_obstaclesNext[j]); }
+            i++; j++;
+        }
+        return true;
+    }
+
+    /// <summary>A collider's place in the order of joining; a collider gone from physics keeps the one it had.</summary>
+    private static int IdOf(Collider c) => c.physicsId;
 }

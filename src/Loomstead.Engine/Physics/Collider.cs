@@ -38,10 +38,14 @@ public abstract class Collider : Component
     internal int ownerVersion = -1;
     internal Transform? ownerParent;
 
+    // Where the broad phase has it filed (see CellHash).
+    internal CellHash? cells;
+    internal int cellX0, cellZ0, cellX1, cellZ1;
+    internal int oversizeAt = -1;
+    internal int queryStamp;
+
     // Per-step scratch.
     internal int stepIndex;
-    internal bool filedAsTrigger;
-    internal bool oversize;
     internal int nextInBody;
 
     internal bool isMover => moverRoot != null;

@@ -11,7 +11,7 @@ public sealed partial class PhysicsWorld
     private const float QueryMargin = 0.05f;
 
     private int _bodyStamp;
-    private readonly List<int> _bodyStatics = new();
+    private readonly List<Collider> _bodyStatics = new();
 
     /// <summary>Forces, gravity and motion of the dynamic bodies, stopped by solid statics and the ground.</summary>
     private void MoveBodies(float dt)
@@ -95,21 +95,8 @@ public sealed partial class PhysicsWorld
         for (int c = b.firstCollider; c >= 0; c = _movers[c].nextInBody) _movers[c].MarkShapeCurrent();
     }
 
-    private void QueryBodyStatics(Vector3 min, Vector3 max)
-    {
-        QueryStatics(min, max, _bodyStatics, triggers: false, solids: true);
-        SortSmall(_bodyStatics); // pushes are applied in turn: keep their order whatever the broad phase
-    }
-
-    private static void SortSmall(List<int> list)
-    {
-        for (int i = 1; i < list.Count; i++)
-        {
-            int v = list[i], j = i - 1;
-            while (j >= 0 && list[j] > v) { list[j + 1] = list[j]; j--; }
-            list[j + 1] = v;
-        }
-    }
+    // Pushes are applied in turn: the statics come in the order they joined, whatever the broad phase.
+    private void QueryBodyStatics(Vector3 min, Vector3 max) => QueryStatics(min, max, _bodyStatics, triggers: false, solids: true);
 
     /// <summary>Pushes the body out of everything solid it overlaps; true when anything pushed.</summary>
     private bool ResolveOnce(Rigidbody b, ref Vector3 v, ref Vector3 offset)
@@ -121,7 +108,7 @@ public sealed partial class PhysicsWorld
             if (c.isTrigger) continue;
             for (int k = 0; k < _bodyStatics.Count; k++)
             {
-                var s = _statics[_bodyStatics[k]];
+                var s = _bodyStatics[k];
                 if (!ColliderShape.Penetration(c.shape, s.shape, out var n, out float depth) || depth <= 1e-6f) continue;
                 Push(b, n, depth, ref v, ref offset);
                 pushed = true;

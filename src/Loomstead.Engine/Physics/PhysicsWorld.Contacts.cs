@@ -20,7 +20,7 @@ public sealed partial class PhysicsWorld
     private Contact[] _previous = new Contact[256];
     private int _previousCount;
     private readonly PairMap _previousMap = new();
-    private readonly List<int> _pairCandidates = new();
+    private readonly List<Collider> _pairCandidates = new();
 
     /// <summary>The number of trigger contacts found in the last step.</summary>
     internal int ContactCount => _previousCount;
@@ -33,37 +33,30 @@ public sealed partial class PhysicsWorld
     {
         _currentCount = 0;
         if (allPairs) { FindContactsByEveryPair(); return; }
-        if (_triggerMovers > 0)
-        {
-            // Movers are filed in cells only when some mover is a trigger to look them up.
-            _moverGrid.Begin();
-            for (int i = 0; i < _movers.Count; i++) { _movers[i].oversize = false; _moverGrid.Add(i, _movers[i].shape.min, _movers[i].shape.max); }
-            _moverGrid.End();
-            var big = _moverGrid.Oversize;
-            for (int k = 0; k < big.Count; k++) _movers[big[k]].oversize = true;
-        }
+        // The movers are filed where they stand after moving (most stay in the cells they had).
+        for (int i = 0; i < _movers.Count; i++) _moverGrid.Place(_movers[i]);
         for (int i = 0; i < _movers.Count; i++)
         {
             var m = _movers[i];
             QueryStatics(m.shape.min, m.shape.max, _pairCandidates, triggers: true, solids: m.isTrigger);
             for (int k = 0; k < _pairCandidates.Count; k++)
             {
-                var s = _statics[_pairCandidates[k]];
+                var s = _pairCandidates[k];
                 if (ColliderShape.Overlap(m.shape, s.shape)) AddContact(m, s);
             }
             if (!m.isTrigger) continue;
 
-            if (m.oversize)
+            if (m.oversizeAt >= 0)
             {
                 for (int j = 0; j < _movers.Count; j++) TestMovers(i, j);
                 continue;
             }
             _pairCandidates.Clear();
-            int stamp = NextStamp();
-            _moverGrid.Query(m.shape.min, m.shape.max, _pairCandidates, _seenMover, stamp);
-            for (int k = 0; k < _pairCandidates.Count; k++) TestMovers(i, _pairCandidates[k]);
+            _moverGrid.Query(m.shape.min, m.shape.max, _pairCandidates, NextStamp());
             var over = _moverGrid.Oversize;
-            for (int k = 0; k < over.Count; k++) TestMovers(i, over[k]);
+            for (int k = 0; k < over.Count; k++) _pairCandidates.Add(over[k]);
+            SortByJoining(_pairCandidates);
+            for (int k = 0; k < _pairCandidates.Count; k++) TestMovers(i, _pairCandidates[k].stepIndex);
         }
     }
 

@@ -10,9 +10,9 @@ namespace Loomstead.Engine.Physics;
 /// A step: sort the live colliders into movers (on an object, or under a parent, with a Rigidbody or a
 /// NavAgent) and statics; bodies take their forces and gravity and move in sub-steps short enough not
 /// to skip a surface, pushed out of solid statics and the ground along the least penetration; then the
-/// trigger pairs (a trigger and any collider, one of them a mover) are found through grids of cells
-/// laid over the scene (the broad phase), and compared with the previous step's pairs to report enter,
-/// stay and exit.
+/// trigger pairs (a trigger and any collider, one of them a mover) are found through tables of cells
+/// kept between steps (the broad phase: see <see cref="CellHash"/>), and compared with the previous
+/// step's pairs to report enter, stay and exit.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -27,13 +27,11 @@ public sealed partial class PhysicsWorld
 
     // Per step: the colliders taking part, split by who moves them.
     private readonly List<Collider> _movers = new();
-    private List<Collider> _statics = new();
-    private List<Collider> _staticsNext = new();
-    private bool _staticsDirty = true;
-    private readonly CellGrid _staticTriggers = new(CellSize);
-    private readonly CellGrid _staticSolids = new(CellSize);
-    private readonly CellGrid _moverGrid = new(CellSize);
-    private int _triggerMovers;
+    private readonly List<Collider> _statics = new();
+    // The broad phase, kept between steps: statics are filed again only when they change.
+    private readonly CellHash _staticTriggers = new(CellSize);
+    private readonly CellHash _staticSolids = new(CellSize);
+    private readonly CellHash _moverGrid = new(CellSize);
     private int _solidStatics;
 
     internal PhysicsWorld(World world) { _world = world; }
@@ -126,7 +124,6 @@ public sealed partial class PhysicsWorld
     {
         if (_compact) Compact();
         Classify();
-        if (_staticsDirty) RebuildStaticGrids();
         MoveBodies(dt);
         FindContacts();
         ReportContacts();
@@ -139,7 +136,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (c.destroyed) { c.registeredInPhysics = false; continue; }
+            if (c.destroyed) { c.registeredInPhysics = false; c.cells?.Remove(c); continue; }
             _colliders[w++] = c;
         }
         _colliders.RemoveRange(w, _colliders.Count - w);
@@ -153,48 +150,38 @@ public sealed partial class PhysicsWorld
         _bodies.RemoveRange(w, _bodies.Count - w);
     }
 
-    /// <summary>Sorts the colliders that take part in this step into movers and statics, with fresh volumes.</summary>
+    /// <summary>
+    /// Sorts the colliders that take part in this step into movers and statics, with fresh volumes; a
+    /// static that changed is filed again, and one that left (or began to move) is taken out.
+    /// </summary>
     private void Classify()
     {
         _movers.Clear();
-        _staticsNext.Clear();
-        _triggerMovers = 0;
+        _statics.Clear();
+        _solidStatics = 0;
         int frame = Time.frameCount;
-        bool staticMoved = false;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (!c.live || c.joinFrame >= frame) continue;
+            if (!c.live || c.joinFrame >= frame) { c.cells?.Remove(c); continue; }
             if (c.ownerVersion != _ownerVersion || !ReferenceEquals(c.ownerParent, c.transform.parent)) ResolveOwner(c);
             bool changed = c.RefreshShape();
             if (c.isMover)
             {
+                // Filed among the movers once it has moved (see FindContacts).
+                if (c.cells != null && !ReferenceEquals(c.cells, _moverGrid)) c.cells.Remove(c);
                 c.stepIndex = _movers.Count;
                 _movers.Add(c);
-                if (c.isTrigger) _triggerMovers++;
             }
             else
             {
-                if (c.isTrigger != c.filedAsTrigger) { c.filedAsTrigger = c.isTrigger; changed = true; }
-                staticMoved |= changed;
-                _staticsNext.Add(c);
+                var table = c.isTrigger ? _staticTriggers : _staticSolids;
+                if (changed || !ReferenceEquals(c.cells, table)) table.Place(c);
+                c.stepIndex = _statics.Count;
+                _statics.Add(c);
+                if (!c.isTrigger) _solidStatics++;
             }
         }
-        if (staticMoved || !SameList(_statics, _staticsNext)) _staticsDirty = true;
-        (_statics, _staticsNext) = (_staticsNext, _statics);
-        _solidStatics = 0;
-        for (int i = 0; i < _statics.Count; i++)
-        {
-            _statics[i].stepIndex = i;
-            if (!_statics[i].isTrigger) _solidStatics++;
-        }
-    }
-
-    private static bool SameList(List<Collider> a, List<Collider> b)
-    {
-        if (a.Count != b.Count) return false;
-        for (int i = 0; i < a.Count; i++) if (!ReferenceEquals(a[i], b[i])) return false;
-        return true;
     }
 
     private void ResolveOwner(Collider c)
@@ -216,53 +203,54 @@ public sealed partial class PhysicsWorld
         c.moverRoot = body?.sceneObject ?? agent?.sceneObject;
     }
 
-    private void RebuildStaticGrids()
-    {
-        _staticsDirty = false;
-        _staticTriggers.Begin();
-        _staticSolids.Begin();
-        for (int i = 0; i < _statics.Count; i++)
-        {
-            var c = _statics[i];
-            (c.isTrigger ? _staticTriggers : _staticSolids).Add(i, c.shape.min, c.shape.max);
-        }
-        _staticTriggers.End();
-        _staticSolids.End();
-    }
-
-    // Scratch for queries: candidates and "already seen" stamps.
-    private readonly List<int> _candidates = new();
-    private int[] _seenStatic = new int[64];
-    private int[] _seenMover = new int[64];
-    private int _seenStamp;
+    // Scratch for queries: colliders found are stamped, so each is found once.
+    private int _queryStamp;
 
     private int NextStamp()
     {
-        if (_seenStatic.Length < _statics.Count) _seenStatic = new int[Math.Max(_statics.Count, _seenStatic.Length * 2)];
-        if (_seenMover.Length < _movers.Count) _seenMover = new int[Math.Max(_movers.Count, _seenMover.Length * 2)];
-        if (++_seenStamp == int.MaxValue) { Array.Clear(_seenStatic); Array.Clear(_seenMover); _seenStamp = 1; }
-        return _seenStamp;
+        if (++_queryStamp == int.MaxValue)
+        {
+            for (int i = 0; i < _colliders.Count; i++) _colliders[i].queryStamp = 0;
+            _queryStamp = 1;
+        }
+        return _queryStamp;
     }
 
-    /// <summary>Static colliders of the asked kinds whose cells meet the bounds (a superset of those touching them).</summary>
-    private void QueryStatics(Vector3 min, Vector3 max, List<int> into, bool triggers, bool solids)
+    /// <summary>
+    /// Static colliders of the asked kinds whose bounds meet the given ones (a superset of those
+    /// touching them), in the order they joined, whatever the broad phase.
+    /// </summary>
+    private void QueryStatics(Vector3 min, Vector3 max, List<Collider> into, bool triggers, bool solids)
     {
         into.Clear();
         if (allPairs)
         {
             for (int i = 0; i < _statics.Count; i++)
-                if (_statics[i].isTrigger ? triggers : solids) into.Add(i);
+                if (_statics[i].isTrigger ? triggers : solids) into.Add(_statics[i]);
             return;
         }
         int stamp = NextStamp();
         if (triggers) Query(_staticTriggers, min, max, into, stamp);
         if (solids) Query(_staticSolids, min, max, into, stamp);
+        SortByJoining(into);
     }
 
-    private void Query(CellGrid hash, Vector3 min, Vector3 max, List<int> into, int stamp)
+    private static void Query(CellHash hash, Vector3 min, Vector3 max, List<Collider> into, int stamp)
     {
-        hash.Query(min, max, into, _seenStatic, stamp);
+        hash.Query(min, max, into, stamp);
         var over = hash.Oversize;
         for (int i = 0; i < over.Count; i++) into.Add(over[i]);
+    }
+
+    /// <summary>Sorts a short list by the order the colliders joined (an insertion sort: the lists are small).</summary>
+    private static void SortByJoining(List<Collider> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var v = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].physicsId > v.physicsId) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = v;
+        }
     }
 }

@@ -38,7 +38,8 @@ public sealed class TweenAnimation : Component, IStart
                 default: transform.localScale = s; break;
             }
         }
-        current = Tweens.Create(transform, kind, endValue, duration, delay).SetEase(ease).SetLoops(loops, loopType).SetId(id);
-        return current;
+        var tween = Tweens.Create(transform, kind, endValue, duration, delay).SetEase(ease).SetLoops(loops, loopType).SetId(id);
+        current = tween;
+        return tween;
     }
 }

@@ -3,20 +3,27 @@ using Loomstead.Engine.Core;
 
 namespace Loomstead.Engine.Tweens;
 
-/// <summary>Runs the tweens in start order, so on one transform the last started writes last.</summary>
+/// <summary>
+/// Runs the tweens in start order, so on one transform the last started writes last. A tween's state is
+/// used again for a later tween once it has ended, so a steady game starts tweens without allocating.
+/// </summary>
 public sealed class TweenRunner
 {
-    private readonly List<Tween> _tweens = new();
+    private readonly List<TweenState> _tweens = new();
+    private readonly Stack<TweenState> _pool = new();
     private readonly List<TweenAnimation> _animations = new();
 
     public int Count => _tweens.Count;
 
-    public Tween Add(Tween t)
+    /// <summary>Starts a tween: at once (it takes its start value now), or after a delay.</summary>
+    internal Tween Start(Transform target, TweenKind kind, Vector3 endValue, float duration, float delay = 0f)
     {
-        t.runner = this;
+        var t = _pool.Count > 0 ? _pool.Pop() : new TweenState();
+        t.Set(target, kind, endValue, duration);
+        t.delayLeft = MathF.Max(0f, delay);
         if (t.delayLeft <= 0f) t.Begin();
         _tweens.Add(t);
-        return t;
+        return new Tween(t);
     }
 
     internal void Register(TweenAnimation a) { if (!_animations.Contains(a)) _animations.Add(a); }
@@ -31,12 +38,12 @@ public sealed class TweenRunner
         return n;
     }
 
-    public void KillAll() { foreach (var t in _tweens) t.Kill(); }
+    public void KillAll() { foreach (var t in _tweens) t.isActive = false; }
 
     public int Kill(Transform target)
     {
         int n = 0;
-        foreach (var t in _tweens) if (t.target == target && t.isActive) { t.Kill(); n++; }
+        foreach (var t in _tweens) if (t.target == target && t.isActive) { t.isActive = false; n++; }
         return n;
     }
 
@@ -46,7 +53,12 @@ public sealed class TweenRunner
         for (int i = 0; i < n; i++) _tweens[i].Advance(dt);
         int w = 0;
         for (int r = 0; r < _tweens.Count; r++)
-            if (_tweens[r].isActive) _tweens[w++] = _tweens[r];
+        {
+            var t = _tweens[r];
+            if (t.isActive) { _tweens[w++] = t; continue; }
+            t.Retire();
+            _pool.Push(t);
+        }
         _tweens.RemoveRange(w, _tweens.Count - w);
     }
 }

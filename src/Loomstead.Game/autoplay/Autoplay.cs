@@ -11,16 +11,5 @@ public static class Autoplay
     /// A bot attached before is removed, so that one bot drives the stick.
     /// </summary>
     public static AutoplayBot Attach(World world, bool handBackOnInput)
-    {
-        world.MakeCurrent();
-        foreach (var old in world.FindObjectsOfType<AutoplayBot>(includeInactive: true))
-        {
-            old.playing = false;
-            world.Destroy(old.sceneObject);
-        }
-        var o = new SceneObject(ObjectName);
-        var bot = o.Add(new AutoplayBot { handBackOnInput = handBackOnInput });
-        world.KeepOnSceneLoad(o);
-        return bot;
-    }
+        => BotKit.Attach(world, ObjectName, new AutoplayBot { handBackOnInput = handBackOnInput }, old => old.playing = false);
 }

@@ -18,8 +18,6 @@ public sealed class AutoplayBot : Component, IUpdate, IDisable, IApplicationQuit
     /// <summary>A station the bot does not mean to pay at is left once its bar is this full.</summary>
     public const float StrayBarLimit = 0.5f;
 
-    /// <summary>A gamepad stick pushed this far takes the character back, as a key or a click does.</summary>
-    public const float HandBackStick = 0.3f;
 
     /// <summary>Any key or click hands the character back to the player (the window's demo).</summary>
     public bool handBackOnInput;
@@ -73,7 +71,7 @@ public sealed class AutoplayBot : Component, IUpdate, IDisable, IApplicationQuit
     public void Update()
     {
         if (!playing) return;
-        if (handBackOnInput && (Input.anyKeyDown || Input.gamepadLeftStick.LengthSquared() > HandBackStick * HandBackStick)) { HandBack(); return; }
+        if (handBackOnInput && BotKit.PlayerTookOver()) { HandBack(); return; }
 
         var world = World.Current;
         if (_farm == null || !_farm.Alive || _farm.scene != world.ActiveScene) Begin(world);
@@ -144,9 +142,13 @@ public sealed class AutoplayBot : Component, IUpdate, IDisable, IApplicationQuit
         _lastMoney = money;
         lowestMoney = MathF.Min(lowestMoney, money);
 
-        foreach (var m in f.machines) Level(m.machine, m.level, $"machine {m.id.ToString(CultureInfo.InvariantCulture)} level ");
-        foreach (var a in f.areas) Level(a.area, a.level, a.area.name + " level ");
-        foreach (var n in f.newAreas) Level(n, n.isOpened ? 1 : 0, "opened " + n.name + " ");
+        // The labels are made only when a level moved, so a quiet frame makes no strings.
+        foreach (var m in f.machines)
+            if (LevelMoved(m.machine, m.level)) Level(m.machine, m.level, $"machine {m.id.ToString(CultureInfo.InvariantCulture)} level ");
+        foreach (var a in f.areas)
+            if (LevelMoved(a.area, a.level)) Level(a.area, a.level, a.area.name + " level ");
+        foreach (var n in f.newAreas)
+            if (LevelMoved(n, n.isOpened ? 1 : 0)) Level(n, n.isOpened ? 1 : 0, "opened " + n.name + " ");
 
         int step = f.TutorialStep();
         if (tutorialSteps.Count == 0 || tutorialSteps[^1] != step) tutorialSteps.Add(step);
@@ -160,6 +162,8 @@ public sealed class AutoplayBot : Component, IUpdate, IDisable, IApplicationQuit
             _paid.RemoveWhere(c => !c.IsAlive);
         }
     }
+
+    private bool LevelMoved(object subject, int level) => !_levels.TryGetValue(subject, out int was) || was != level;
 
     private void Level(object subject, int level, string label)
     {

@@ -9,16 +9,5 @@ public static class RunAutoplay
     /// the player's stops it. A run bot attached before is removed.
     /// </summary>
     public static RunAutoplayBot Attach(World world, bool handBackOnInput)
-    {
-        world.MakeCurrent();
-        foreach (var old in world.FindObjectsOfType<RunAutoplayBot>(includeInactive: true))
-        {
-            old.playing = false;
-            world.Destroy(old.sceneObject);
-        }
-        var o = new SceneObject(ObjectName);
-        var bot = o.Add(new RunAutoplayBot { handBackOnInput = handBackOnInput });
-        world.KeepOnSceneLoad(o);
-        return bot;
-    }
+        => BotKit.Attach(world, ObjectName, new RunAutoplayBot { handBackOnInput = handBackOnInput }, old => old.playing = false);
 }

@@ -15,8 +15,6 @@ public sealed class RunAutoplayBot : Component, IUpdate, IDisable
     public const float WinPause = 2.5f;
     /// <summary>How long a slip lasts: long enough to be the end of the attempt.</summary>
     public const float SlipSeconds = 4f;
-    /// <summary>A gamepad stick pushed this far takes the run back, as a key or a click does.</summary>
-    public const float HandBackStick = 0.3f;
 
     public bool handBackOnInput;
     public bool playing = true;
@@ -45,7 +43,7 @@ public sealed class RunAutoplayBot : Component, IUpdate, IDisable
     public void Update()
     {
         if (!playing) return;
-        if (handBackOnInput && (Input.anyKeyDown || Input.gamepadLeftStick.LengthSquared() > HandBackStick * HandBackStick)) { HandBack(); return; }
+        if (handBackOnInput && BotKit.PlayerTookOver()) { HandBack(); return; }
         var world = World.Current;
         // The scene is searched once when it changes, not every frame: on the farm the bot only waits.
         if (_scene != world.ActiveScene)

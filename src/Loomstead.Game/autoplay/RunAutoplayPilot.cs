@@ -38,7 +38,7 @@ public sealed class RunAutoplayPilot
         var level = LevelManager.Instance?.LastSpawnedLevel;
         _stick = Component.FindWithTag(Tags.Joystick)?.GetComponent<Joystick>();
         _rig = level?.GetComponentInChildren<RunRig>();
-        _road = level?.GetComponentInChildren<RoadRunnerRig>();
+        _road = _rig as RoadRunnerRig;
         _barn = level?.GetComponentInChildren<BarnGate>();
         _coins = level?.GetComponentsInChildren<RunCoin>() ?? Array.Empty<RunCoin>();
         _obstacles = level?.GetComponentsInChildren<RunObstacle>() ?? Array.Empty<RunObstacle>();

@@ -83,9 +83,7 @@ public static class GameSounds
                 break;
             case GameSound.Fanfare:
                 b = SoundSynth.Silence(0.9f);
-                int[] up = { 3, 7, 10, 15 }; // C E G C
-                for (int i = 0; i < up.Length; i++)
-                    SoundSynth.Tone(b, i * 0.1f, i == up.Length - 1 ? 0.6f : 0.18f, SoundSynth.Note(up[i]), SoundSynth.Note(up[i]), 0.4f, SoundWave.Soft, 0.008f, 3f);
+                Arpeggio(b, new[] { 3, 7, 10, 15 }, 0.1f, 0.18f, 0.6f, SoundWave.Soft, 0.008f, 3f); // C E G C
                 break;
             case GameSound.MachineThrow:
                 b = SoundSynth.Silence(0.3f);
@@ -114,18 +112,27 @@ public static class GameSounds
                 break;
             case GameSound.Win:
                 b = SoundSynth.Silence(1.2f);
-                int[] rise = { 3, 7, 10, 15, 19 };
-                for (int i = 0; i < rise.Length; i++)
-                    SoundSynth.Tone(b, i * 0.12f, i == rise.Length - 1 ? 0.7f : 0.2f, SoundSynth.Note(rise[i]), SoundSynth.Note(rise[i]), 0.4f, SoundWave.Soft, 0.008f, 3f);
+                Arpeggio(b, new[] { 3, 7, 10, 15, 19 }, 0.12f, 0.2f, 0.7f, SoundWave.Soft, 0.008f, 3f);
                 break;
             default: // Loss
                 b = SoundSynth.Silence(1.1f);
-                int[] fall = { 3, 2, 1, -2 };
-                for (int i = 0; i < fall.Length; i++)
-                    SoundSynth.Tone(b, i * 0.22f, i == fall.Length - 1 ? 0.45f : 0.24f, SoundSynth.Note(fall[i]), SoundSynth.Note(fall[i] - (i == fall.Length - 1 ? 1 : 0)), 0.4f, SoundWave.Triangle, 0.01f, 2f);
+                Arpeggio(b, new[] { 3, 2, 1, -2 }, 0.22f, 0.24f, 0.45f, SoundWave.Triangle, 0.01f, 2f, lastBend: -1);
                 break;
         }
         return new AudioClip(sound.ToString(), SoundSynth.Finish(b), SoundSynth.SampleRate);
+    }
+
+    // Notes one after another, step seconds apart, each length seconds long and the last lastLength;
+    // the last one slides by lastBend semitones.
+    private static void Arpeggio(float[] b, int[] notes, float step, float length, float lastLength,
+        SoundWave wave, float attack, float decay, int lastBend = 0)
+    {
+        for (int i = 0; i < notes.Length; i++)
+        {
+            bool last = i == notes.Length - 1;
+            SoundSynth.Tone(b, i * step, last ? lastLength : length, SoundSynth.Note(notes[i]),
+                SoundSynth.Note(notes[i] + (last ? lastBend : 0)), 0.4f, wave, attack, decay);
+        }
     }
 
     // The music: a pentatonic tune over slow chords, in whole bars so the loop meets itself.

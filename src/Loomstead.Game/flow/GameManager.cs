@@ -23,7 +23,7 @@ public class GameManager : Component, IAwake, IStart
     /// <summary>The one live game manager (null when none is, or when its object was destroyed).</summary>
     public static GameManager? Instance
     {
-        get => _instance != null && _instance.IsAlive ? _instance : null;
+        get => SceneSingleton.Live(_instance);
         set => _instance = value;
     }
 
@@ -37,15 +37,7 @@ public class GameManager : Component, IAwake, IStart
     public GameState state = GameState.Idle;
     public SceneObject? _camera;
 
-    public void Awake()
-    {
-        if (Instance != null && Instance != this)
-        {
-            Destroy(sceneObject);
-            return;
-        }
-        Instance = this;
-    }
+    public void Awake() => SceneSingleton.Claim(ref _instance, this);
 
     public void Start()
     {

@@ -18,7 +18,7 @@ public class LevelManager : Component, IAwake, IStart
 
     public static LevelManager? Instance
     {
-        get => _instance != null && _instance.IsAlive ? _instance : null;
+        get => SceneSingleton.Live(_instance);
         set => _instance = value;
     }
 
@@ -51,15 +51,7 @@ public class LevelManager : Component, IAwake, IStart
 
     public SceneObject? LastSpawnedLevel { get => lastSpawnedLevel; set => lastSpawnedLevel = value; }
 
-    public void Awake()
-    {
-        if (Instance != null && Instance != this)
-        {
-            Destroy(sceneObject);
-            return;
-        }
-        Instance = this;
-    }
+    public void Awake() => SceneSingleton.Claim(ref _instance, this);
 
     public void Start()
     {

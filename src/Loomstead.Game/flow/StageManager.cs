@@ -5,19 +5,11 @@ public class StageManager : Component, IAwake, IStart
 
     public static StageManager? Instance
     {
-        get => _instance != null && _instance.IsAlive ? _instance : null;
+        get => SceneSingleton.Live(_instance);
         set => _instance = value;
     }
 
-    public void Awake()
-    {
-        if (Instance != null && Instance != this)
-        {
-            Destroy(sceneObject);
-            return;
-        }
-        Instance = this;
-    }
+    public void Awake() => SceneSingleton.Claim(ref _instance, this);
 
     public void Start() { }
 

@@ -14,7 +14,7 @@ public class UIManager : Component, IAwake, IStart
 
     public static UIManager? Instance
     {
-        get => _instance != null && _instance.IsAlive ? _instance : null;
+        get => SceneSingleton.Live(_instance);
         set => _instance = value;
     }
 
@@ -41,15 +41,7 @@ public class UIManager : Component, IAwake, IStart
         panel?.SetActive(value);
     }
 
-    public void Awake()
-    {
-        if (Instance != null && Instance != this)
-        {
-            Destroy(sceneObject);
-            return;
-        }
-        Instance = this;
-    }
+    public void Awake() => SceneSingleton.Claim(ref _instance, this);
 
     public void Start()
     {

@@ -56,9 +56,8 @@ public static class HudBuilder
             anchor: new(0f, 1f), pivot: new(0f, 1f), offset: new(20f, -86f), size: new(300f, 420f)).sceneObject;
         Ui("Title", panel, new Text { text = "Backpack", fontSize = 28f, bold = true },
             anchor: new(0.5f, 1f), pivot: new(0.5f, 1f), offset: new(0f, -10f), size: new(260f, 40f));
-        var closeObj = new SceneObject("CloseButton", panel.transform);
-        var close = closeObj.Add(new Button { sprite = Sprite.Circle, color = P.CloseButton, anchor = new(1f, 1f), pivot = new(1f, 1f), offset = new(-10f, -10f), size = new(38f, 38f) });
-        Ui("X", closeObj, new Text { text = "x", fontSize = 26f, bold = true }, size: Vector2.Zero);
+        var close = TextButton("CloseButton", panel, new Button { sprite = Sprite.Circle, color = P.CloseButton, anchor = new(1f, 1f), pivot = new(1f, 1f), offset = new(-10f, -10f), size = new(38f, 38f) },
+            "x", 26f, Color.white, labelName: "X");
         close.onClick += backpack.CloseInventory;
 
         var kinds = ResourceCatalogue.Kinds;

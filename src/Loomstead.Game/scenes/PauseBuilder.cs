@@ -1,3 +1,5 @@
+using static BuildKit;
+
 /// <summary>
 /// The pause panel and its corner button, on a canvas above the HUD, and the scene's music. Every
 /// scene of the build list gets one (see <see cref="GameScenes"/>).
@@ -30,8 +32,8 @@ public static class PauseBuilder
         cornerButton.onClick += menu.Open;
 
         // The panel over a dimmed screen that takes every click meant for the game.
-        var shade = Ui("PausePanel", root, new Image { color = Backdrop, raycastTarget = true }, size: Vector2.Zero);
-        var box = Ui("Box", shade, new Image { sprite = Sprite.Rounded, color = PanelColor, raycastTarget = true }, size: new(480f, 650f));
+        var shade = Ui("PausePanel", root, new Image { color = Backdrop, raycastTarget = true }, size: Vector2.Zero).sceneObject;
+        var box = Ui("Box", shade, new Image { sprite = Sprite.Rounded, color = PanelColor, raycastTarget = true }, size: new(480f, 650f)).sceneObject;
         Ui("Title", box, new Text { text = "Paused", fontSize = 44f, bold = true, color = Gold },
             anchor: new(0.5f, 1f), pivot: new(0.5f, 1f), offset: new(0f, -22f), size: new(400f, 56f));
         float y = -100f;
@@ -43,10 +45,7 @@ public static class PauseBuilder
         y -= 70f;
         Ui("FullScreenLabel", box, new Text { text = "Full screen", fontSize = 24f, alignment = TextAlign.Left },
             anchor: new(0f, 1f), pivot: new(0f, 0.5f), offset: new(40f, y - 26f), size: new(200f, 40f));
-        var toggle = new SceneObject("FullScreen", box.transform);
-        toggle.Add(new Button { sprite = Sprite.Rounded, color = Cream, anchor = new(1f, 1f), pivot = new(1f, 0.5f), offset = new(-40f, y - 26f), size = new(120f, 46f) })
-            .onClick += menu.ToggleFullScreen;
-        var fullText = Ui("Label", toggle, new Text { text = "Off", fontSize = 24f, bold = true, color = Ink }, size: Vector2.Zero).GetComponent<Text>()!;
+        var fullText = OnOffButton(box, "FullScreen", "Off", y, menu.ToggleFullScreen);
         y -= 60f;
         var markerText = ToggleRow(box, "PurchaseMarker", "Next purchase pointer", y, menu.TogglePurchaseMarker);
         y -= 90f;
@@ -55,8 +54,8 @@ public static class PauseBuilder
         WideButton(box, "Quit", "Quit", QuitRed, Color.white, y, menu.Quit);
 
         // The question before the farm is lost.
-        var ask = Ui("ResetConfirm", root, new Image { color = Backdrop, raycastTarget = true }, size: Vector2.Zero);
-        var askBox = Ui("Box", ask, new Image { sprite = Sprite.Rounded, color = PanelColor, raycastTarget = true }, size: new(560f, 250f));
+        var ask = Ui("ResetConfirm", root, new Image { color = Backdrop, raycastTarget = true }, size: Vector2.Zero).sceneObject;
+        var askBox = Ui("Box", ask, new Image { sprite = Sprite.Rounded, color = PanelColor, raycastTarget = true }, size: new(560f, 250f)).sceneObject;
         Ui("Question", askBox, new Text { text = PauseMenu.ResetQuestion, fontSize = 28f, bold = true },
             anchor: new(0.5f, 1f), pivot: new(0.5f, 1f), offset: new(0f, -40f), size: new(520f, 60f));
         SmallButton(askBox, "StartOver", "Start over", QuitRed, Color.white, new(-120f, -60f), menu.ConfirmReset);
@@ -81,26 +80,28 @@ public static class PauseBuilder
     {
         Ui(name + "Label", box, new Text { text = label, fontSize = 24f, alignment = TextAlign.Left },
             anchor: new(0f, 1f), pivot: new(0f, 0.5f), offset: new(40f, y - 26f), size: new(280f, 40f));
-        var toggle = new SceneObject(name, box.transform);
-        toggle.Add(new Button { sprite = Sprite.Rounded, color = Cream, anchor = new(1f, 1f), pivot = new(1f, 0.5f), offset = new(-40f, y - 26f), size = new(120f, 46f) })
-            .onClick += onClick;
-        return Ui("Label", toggle, new Text { text = "On", fontSize = 24f, bold = true, color = Ink }, size: Vector2.Zero).GetComponent<Text>()!;
+        return OnOffButton(box, name, "On", y, onClick);
+    }
+
+    /// <summary>The On/Off button on the right of a row; its label is handed back.</summary>
+    private static Text OnOffButton(SceneObject box, string name, string state, float y, Action onClick)
+    {
+        var button = TextButton(name, box, new Button { sprite = Sprite.Rounded, color = Cream, anchor = new(1f, 1f), pivot = new(1f, 0.5f), offset = new(-40f, y - 26f), size = new(120f, 46f) },
+            state, 24f, Ink);
+        button.onClick += onClick;
+        return button.sceneObject.GetComponentInChildren<Text>()!;
     }
 
     private static void WideButton(SceneObject box, string name, string label, Color color, Color ink, float y, Action onClick)
     {
-        var o = new SceneObject(name, box.transform);
-        o.Add(new Button { sprite = Sprite.Rounded, color = color, anchor = new(0.5f, 1f), pivot = new(0.5f, 1f), offset = new(0f, y), size = new(400f, 62f) })
-            .onClick += onClick;
-        Ui("Label", o, new Text { text = label, fontSize = 30f, bold = true, color = ink }, size: Vector2.Zero);
+        TextButton(name, box, new Button { sprite = Sprite.Rounded, color = color, anchor = new(0.5f, 1f), pivot = new(0.5f, 1f), offset = new(0f, y), size = new(400f, 62f) },
+            label, 30f, ink).onClick += onClick;
     }
 
     private static void SmallButton(SceneObject box, string name, string label, Color color, Color ink, Vector2 at, Action onClick)
     {
-        var o = new SceneObject(name, box.transform);
-        o.Add(new Button { sprite = Sprite.Rounded, color = color, anchor = new(0.5f, 0.5f), pivot = new(0.5f, 0.5f), offset = at, size = new(210f, 60f) })
-            .onClick += onClick;
-        Ui("Label", o, new Text { text = label, fontSize = 28f, bold = true, color = ink }, size: Vector2.Zero);
+        TextButton(name, box, new Button { sprite = Sprite.Rounded, color = color, anchor = new(0.5f, 0.5f), pivot = new(0.5f, 0.5f), offset = at, size = new(210f, 60f) },
+            label, 28f, ink).onClick += onClick;
     }
 
     /// <summary>A label, a - button, a bar that can be clicked, a + button and the percentage.</summary>
@@ -108,38 +109,25 @@ public static class PauseBuilder
         Action down, Action up, Action atPointer)
     {
         // As wide as the buttons, so its label and its - and + line up with the rows below.
-        var row = Ui(name + "Row", box, new Image { color = Color.clear }, anchor: new(0.5f, 1f), pivot: new(0.5f, 1f), offset: new(0f, y), size: new(400f, 60f));
+        var row = Ui(name + "Row", box, new Image { color = Color.clear }, anchor: new(0.5f, 1f), pivot: new(0.5f, 1f), offset: new(0f, y), size: new(400f, 60f)).sceneObject;
         Ui("Label", row, new Text { text = label, fontSize = 20f, alignment = TextAlign.Left },
             anchor: new(0f, 1f), pivot: new(0f, 1f), offset: new(0f, 0f), size: new(200f, 24f));
         var value = Ui("Value", row, new Text { text = "100%", fontSize = 20f, bold = true, alignment = TextAlign.Right, color = Gold },
-            anchor: new(1f, 1f), pivot: new(1f, 1f), offset: new(0f, 0f), size: new(100f, 24f)).GetComponent<Text>()!;
+            anchor: new(1f, 1f), pivot: new(1f, 1f), offset: new(0f, 0f), size: new(100f, 24f));
         Round(row, "Down", "-", new(0f, 0f), down);
         Round(row, "Up", "+", new(1f, 0f), up);
         var barObj = new SceneObject("Bar", row.transform);
         barObj.Add(new Button { sprite = Sprite.Rounded, color = BarBack, anchor = new(0.5f, 0f), pivot = new(0.5f, 0f), offset = new(0f, 4f), size = new(300f, 26f) })
             .onClick += atPointer;
         var fill = Ui("Fill", barObj, new Image { sprite = Sprite.Rounded, color = Gold, filled = true, fillMethod = FillMethod.Horizontal, fillAmount = 1f },
-            size: new(292f, 18f)).GetComponent<Image>()!;
+            size: new(292f, 18f));
         return (fill, value);
     }
 
     private static void Round(SceneObject row, string name, string label, Vector2 anchor, Action onClick)
     {
-        var o = new SceneObject(name, row.transform);
-        o.Add(new Button { sprite = Sprite.Circle, color = Cream, anchor = anchor, pivot = anchor, offset = Vector2.Zero, size = new(34f, 34f) })
-            .onClick += onClick;
-        Ui("Label", o, new Text { text = label, fontSize = 28f, bold = true, color = Ink }, size: Vector2.Zero);
+        TextButton(name, row, new Button { sprite = Sprite.Circle, color = Cream, anchor = anchor, pivot = anchor, offset = Vector2.Zero, size = new(34f, 34f) },
+            label, 28f, Ink).onClick += onClick;
     }
 
-    private static SceneObject Ui(string name, SceneObject parent, UiElement element,
-        Vector2? anchor = null, Vector2? pivot = null, Vector2? offset = null, Vector2? size = null)
-    {
-        var o = new SceneObject(name, parent.transform);
-        element.anchor = anchor ?? new Vector2(0.5f, 0.5f);
-        element.pivot = pivot ?? new Vector2(0.5f, 0.5f);
-        element.offset = offset ?? Vector2.Zero;
-        element.size = size ?? new Vector2(100f, 100f);
-        o.Add(element);
-        return o;
-    }
 }

@@ -13,7 +13,7 @@ public class ShopSystem : Component, IAwake
 
     public static ShopSystem? Instance
     {
-        get => _instance != null && _instance.IsAlive ? _instance : null;
+        get => SceneSingleton.Live(_instance);
         set => _instance = value;
     }
 
@@ -76,8 +76,7 @@ public class ShopSystem : Component, IAwake
     public void Awake()
     {
         // A second shop destroys its object at the end of the frame; the rest still runs.
-        if (Instance == null) Instance = this;
-        else Destroy(sceneObject);
+        SceneSingleton.Claim(ref _instance, this);
         RefreshCharacters();
         RefreshItems();
         Coins = Preferences.GetInt(CoinsKey, 0);

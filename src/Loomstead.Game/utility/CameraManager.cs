@@ -16,36 +16,27 @@ public class CameraManager : Component
     public IEnumerator ChangePositionRotationInTime(Vector3 nextPos, Quaternion nextRot, float totalTime, Vector3 direction)
     {
         var control = direction * (Vector3.Distance(transform.position, nextPos) / Sqrt2);
-        float t = 0f;
-        do
+        return OverOneSecond(t =>
         {
-            t += Time.deltaTime;
             transform.position = Bezier.EvaluateQuadratic(transform.position, control, nextPos, t);
             transform.rotation = Quaternion.Lerp(transform.rotation, nextRot, MathUtil.Clamp01(t));
-            yield return Wait.EndOfFrame;
-        }
-        while (t < 1f);
+        });
     }
 
-    public IEnumerator ChangePositionInTime(Vector3 nextPos, float totalTime)
+    public IEnumerator ChangePositionInTime(Vector3 nextPos, float totalTime) =>
+        OverOneSecond(t => transform.position = Vector3.Lerp(transform.position, nextPos, MathUtil.Clamp01(t)));
+
+    public IEnumerator ChangeRotationInTime(Quaternion nextRot, float totalTime) =>
+        OverOneSecond(t => transform.rotation = Quaternion.Lerp(transform.rotation, nextRot, MathUtil.Clamp01(t)));
+
+    // One step a frame, handed the timer after the frame's time is added, until the timer reaches 1.
+    private static IEnumerator OverOneSecond(Action<float> step)
     {
         float t = 0f;
         do
         {
             t += Time.deltaTime;
-            transform.position = Vector3.Lerp(transform.position, nextPos, MathUtil.Clamp01(t));
-            yield return Wait.EndOfFrame;
-        }
-        while (t < 1f);
-    }
-
-    public IEnumerator ChangeRotationInTime(Quaternion nextRot, float totalTime)
-    {
-        float t = 0f;
-        do
-        {
-            t += Time.deltaTime;
-            transform.rotation = Quaternion.Lerp(transform.rotation, nextRot, MathUtil.Clamp01(t));
+            step(t);
             yield return Wait.EndOfFrame;
         }
         while (t < 1f);

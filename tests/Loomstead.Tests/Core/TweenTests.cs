@@ -71,6 +71,56 @@ public class TweenTests
     }
 
     [Fact]
+    public void A_handle_kept_past_its_tween_reads_as_ended_and_cannot_touch_the_tween_that_reuses_it()
+    {
+        var (sim, o) = Setup();
+        using var _ = sim;
+        var first = o.transform.TweenMove(new Vector3(1, 0, 0), 0.1f);
+        var killed = o.transform.TweenScale(2f, 0.1f);
+        killed.Kill();
+        sim.Step(4);
+        Assert.True(first.isComplete);
+        Assert.False(first.isActive);
+        Assert.False(killed.isComplete);
+
+        // The next tweens take over the ended ones' state: the old handles must not reach them.
+        bool done = false;
+        var next = o.transform.TweenMove(new Vector3(5, 0, 0), 1f).SetEase(Ease.Linear).OnComplete(() => done = true);
+        o.transform.TweenScale(3f, 1f);
+        first.Kill();
+        killed.Kill();
+        first.SetEase(Ease.InOutSine).OnComplete(() => throw new InvalidOperationException("an old handle's callback"));
+        Assert.True(next.isActive);
+        Assert.Equal(Ease.Linear, next.ease);
+        Assert.True(first.isComplete);
+        Assert.False(killed.isComplete);
+        sim.Step(21);
+        Assert.True(done);
+        Assert.Equal(5f, o.transform.position.X, 4);
+        Assert.Equal(3f, o.transform.localScale.X, 4);
+    }
+
+    [Fact]
+    public void Starting_and_ending_tweens_in_a_steady_game_allocates_nothing()
+    {
+        var (sim, o) = Setup();
+        using var _ = sim;
+        void Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                o.transform.TweenScale(i % 2 == 0 ? 1f : 2f, 0.2f).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo);
+                o.transform.TweenMoveY(i, 0.1f);
+                sim.Step();
+            }
+        }
+        Frames(50); // the pool grows to what the game keeps running
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(200);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Configured_animations_play_by_id_even_on_hidden_objects()
     {
         using var sim = new Simulation(frameTime: 0.05f);

@@ -20,6 +20,72 @@ public class NavGridTests
         Assert.Equal(new[] { new Vector3(-4f, 0f, -3f), new Vector3(5f, 0f, 2f) }, path);
     }
 
+    [Fact]
+    public void Walls_that_come_go_and_move_leave_the_grid_as_a_grid_made_anew_would_be()
+    {
+        using var sim = new Simulation();
+        var rnd = new Random(4);
+        float R(float a, float b) => a + (float)rnd.NextDouble() * (b - a);
+        var walls = new List<SceneObject>();
+        sim.LoadScene("t", () =>
+        {
+            NavScene.Floor(30f, 30f);
+            for (int i = 0; i < 25; i++) walls.Add(NavScene.Wall(R(-13f, 13f), R(-13f, 13f), R(0.2f, 4f), R(0.2f, 4f), R(0f, 90f)));
+        });
+        var nav = sim.World.Navigation;
+        float[] radii = { 0.4f, 0.9f };
+        for (int round = 0; round < 40; round++)
+        {
+            // Every layer, its stops and areas in use, so the changes below must carry through all of them.
+            foreach (float r in radii) nav.FindPath(new Vector3(-14f, 0f, -14f), new Vector3(14f, 0f, 14f), r);
+            var w = walls[rnd.Next(walls.Count)];
+            switch (round % 5)
+            {
+                case 0: w.SetActive(!w.activeSelf); break;
+                case 1: w.transform.position = new Vector3(R(-13f, 13f), 1f, R(-13f, 13f)); nav.MarkDirty(); break;
+                case 2: walls.Add(NavScene.Wall(R(-13f, 13f), R(-13f, 13f), R(0.2f, 3f), R(0.2f, 3f))); break;
+                case 3: w.GetComponent<BoxCollider>()!.enabled ^= true; break;
+                default: w.transform.position += new Vector3(0f, 5f, 0f); nav.MarkDirty(); break; // lifted overhead: no longer blocks
+            }
+            sim.Step();
+            var grid = nav.Grid;
+            var fresh = nav.MadeAnew();
+            foreach (float r in radii)
+            {
+                var a = grid.Layer(r); var b = fresh.Layer(r);
+                Assert.Equal(b.walkable, a.walkable);
+                Assert.Equal(b.Areas, a.Areas);
+                Assert.Equal(b.StopPlusX, a.StopPlusX); Assert.Equal(b.StopMinusX, a.StopMinusX);
+                Assert.Equal(b.StopPlusZ, a.StopPlusZ); Assert.Equal(b.StopMinusZ, a.StopMinusZ);
+            }
+        }
+    }
+
+    [Fact]
+    public void An_obstacle_over_cells_already_blocked_changes_nothing_and_keeps_every_path()
+    {
+        using var sim = new Simulation();
+        sim.LoadScene("t", () => { NavScene.Floor(); NavScene.Wall(0f, 0f, 2f, 10f); });
+        var nav = sim.World.Navigation;
+        var agent = NavScene.Agent(From);
+        sim.Step();
+        agent.SetDestination(To);
+        int version = nav.GridVersion, plans = agent.PlanCount;
+        // A small box comes to stand inside the wall's footprint, then goes again.
+        var inside = NavScene.Wall(0f, 2f, 0.5f, 0.5f, name: "Inside");
+        sim.Step();
+        _ = nav.Grid;
+        Component.Destroy(inside);
+        sim.Step(2);
+        Assert.Equal(version, nav.GridVersion);
+        Assert.Equal(plans, agent.PlanCount);
+        // A wall in the open does change the cells.
+        NavScene.Wall(-2f, -6f, 1f, 1f);
+        sim.Step();
+        _ = nav.Grid;
+        Assert.NotEqual(version, nav.GridVersion);
+    }
+
     public static TheoryData<string, string> Changes => new()
     {
         // what happens to the wall between the start and the goal, and the path's shape after

@@ -43,6 +43,7 @@ public class CarriedLevelTests
         Assert.True(sim.RunUntil(() => rig.balance!.IsActive, 30f), "the plank's balance never began");
         Assert.True(sim.RunUntil(() => State == GameManager.GameState.Lose, 5f), "the runner never fell");
         Assert.True(rig.fell);
+        Assert.Equal(BridgeRig.FellTitle, Component.FindObjectOfType<RunSession>()!.loseTitleText!.text);
         Assert.True(MathF.Abs(rig.balance!.angle) >= rig.balance.angleLimitToFall);
         Assert.False(rig.balance.IsActive);
         Assert.False(follower.isActive);

@@ -21,7 +21,7 @@ internal static class RunPilot
     public static bool Run(Simulation sim, bool intoTheObstacle = false, bool takeTheFork = false, float maxSeconds = 60f, Action? everyFrame = null)
     {
         // The bridge, the lanes and the meadow ask for more than a steer: the run's bot plays those.
-        if (!intoTheObstacle && Component.FindObjectOfType<RunRig>() is not null) return RunCarried(sim, maxSeconds, everyFrame);
+        if (!intoTheObstacle && Component.FindObjectOfType<RunRig>() is not null and not RoadRunnerRig) return RunCarried(sim, maxSeconds, everyFrame);
         bool ended = sim.RunUntil(() =>
         {
             everyFrame?.Invoke();

@@ -125,6 +125,7 @@ public class RunTests
 
         Assert.Equal(GameManager.GameState.Lose, GameManager.Instance!.state);
         Assert.True(UIManager.Instance!.ShowLosePanel);
+        Assert.Equal(RunSession.BumpedTitle, Component.FindObjectOfType<RunSession>()!.loseTitleText!.text);
         Assert.Equal(1, Vibration.Count);
         Assert.Equal(0, ShopSystem.Instance!.Coins);
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tarlow.Save;
 
 /// <summary>
@@ -156,8 +155,14 @@ public class ResourceMachine : Component, IStart, IUpdate, ILateUpdate, ITrigger
 
     private static void SetCount(Text? label, int count)
     {
-        if (label != null) label.text = count.ToString(CultureInfo.InvariantCulture) + " x";
+        if (label != null) label.text = CountLabel(count);
     }
+
+    // The recipe cards are written every frame: the usual counts' texts are made once.
+    private static readonly string?[] CountLabels = new string?[64];
+
+    private static string CountLabel(int count) =>
+        (uint)count < CountLabels.Length ? CountLabels[count] ??= NumberText.Of(count) + " x" : NumberText.Of(count) + " x";
 
     private void UpdateVisual()
     {
@@ -200,7 +205,7 @@ public class ResourceMachine : Component, IStart, IUpdate, ILateUpdate, ITrigger
     {
         if (upgradeText != null) upgradeText.text = machineLevel == 0 ? "PURCHASE" : "UPGRADE";
         if (upgradeCostText != null && machineLevel >= 0 && machineLevel < upgradeCost.Length)
-            upgradeCostText.text = upgradeCost[machineLevel].ToString("f0", CultureInfo.InvariantCulture);
+            upgradeCostText.text = NumberText.Of(upgradeCost[machineLevel], "f0");
     }
 
     // Intake ----------------------------------------------------------------------------------
@@ -338,6 +343,13 @@ public class ResourceMachine : Component, IStart, IUpdate, ILateUpdate, ITrigger
         clothesThrown = false;
         if (template == null) { clothesThrown = true; return; }
 
+        SendAlongBand(template);
+    }
+
+    // Apart from the per-frame step above, so that the callback's closure is made only for an item sent
+    // (a lambda's captures are made on entry to their scope, early return or not).
+    private void SendAlongBand(Template template)
+    {
         var item = Instantiate(template);
         item.transform.position = startPoint != null ? startPoint.position : transform.position;
         var end = endPoint != null ? endPoint.position : item.transform.position;

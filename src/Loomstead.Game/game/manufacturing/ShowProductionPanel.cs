@@ -28,7 +28,24 @@ public class ShowProductionPanel : Component, IStart, IUpdate
         }
         else
         {
-            panel.transform.TweenScale(0f, 0.1f).OnComplete(() => panel.SetActive(false));
+            panel.transform.TweenScale(0f, 0.1f).OnComplete(HideCallback(panel));
         }
     }
+
+    // The closing tween starts every frame while the character is away: one callback per panel, made once.
+    private SceneObject? _hideFor;
+    private Action? _hide;
+
+    private Action HideCallback(SceneObject panel)
+    {
+        if (_hide == null || !ReferenceEquals(_hideFor, panel))
+        {
+            _hideFor = panel;
+            _hide = Hider(panel);
+        }
+        return _hide;
+    }
+
+    // Apart, so that the closure is made only here (a lambda's captures are made on entry to their scope).
+    private static Action Hider(SceneObject panel) => () => panel.SetActive(false);
 }

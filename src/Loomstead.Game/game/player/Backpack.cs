@@ -96,7 +96,7 @@ public class Backpack : Component, IStart, IUpdate, ITriggerEnter, IApplicationQ
 
     private void Capacity()
     {
-        if (moneyText != null) moneyText.text = FloatText(money);
+        if (moneyText != null) moneyText.text = NumberText.Of(money);
         // The bar shows the load as it stood after the previous frame.
         if (backpackFillImage != null) backpackFillImage.fillAmount = totalcapacity / maxCapacity;
         totalcapacity = ResourceCatalogue.Load(this);
@@ -117,7 +117,7 @@ public class Backpack : Component, IStart, IUpdate, ITriggerEnter, IApplicationQ
 
     private static void SetCount(Text? label, int count)
     {
-        if (label != null) label.text = count.ToString(CultureInfo.InvariantCulture);
+        if (label != null) label.text = NumberText.Of(count);
     }
 
     private void FillImage()

@@ -73,7 +73,7 @@ public class AnimalAreaUpgrade : Component, IStart, IUpdate, ITriggerEnter, ITri
     public void UpgradeText()
     {
         if (upgradePriceText == null || _resourceArea == null) return;
-        upgradePriceText.text = _resourceArea.CurrentCost.ToString(CultureInfo.InvariantCulture);
+        upgradePriceText.text = NumberText.Of(_resourceArea.CurrentCost);
     }
 
     public void OnTriggerEnter(Collider other)

@@ -84,7 +84,7 @@ public class NewAreaController : Component, IStart, IUpdate, ITriggerEnter, ITri
 
     public void UpgradeText()
     {
-        if (upgradePriceText != null) upgradePriceText.text = areaOpenCost.ToString(CultureInfo.InvariantCulture);
+        if (upgradePriceText != null) upgradePriceText.text = NumberText.Of(areaOpenCost);
     }
 
     public void OnTriggerEnter(Collider other)

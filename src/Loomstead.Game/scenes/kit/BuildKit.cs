@@ -57,6 +57,14 @@ public static class BuildKit
         return Ui(name, parent, element);
     }
 
+    /// <summary>A button on a new child of <paramref name="parent"/>, as the button is set up, with a bold label across it.</summary>
+    public static Button TextButton(string name, SceneObject parent, Button button, string label, float fontSize, Color ink, string labelName = "Label")
+    {
+        var b = Ui(name, parent, button);
+        Ui(labelName, b.sceneObject, new Text { text = label, fontSize = fontSize, bold = true, color = ink }, size: Vector2.Zero);
+        return b;
+    }
+
     /// <summary>A bold label.</summary>
     public static Text Label(SceneObject parent, string name, string text, float fontSize, Color color, Vector2 offset, Vector2 size)
         => Ui(name, parent, new Text { text = text, fontSize = fontSize, bold = true, color = color }, offset, size);

@@ -10,8 +10,7 @@ public class BalanceGate : Component, ITriggerEnter
 
     public void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag(Tags.Player) || balance == null) return;
-        if (GameManager.Instance?.state != GameManager.GameState.Play) return;
+        if (balance == null || RunnerTouch.InPlay(other) == null) return;
         if (starts)
         {
             balance.IsActive = true;

@@ -29,9 +29,6 @@ public class BarnGate : Component, IStart, IUpdate, ITriggerStay
     // Stay, not enter: a runner already waiting at the door walks in the moment it opens.
     public void OnTriggerStay(Collider other)
     {
-        if (!isOpen || !other.CompareTag(Tags.Player)) return;
-        var game = GameManager.Instance;
-        if (game == null || game.state != GameManager.GameState.Play) return;
-        game.Win();
+        if (isOpen) RunnerTouch.InPlay(other)?.Win();
     }
 }

@@ -13,6 +13,11 @@ public class BridgeRig : RunRig, IAwake
     public BalanceController? balance;
     public bool fell;
 
+    /// <summary>The lose panel's title after a fall off the plank.</summary>
+    public const string FellTitle = "Fell off!";
+
+    public override string? LoseTitle => fell ? FellTitle : null;
+
     public void Awake()
     {
         if (balance != null) balance.onFall += Fall;

@@ -3,9 +3,6 @@ public class FinishGate : Component, ITriggerEnter
 {
     public void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag(Tags.Player)) return;
-        var game = GameManager.Instance;
-        if (game == null || game.state != GameManager.GameState.Play) return;
-        game.Win();
+        RunnerTouch.InPlay(other)?.Win();
     }
 }

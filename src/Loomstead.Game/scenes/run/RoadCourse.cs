@@ -18,8 +18,6 @@ public sealed class RoadCourse
     /// <summary>How far the body may slide either side of the road's middle.</summary>
     public const float SwerveEdge = 2f;
 
-    private static readonly Color Gold = Color.Hex("#FFC93C");
-    private static readonly Color White = Color.Hex("#FBF7EE");
 
     public RoadCourse(string name, Color roadColor)
     {
@@ -64,7 +62,7 @@ public sealed class RoadCourse
         var dashFrames = new List<Quaternion>();
         for (int i = 8; i < points.Length - 8; i += 24) dashFrames.Add(frames[i]);
         var line = new SceneObject("Dashes", look.transform);
-        line.Add(new StripRenderer(StripMesh.Planks(dashes, dashFrames, 0.18f, 2.2f, 0.02f), new Material(White, "Dash")));
+        line.Add(new StripRenderer(StripMesh.Planks(dashes, dashFrames, 0.18f, 2.2f, 0.02f), new Material(RunPalette.Chalk, "Dash")));
         return look;
     }
 
@@ -105,7 +103,7 @@ public sealed class RoadCourse
         var showing = new SceneObject("RoadPoints", root.transform);
         showing.Add(new ShowPoints { spaceBetweenPoints = Spacing });
         showing.Add(new GetPoints());
-        return root.Add(new RoadRunnerRig { follower = follower, swerve = swerve });
+        return root.Add(new RoadRunnerRig { follower = follower, swerve = swerve, seat = body.transform });
     }
 
     /// <summary>A row of <paramref name="count"/> coins one behind the other, starting <paramref name="s"/> along.</summary>
@@ -114,19 +112,7 @@ public sealed class RoadCourse
         for (int i = 0; i < count; i++) Coin(At(road, s + i * gap, across, 0.9f));
     }
 
-    private void Coin(Vector3 at)
-    {
-        var coin = new SceneObject("Coin", at, root.transform);
-        var face = new SceneObject("Face", coin.transform);
-        face.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
-        face.transform.localScale = new Vector3(0.8f, 0.1f, 0.8f);
-        face.Add(new MeshRenderer(Mesh.Cylinder, new Material(Gold, "Coin") { emission = 0.35f }));
-        var mark = new SceneObject("Mark", face.transform);
-        mark.transform.localScale = new Vector3(0.6f, 1.3f, 0.6f);
-        mark.Add(new MeshRenderer(Mesh.Cylinder, new Material(Color.Hex("#F0A818"), "CoinMark") { emission = 0.3f }));
-        coin.Add(new SphereCollider { radius = 0.7f, isTrigger = true });
-        coin.Add(new RunCoin());
-    }
+    private void Coin(Vector3 at) => RunProps.Coin(root.transform, at);
 
     /// <summary>
     /// A round hay bale that rolls to and fro across the road between two offsets, once each way in
@@ -168,7 +154,7 @@ public sealed class RoadCourse
             float cx = -width * 0.5f + step * (i + 0.5f);
             var crate = Static(block, "Crate", Mesh.Box, color, new Vector3(cx, 0.55f, 0f), new Vector3(step * 0.92f, 1.1f, 1.1f));
             crate.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (i % 2 == 0 ? 4f : -5f) * MathUtil.Deg2Rad);
-            Static(block, "Stripe", Mesh.Box, Color.Hex("#2B2B2B"), new Vector3(cx, 0.55f, -0.56f), new Vector3(step * 0.3f, 0.9f, 0.02f));
+            Static(block, "Stripe", Mesh.Box, RunPalette.Ink, new Vector3(cx, 0.55f, -0.56f), new Vector3(step * 0.3f, 0.9f, 0.02f));
         }
         block.Add(new BoxCollider { size = new Vector3(width, 1.2f, 1.1f), center = new Vector3(0f, 0.6f, 0f), isTrigger = true });
         block.Add(new RunObstacle());
@@ -192,9 +178,9 @@ public sealed class RoadCourse
         float half = RoadWidth * 0.5f;
         foreach (float side in new[] { -1f, 1f })
             Static(gate, "Pillar", Mesh.Box, Color.Hex("#F4F1EA"), new Vector3(side * (half + 0.3f), 1.8f, 0f), new Vector3(0.5f, 3.6f, 0.5f));
-        Static(gate, "Banner", Mesh.Box, Color.Hex("#E0483A"), new Vector3(0f, 3.5f, 0f), new Vector3(RoadWidth + 1.1f, 0.8f, 0.2f));
+        Static(gate, "Banner", Mesh.Box, RunPalette.FlagRed, new Vector3(0f, 3.5f, 0f), new Vector3(RoadWidth + 1.1f, 0.8f, 0.2f));
         for (int i = 0; i < 5; i++)
-            Static(gate, "Check", Mesh.Box, i % 2 == 0 ? Color.Hex("#2B2B2B") : White,
+            Static(gate, "Check", Mesh.Box, i % 2 == 0 ? RunPalette.Ink : RunPalette.Chalk,
                 new Vector3(-half + 0.52f + i * 1.04f, 0.05f, 0f), new Vector3(1.04f, 0.03f, 1f));
         gate.Add(new BoxCollider { size = new Vector3(RoadWidth, 3f, 1f), center = new Vector3(0f, 1.5f, 0f), isTrigger = true });
         gate.Add(new FinishGate());
@@ -217,7 +203,7 @@ public sealed class RoadCourse
 
     public void Tree(Vector3 at, Color leaves)
     {
-        Static(root, "Trunk", Mesh.Cylinder, Color.Hex("#7A5232"), at + new Vector3(0f, 0.9f, 0f), new Vector3(0.35f, 1.8f, 0.35f));
+        Static(root, "Trunk", Mesh.Cylinder, RunPalette.Bark, at + new Vector3(0f, 0.9f, 0f), new Vector3(0.35f, 1.8f, 0.35f));
         Static(root, "Crown", Mesh.Sphere, leaves, at + new Vector3(0f, 2.4f, 0f), new Vector3(2.1f, 1.9f, 2.1f));
     }
 

@@ -1,3 +1,5 @@
+using static BuildKit;
+
 /// <summary>The farm's "Run" button (a flag, top right): saves the farm and opens the run.</summary>
 public static class RunButtonBuilder
 {
@@ -6,11 +8,11 @@ public static class RunButtonBuilder
         var obj = new SceneObject("RunButton", hudRoot.transform);
         var button = obj.Add(new Button
         {
-            sprite = Sprite.Rounded, color = Color.Hex("#FFF3DD"),
+            sprite = Sprite.Rounded, color = RunPalette.Cream,
             anchor = new(1f, 1f), pivot = new(1f, 1f), offset = new(-92f, -20f), size = new(132f, 64f), // left of the pause button
         });
-        Ui("Flag", obj, new Image { sprite = Sprite.Icon("Flag"), color = Color.Hex("#E0483A") }, new(0f, 0.5f), new(34f, 0f), new(44f, 44f));
-        Ui("Label", obj, new Text { text = "Run", fontSize = 30f, bold = true, color = Color.Hex("#3B2A1E") }, new(0f, 0.5f), new(88f, 0f), new(70f, 40f));
+        Ui("Flag", obj, new Image { sprite = Sprite.Icon("Flag"), color = RunPalette.FlagRed }, new(34f, 0f), new(44f, 44f), anchor: new(0f, 0.5f));
+        Ui("Label", obj, new Text { text = "Run", fontSize = 30f, bold = true, color = RunPalette.Brown }, new(88f, 0f), new(70f, 40f), anchor: new(0f, 0.5f));
         button.onClick += OpenRun;
         return button;
     }
@@ -23,14 +25,4 @@ public static class RunButtonBuilder
     }
 
     private static Tarlow.Save.SavingWrapper? FindWrapper() => Component.FindObjectOfType<Tarlow.Save.SavingWrapper>();
-
-    private static void Ui(string name, SceneObject parent, UiElement element, Vector2 anchor, Vector2 offset, Vector2 size)
-    {
-        var o = new SceneObject(name, parent.transform);
-        element.anchor = anchor;
-        element.pivot = new Vector2(0.5f, 0.5f);
-        element.offset = offset;
-        element.size = size;
-        o.Add(element);
-    }
 }

@@ -4,14 +4,8 @@ public static class RunLevel1Builder
     public static readonly Template Content = new("RunLevel1", Build);
 
     /// <summary>The level asset: its content, fog, sky and attribution tokens.</summary>
-    public static Level Create() => new()
-    {
-        name = "Country road",
-        LevelGO = Content,
-        adjustKeyDataContainer = new AdjustKeyDataContainer("run1_complete", "run1_fail", "run1_restart", "run1_start"),
-        useFogSettings = true,
-        fogSettings = new FogSettings { color = Color.Hex("#F4ECDD"), intensity = 0.012f, isExponential = false },
-    };
+    public static Level Create() => RunLevelAsset.Create(1, "Country road", Content,
+        new FogSettings { color = RunPalette.MorningFog, intensity = 0.012f, isExponential = false });
 
     private static readonly Color Road = Color.Hex("#C9A46A");
     private static readonly Color Verge = Color.Hex("#8CC063");
@@ -112,7 +106,7 @@ public static class RunLevel1Builder
     /// <summary>A stack of square hay bales for the field.</summary>
     private static void Stack(RoadCourse course, Vector3 at)
     {
-        var hay = Color.Hex("#E3C25C");
+        var hay = RunPalette.Hay;
         course.Static(course.root, "Hay", Mesh.Box, hay, at + new Vector3(0f, 0.45f, 0f), new Vector3(1.8f, 0.9f, 1.1f));
         course.Static(course.root, "Hay", Mesh.Box, hay, at + new Vector3(0.9f, 0.45f, 1.2f), new Vector3(1.8f, 0.9f, 1.1f));
         course.Static(course.root, "Hay", Mesh.Box, hay, at + new Vector3(0.4f, 1.35f, 0.6f), new Vector3(1.8f, 0.9f, 1.1f));

@@ -19,20 +19,12 @@ public static class RunLevel2Builder
     public const float NarrowFrom = 68f, NarrowTo = 90f;
     private static readonly float[] MudAt = { 28f, 112f, 142f };
     private static readonly Color Wood = Color.Hex("#A67C52");
-    private static readonly Color WoodDark = Color.Hex("#7A5232");
     private static readonly Color Water = Color.Hex("#5FA8C9");
     private static readonly Color Bank = Color.Hex("#7FB55A");
-    private static readonly Color Mud = Color.Hex("#5C4330");
 
     /// <summary>The level asset: its content, fog, sky and attribution tokens.</summary>
-    public static Level Create() => new()
-    {
-        name = "River bridge",
-        LevelGO = Content,
-        adjustKeyDataContainer = new AdjustKeyDataContainer("run2_complete", "run2_fail", "run2_restart", "run2_start"),
-        useFogSettings = true,
-        fogSettings = new FogSettings { color = Color.Hex("#C7DCE3"), intensity = 0.02f, isExponential = true },
-    };
+    public static Level Create() => RunLevelAsset.Create(2, "River bridge", Content,
+        new FogSettings { color = Color.Hex("#C7DCE3"), intensity = 0.02f, isExponential = true });
 
     /// <summary>The bridge's line, in the bridge object's space (the narrow part runs straight).</summary>
     public static readonly Vector3[] Line =
@@ -78,13 +70,13 @@ public static class RunLevel2Builder
             var right = Vector3.Transform(Vector3.UnitX, rotations[i]);
             foreach (float side in new[] { -1f, 1f })
             {
-                var post = RunProps.Box(bridgeObj.transform, "Post", WoodDark, points[i] + right * side * (WideWidth * 0.5f + 0.05f) + new Vector3(0f, 0.35f, 0f), new Vector3(0.16f, 0.9f, 0.16f));
+                var post = RunProps.Box(bridgeObj.transform, "Post", RunPalette.Bark, points[i] + right * side * (WideWidth * 0.5f + 0.05f) + new Vector3(0f, 0.35f, 0f), new Vector3(0.16f, 0.9f, 0.16f));
                 post.transform.localRotation = rotations[i];
             }
         }
         for (int i = 0; i < points.Count; i += 9)
         {
-            var stilt = RunProps.Box(bridgeObj.transform, "Stilt", WoodDark, points[i] + new Vector3(0f, -0.8f, 0f), new Vector3(0.3f, 1.4f, 0.3f));
+            var stilt = RunProps.Box(bridgeObj.transform, "Stilt", RunPalette.Bark, points[i] + new Vector3(0f, -0.8f, 0f), new Vector3(0.3f, 1.4f, 0.3f));
             stilt.transform.localRotation = rotations[i];
         }
 
@@ -108,11 +100,11 @@ public static class RunLevel2Builder
         foreach (float d in MudAt)
         {
             var p = At(d, out var r);
-            var mud = RunProps.Shape(bridgeObj.transform, "Mud", Mesh.Cylinder, Mud, p + new Vector3(0f, 0.03f, 0f), new Vector3(2.6f, 0.04f, 1.8f));
+            var mud = RunProps.Shape(bridgeObj.transform, "Mud", Mesh.Cylinder, RunPalette.Mud, p + new Vector3(0f, 0.03f, 0f), new Vector3(2.6f, 0.04f, 1.8f));
             mud.transform.localRotation = r;
             mud.Add(new BoxCollider { size = new Vector3(1f, 30f, 1f), isTrigger = true });
             mud.Add(new MudPatch { follower = follower });
-            RunProps.Sign(bridgeObj.transform, p + Vector3.Transform(new Vector3(2.4f, 0f, -5f), r), "Mud!", Color.Hex("#5C4330"), Color.white, 160f);
+            RunProps.Sign(bridgeObj.transform, p + Vector3.Transform(new Vector3(2.4f, 0f, -5f), r), "Mud!", RunPalette.Mud, Color.white, 160f);
         }
         foreach (var (d, starts) in new[] { (NarrowFrom + 0.5f, true), (NarrowTo + 0.5f, false) })
         {
@@ -123,8 +115,8 @@ public static class RunLevel2Builder
             gate.Add(new BalanceGate { balance = balance, starts = starts });
         }
         var warn = At(NarrowFrom - 9f, out var wr);
-        RunProps.Sign(bridgeObj.transform, warn + Vector3.Transform(new Vector3(-2.6f, 0f, 0f), wr), "Keep your balance!", Color.Hex("#FFC93C"), RunProps.Ink, 380f);
-        RunProps.Sign(root.transform, new Vector3(3.2f, 0f, 3f), "River bridge", Color.Hex("#3B2A1E"), RunProps.Gold, 300f);
+        RunProps.Sign(bridgeObj.transform, warn + Vector3.Transform(new Vector3(-2.6f, 0f, 0f), wr), "Keep your balance!", RunPalette.Gold, RunPalette.Ink, 380f);
+        RunProps.Sign(root.transform, new Vector3(3.2f, 0f, 3f), "River bridge", RunPalette.Brown, RunPalette.Gold, 300f);
 
         // Coins down the middle, big ones over the narrow planks.
         foreach (float d in new[] { 12f, 14f, 16f, 38f, 40f, 42f, 52f, 54f, 56f, 100f, 102f, 104f, 124f, 126f, 128f, 152f, 154f, 156f })
@@ -147,7 +139,7 @@ public static class RunLevel2Builder
 
     private static void Tree(Transform parent, Vector3 at)
     {
-        RunProps.Shape(parent, "Trunk", Mesh.Cylinder, Color.Hex("#7A5232"), at + new Vector3(0f, 0.9f, 0f), new Vector3(0.35f, 1.8f, 0.35f));
+        RunProps.Shape(parent, "Trunk", Mesh.Cylinder, RunPalette.Bark, at + new Vector3(0f, 0.9f, 0f), new Vector3(0.35f, 1.8f, 0.35f));
         RunProps.Shape(parent, "Crown", Mesh.Sphere, Color.Hex("#4E9A5A"), at + new Vector3(0f, 2.4f, 0f), new Vector3(2.1f, 1.9f, 2.1f));
     }
 }

@@ -17,7 +17,7 @@ public static class RunLevel3Builder
     private static readonly Color Line = Color.Hex("#C4B08C");
     private static readonly Color Crate = Color.Hex("#C0772E");
     private static readonly Color CrateDark = Color.Hex("#8A5220");
-    private static readonly Color[] Awnings = { Color.Hex("#D9483B"), Color.Hex("#3F7FD0"), Color.Hex("#5FAF55"), Color.Hex("#F29A2E"), Color.Hex("#9A5FC0") };
+    private static readonly Color[] Awnings = { Color.Hex("#D9483B"), RunPalette.Blue, RunPalette.Green, RunPalette.Orange, Color.Hex("#9A5FC0") };
     private static readonly Color[] Produce = { Color.Hex("#E8413A"), Color.Hex("#F5C542"), Color.Hex("#7BC043"), Color.Hex("#F28C28") };
 
     /// <summary>Rows of crates: distance down the market and the lanes (−1, 0, 1) they block.</summary>
@@ -28,13 +28,7 @@ public static class RunLevel3Builder
     };
 
     /// <summary>The level asset: its content, fog, sky and attribution tokens.</summary>
-    public static Level Create() => new()
-    {
-        name = "Market lanes",
-        LevelGO = Content,
-        adjustKeyDataContainer = new AdjustKeyDataContainer("run3_complete", "run3_fail", "run3_restart", "run3_start"),
-        useFogSettings = false,
-    };
+    public static Level Create() => RunLevelAsset.Create(3, "Market lanes", Content);
 
     /// <summary>The level's content, spawned when the level starts.</summary>
     public static SceneObject Build()
@@ -77,8 +71,8 @@ public static class RunLevel3Builder
                 RunProps.Coin(root.transform, new Vector3(lane * Lane, 0.9f, z + i * 1.6f), big: r % 4 == 3 && i == 1);
         }
 
-        RunProps.Sign(root.transform, new Vector3(-4.6f, 0f, 1.2f), "Market lanes", Color.Hex("#3B2A1E"), RunProps.Gold, 300f);
-        RunProps.Sign(root.transform, new Vector3(4.6f, 0f, 1.2f), "Swipe or arrows", Color.Hex("#FFF3DD"), RunProps.Ink, 330f);
+        RunProps.Sign(root.transform, new Vector3(-4.6f, 0f, 1.2f), "Market lanes", RunPalette.Brown, RunPalette.Gold, 300f);
+        RunProps.Sign(root.transform, new Vector3(4.6f, 0f, 1.2f), "Swipe or arrows", RunPalette.Cream, RunPalette.Ink, 330f);
         RunProps.FinishArch(root.transform, new Vector3(0f, 0f, Length - 4f), Quaternion.Identity, Lane * 3f + 0.6f);
         return root;
     }
@@ -90,7 +84,7 @@ public static class RunLevel3Builder
         a.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (seed % 3 - 1) * 0.08f);
         RunProps.Box(stack.transform, "Crate", Crate, new Vector3(0.5f, 0.5f, 0.1f), new Vector3(0.95f, 1f, 0.95f));
         RunProps.Box(stack.transform, "Crate", CrateDark, new Vector3(0.05f, 1.42f, 0.05f), new Vector3(0.9f, 0.84f, 0.9f));
-        RunProps.Box(stack.transform, "Band", RunProps.Warning, new Vector3(0f, 0.5f, -0.52f), new Vector3(1.9f, 0.16f, 0.04f));
+        RunProps.Box(stack.transform, "Band", RunPalette.FlagRed, new Vector3(0f, 0.5f, -0.52f), new Vector3(1.9f, 0.16f, 0.04f));
         RunProps.Harm(stack, new Vector3(2f, 1.8f, 1f), new Vector3(0f, 0.9f, 0f));
     }
 
@@ -106,7 +100,7 @@ public static class RunLevel3Builder
                 var awning = UtilityList.GetRandomValueFromIndex(Awnings.ToList());
                 RunProps.Box(stall.transform, "Counter", Color.Hex("#9C6B3E"), new Vector3(0f, 0.5f, 0f), new Vector3(2.4f, 1f, 5.6f));
                 foreach (float zz in new[] { -2.6f, 2.6f })
-                    RunProps.Box(stall.transform, "Pole", Color.Hex("#6B4A2E"), new Vector3(-side * 1.1f, 1.4f, zz), new Vector3(0.12f, 2.8f, 0.12f));
+                    RunProps.Box(stall.transform, "Pole", RunPalette.DarkWood, new Vector3(-side * 1.1f, 1.4f, zz), new Vector3(0.12f, 2.8f, 0.12f));
                 var roof = RunProps.Box(stall.transform, "Awning", awning, new Vector3(-side * 0.2f, 2.9f, 0f), new Vector3(2.9f, 0.12f, 6f));
                 roof.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, side * 0.25f);
                 for (int k = 0; k < 4; k++)
@@ -115,7 +109,7 @@ public static class RunLevel3Builder
                 // A lantern swinging under the awning's edge.
                 var lantern = new SceneObject("Lantern", new Vector3(-side * 1.25f, 2.6f, 0f), stall.transform);
                 lantern.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.2f);
-                RunProps.Shape(lantern.transform, "Cord", Mesh.Cylinder, RunProps.Ink, new Vector3(0f, -0.25f, 0f), new Vector3(0.03f, 0.5f, 0.03f), isStatic: false);
+                RunProps.Shape(lantern.transform, "Cord", Mesh.Cylinder, RunPalette.Ink, new Vector3(0f, -0.25f, 0f), new Vector3(0.03f, 0.5f, 0.03f), isStatic: false);
                 RunProps.Shape(lantern.transform, "Light", Mesh.Sphere, Color.Hex("#FFD66B"), new Vector3(0f, -0.6f, 0f), new Vector3(0.34f, 0.42f, 0.34f), isStatic: false, emission: 0.6f);
                 lantern.Add(new TarlOscillator { willRotate = true, rotationVector = new Vector3(23f, 0f, 0f), positivePeriod = 1.6f + (n % 3) * 0.2f, negativePeriod = 1.6f + (n % 3) * 0.2f });
             }

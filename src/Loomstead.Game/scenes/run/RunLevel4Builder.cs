@@ -4,20 +4,12 @@ public static class RunLevel4Builder
     public static readonly Template Content = new("RunLevel4", Build);
 
     /// <summary>The level asset: its content, fog, sky and attribution tokens.</summary>
-    public static Level Create() => new()
-    {
-        name = "Windmill hill",
-        LevelGO = Content,
-        adjustKeyDataContainer = new AdjustKeyDataContainer("run4_complete", "run4_fail", "run4_restart", "run4_start"),
-        useFogSettings = true,
-        fogSettings = new FogSettings { color = Color.Hex("#EAF3F7"), intensity = 0.008f, isExponential = false },
-        useSkyboxSettings = true,
-        skyboxSettings = new SkyboxSettings { intensity = 1.25f, material = new SkyMaterial { top = Color.Hex("#4FA7E8"), horizon = Color.Hex("#F2FAFF"), name = "HillSky" } },
-    };
+    public static Level Create() => RunLevelAsset.Create(4, "Windmill hill", Content,
+        new FogSettings { color = Color.Hex("#EAF3F7"), intensity = 0.008f, isExponential = false },
+        new SkyboxSettings { intensity = 1.25f, material = new SkyMaterial { top = Color.Hex("#4FA7E8"), horizon = Color.Hex("#F2FAFF"), name = "HillSky" } });
 
     private static readonly Color Road = Color.Hex("#BFA07A");
     private static readonly Color Grass = Color.Hex("#9CCB5E");
-    private static readonly Color Fence = Color.Hex("#FBF7EE");
     private static readonly Color Crate = Color.Hex("#E07B2E");
     private static readonly Color Leaves = Color.Hex("#4C8F3F");
 
@@ -52,8 +44,8 @@ public static class RunLevel4Builder
         course.Finish(0, course.Length(0) - 8f);
 
         float end = course.Length(0) - 2f;
-        course.Fence(0, 1f, end, 3.1f, Fence);
-        course.Fence(0, 1f, end, -3.1f, Fence);
+        course.Fence(0, 1f, end, 3.1f, RunPalette.Chalk);
+        course.Fence(0, 1f, end, -3.1f, RunPalette.Chalk);
 
         var mill = new Vector3(34f, 0f, 96f);
         Windmill(course, mill);
@@ -70,7 +62,7 @@ public static class RunLevel4Builder
         course.Static(root, "Hill", Mesh.Sphere, Color.Hex("#8DBF55"), at + new Vector3(0f, -2f, 0f), new Vector3(26f, 8f, 26f));
         course.Static(root, "Tower", Mesh.Cylinder, Color.Hex("#F1E6D2"), at + new Vector3(0f, 5f, 0f), new Vector3(3.4f, 6f, 3.4f));
         course.Static(root, "Cap", Mesh.Cone, Color.Hex("#B5513A"), at + new Vector3(0f, 9f, 0f), new Vector3(4f, 2.4f, 4f));
-        course.Static(root, "Door", Mesh.Box, Color.Hex("#7A5232"), at + new Vector3(-1.6f, 2.8f, 0f), new Vector3(0.2f, 1.6f, 1f));
+        course.Static(root, "Door", Mesh.Box, RunPalette.Bark, at + new Vector3(-1.6f, 2.8f, 0f), new Vector3(0.2f, 1.6f, 1f));
         // The hub faces the road (towards -x), the sails turn in its plane.
         var hub = new SceneObject("Sails", at + new Vector3(-2f, 7.6f, 0f), root.transform);
         hub.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f);
@@ -84,10 +76,10 @@ public static class RunLevel4Builder
             arm.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, i * MathF.PI / 2f);
             var spar = new SceneObject("Spar", new Vector3(0f, 2.6f, 0f), arm.transform);
             spar.transform.localScale = new Vector3(0.18f, 5.2f, 0.12f);
-            spar.Add(new MeshRenderer(Mesh.Box, new Material(Color.Hex("#6B4A2E"), "Spar")));
+            spar.Add(new MeshRenderer(Mesh.Box, new Material(RunPalette.DarkWood, "Spar")));
             var cloth = new SceneObject("Cloth", new Vector3(0.55f, 3f, -0.02f), arm.transform);
             cloth.transform.localScale = new Vector3(0.9f, 4f, 0.05f);
-            cloth.Add(new MeshRenderer(Mesh.Box, new Material(Color.Hex("#FBF7EE"), "Cloth")));
+            cloth.Add(new MeshRenderer(Mesh.Box, new Material(RunPalette.Chalk, "Cloth")));
         }
         hub.Add(new Rotator { infiteRotation = true, direction = new Vector3(0f, 0f, 1f), rotationSpeed = 1.2f });
     }
@@ -116,7 +108,7 @@ public static class RunLevel4Builder
         var cart = new SceneObject("Cart", track.transform);
         var wood = new Material(Color.Hex("#9B6A3C"), "Cart");
         Part(cart, "Bed", Mesh.Box, wood, new Vector3(0f, 0.75f, 0f), new Vector3(1.4f, 0.5f, 2.2f));
-        Part(cart, "Load", Mesh.Box, new Material(Color.Hex("#E3C25C"), "Load"), new Vector3(0f, 1.2f, 0f), new Vector3(1.2f, 0.5f, 1.8f));
+        Part(cart, "Load", Mesh.Box, new Material(RunPalette.Hay, "Load"), new Vector3(0f, 1.2f, 0f), new Vector3(1.2f, 0.5f, 1.8f));
         foreach (float x in new[] { -0.78f, 0.78f })
             foreach (float z in new[] { -0.7f, 0.7f })
                 Part(cart, "Wheel", Mesh.Cylinder, new Material(Color.Hex("#3E2A1A"), "Wheel"), new Vector3(x, 0.4f, z), new Vector3(0.8f, 0.12f, 0.8f))

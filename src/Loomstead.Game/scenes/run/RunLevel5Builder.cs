@@ -22,22 +22,14 @@ public static class RunLevel5Builder
         new(-11f, 54f), new(9f, 55f), new(0f, 70f), new(12f, 71f), new(-12f, 72f), new(6f, 80f), new(-7f, 82f),
     };
     private static readonly Color Grass = Color.Hex("#6FB04A");
-    private static readonly Color Fence = Color.Hex("#6B4A2E");
     private static readonly Color Barn = Color.Hex("#B8432F");
     private static readonly Color Trim = Color.Hex("#F4EEDD");
     private static readonly Color Hay = Color.Hex("#E3C161");
 
     /// <summary>The level asset: its content, fog, sky and attribution tokens.</summary>
-    public static Level Create() => new()
-    {
-        name = "Open meadow",
-        LevelGO = Content,
-        adjustKeyDataContainer = new AdjustKeyDataContainer("run5_complete", "run5_fail", "run5_restart", "run5_start"),
-        useFogSettings = true,
-        fogSettings = new FogSettings { color = Color.Hex("#E9A87C"), intensity = 0.011f, isExponential = true },
-        useSkyboxSettings = true,
-        skyboxSettings = new SkyboxSettings { intensity = 0.85f, material = new SkyMaterial { top = Color.Hex("#5B4A8C"), horizon = Color.Hex("#F6B17A"), name = "DuskSky" } },
-    };
+    public static Level Create() => RunLevelAsset.Create(5, "Open meadow", Content,
+        new FogSettings { color = Color.Hex("#E9A87C"), intensity = 0.011f, isExponential = true },
+        new SkyboxSettings { intensity = 0.85f, material = new SkyMaterial { top = Color.Hex("#5B4A8C"), horizon = Color.Hex("#F6B17A"), name = "DuskSky" } });
 
     /// <summary>The level's content, spawned when the level starts.</summary>
     public static SceneObject Build()
@@ -63,7 +55,7 @@ public static class RunLevel5Builder
         for (int i = 0; i < spots.Count; i++)
             RunProps.Coin(coins.transform, new Vector3(spots[i].X, 0.9f, spots[i].Y), big: big.Contains(i));
 
-        RunProps.Sign(root.transform, new Vector3(-4f, 0f, 4f), "Open meadow", Color.Hex("#3B2A1E"), RunProps.Gold, 300f);
+        RunProps.Sign(root.transform, new Vector3(-4f, 0f, 4f), "Open meadow", RunPalette.Brown, RunPalette.Gold, 300f);
         root.Add(new MeadowRig { start = start.transform, winView = new Vector3(6.8f, 2.6f, 1.8f) });
         return root;
     }
@@ -78,11 +70,11 @@ public static class RunLevel5Builder
             var rot = MathUtil.LookRotation(d, Vector3.UnitY);
             foreach (float y in new[] { 0.45f, 0.9f })
             {
-                var rail = RunProps.Box(parent, "Rail", Fence, mid + new Vector3(0f, y, 0f), new Vector3(0.1f, 0.12f, len));
+                var rail = RunProps.Box(parent, "Rail", RunPalette.DarkWood, mid + new Vector3(0f, y, 0f), new Vector3(0.1f, 0.12f, len));
                 rail.transform.localRotation = rot;
             }
             for (float s = 0f; s <= len; s += 3f)
-                RunProps.Box(parent, "Post", Fence, from + Vector3.Normalize(d) * s + new Vector3(0f, 0.55f, 0f), new Vector3(0.2f, 1.1f, 0.2f));
+                RunProps.Box(parent, "Post", RunPalette.DarkWood, from + Vector3.Normalize(d) * s + new Vector3(0f, 0.55f, 0f), new Vector3(0.2f, 1.1f, 0.2f));
             var wall = new SceneObject("FenceWall", mid, parent);
             wall.transform.localRotation = rot;
             wall.Add(new BoxCollider { size = new Vector3(0.6f, 2f, len), center = new Vector3(0f, 1f, 0f) });
@@ -128,7 +120,7 @@ public static class RunLevel5Builder
         var doorBlock = new SceneObject("DoorBlock", Vector3.Zero, door.transform);
         doorBlock.Add(new BoxCollider { size = new Vector3(3f, 3.2f, 0.4f), center = new Vector3(0f, 1.6f, 0f) });
 
-        var sign = RunProps.Sign(t, new Vector3(-5.6f, 0f, -4f), "Coins 0 / 10", Color.Hex("#3B2A1E"), RunProps.Gold, 320f);
+        var sign = RunProps.Sign(t, new Vector3(-5.6f, 0f, -4f), "Coins 0 / 10", RunPalette.Brown, RunPalette.Gold, 320f);
         var inside = new SceneObject("BarnDoorway", new Vector3(0f, 0f, -4.1f), t);
         inside.Add(new BoxCollider { size = new Vector3(2.6f, 3f, 1.8f), center = new Vector3(0f, 1.5f, 0f), isTrigger = true });
         inside.Add(new BarnGate { coinsNeeded = CoinsNeeded, counter = RunProps.SignText(sign), door = door.transform });

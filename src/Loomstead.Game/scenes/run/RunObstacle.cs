@@ -5,9 +5,7 @@ public class RunObstacle : Component, ITriggerEnter
 {
     public void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag(Tags.Player)) return;
-        var game = GameManager.Instance;
-        if (game == null || game.state != GameManager.GameState.Play) return;
+        if (RunnerTouch.InPlay(other) is not { } game) return;
         GameSounds.Play(GameSound.Hit, transform.position);
         game.Lose();
         TarlowVibrations.Vibrate(VibrationIntensity.Default);

@@ -8,11 +8,6 @@ using TarlowUtility;
 /// </summary>
 public static class RunProps
 {
-    public static readonly Color Gold = Color.Hex("#FFC93C");
-    public static readonly Color GoldDark = Color.Hex("#F0A818");
-    public static readonly Color Cream = Color.Hex("#FBF7EE");
-    public static readonly Color Ink = Color.Hex("#2B2B2B");
-    public static readonly Color Warning = Color.Hex("#E0483A");
 
     /// <summary>Degrees a coin turns each frame.</summary>
     public const float CoinSpinPerFrame = 3f;
@@ -36,12 +31,12 @@ public static class RunProps
         var face = new SceneObject("Face", coin.transform);
         face.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
         face.transform.localScale = new Vector3(size, 0.1f, size);
-        face.Add(new MeshRenderer(Mesh.Cylinder, new Material(Gold, "Coin") { emission = 0.35f }));
+        face.Add(new MeshRenderer(Mesh.Cylinder, new Material(RunPalette.Gold, "Coin") { emission = 0.35f }));
         var mark = new SceneObject("Mark", face.transform);
         mark.transform.localScale = new Vector3(0.6f, 1.3f, 0.6f);
-        mark.Add(new MeshRenderer(Mesh.Cylinder, new Material(GoldDark, "CoinMark") { emission = 0.3f }));
+        mark.Add(new MeshRenderer(Mesh.Cylinder, new Material(RunPalette.GoldDark, "CoinMark") { emission = 0.3f }));
         coin.Add(new SphereCollider { radius = big ? 0.9f : 0.7f, isTrigger = true });
-        coin.Add(new RunCoin { spin = 0f });
+        coin.Add(new RunCoin());
         coin.Add(new Rotator { infiteRotation = true, direction = Vector3.UnitY, rotationSpeed = CoinSpinPerFrame });
         if (big) coin.Add(new HoverCoin());
         return coin;
@@ -51,7 +46,7 @@ public static class RunProps
     public static SceneObject Sign(Transform parent, Vector3 at, string text, Color board, Color ink, float width = 240f)
     {
         var root = new SceneObject("Sign", at, parent);
-        Shape(root.transform, "Post", Mesh.Cylinder, Color.Hex("#7A5232"), new Vector3(0f, 1f, 0f), new Vector3(0.14f, 2f, 0.14f));
+        Shape(root.transform, "Post", Mesh.Cylinder, RunPalette.Bark, new Vector3(0f, 1f, 0f), new Vector3(0.14f, 2f, 0.14f));
         var boardObj = new SceneObject("Board", new Vector3(0f, 2.3f, 0f), root.transform);
         boardObj.Add(new Canvas { renderMode = RenderMode.WorldSpace, facing = CanvasFacing.Transform, size = new Vector2(width, 80f), unitsPerPixel = 0.011f });
         boardObj.Add(new LookAtCamera());
@@ -71,11 +66,11 @@ public static class RunProps
         var gate = new SceneObject("FinishGate", at, parent);
         gate.transform.localRotation = rotation;
         foreach (float side in new[] { -1f, 1f })
-            Box(gate.transform, "Pillar", Cream, new Vector3(side * (width * 0.5f + 0.3f), 1.8f, 0f), new Vector3(0.5f, 3.6f, 0.5f));
-        Box(gate.transform, "Banner", Warning, new Vector3(0f, 3.5f, 0f), new Vector3(width + 1.1f, 0.8f, 0.2f));
+            Box(gate.transform, "Pillar", RunPalette.Chalk, new Vector3(side * (width * 0.5f + 0.3f), 1.8f, 0f), new Vector3(0.5f, 3.6f, 0.5f));
+        Box(gate.transform, "Banner", RunPalette.FlagRed, new Vector3(0f, 3.5f, 0f), new Vector3(width + 1.1f, 0.8f, 0.2f));
         int checks = Math.Max(2, (int)MathF.Round(width));
         for (int i = 0; i < checks; i++)
-            Box(gate.transform, "Check", i % 2 == 0 ? Ink : Cream, new Vector3(-width * 0.5f + (i + 0.5f) * width / checks, 0.05f, 0f), new Vector3(width / checks, 0.03f, 1f));
+            Box(gate.transform, "Check", i % 2 == 0 ? RunPalette.Ink : RunPalette.Chalk, new Vector3(-width * 0.5f + (i + 0.5f) * width / checks, 0.05f, 0f), new Vector3(width / checks, 0.03f, 1f));
         gate.Add(new BoxCollider { size = new Vector3(width, 3f, 1f), center = new Vector3(0f, 1.5f, 0f), isTrigger = true });
         gate.Add(new FinishGate());
         return gate;

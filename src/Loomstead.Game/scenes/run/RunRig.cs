@@ -91,4 +91,6 @@ public abstract class RunRig : Component, IUpdate, IDestroyed
     /// <summary>The level goes away: undo what was done to the runner.</summary>
     protected virtual void OnRelease() { }
     protected virtual bool IsMoving() => true;
+    /// <summary>What the lose panel says when this level was lost; null: the run's usual word for a bump.</summary>
+    public virtual string? LoseTitle => null;
 }

@@ -23,7 +23,7 @@ public static class RunScene
     {
         RenderSettings.fog = true;
         RenderSettings.fogMode = FogMode.ExponentialSquared;
-        RenderSettings.fogColor = Color.Hex("#F4ECDD");
+        RenderSettings.fogColor = RunPalette.MorningFog;
         RenderSettings.fogDensity = 0.012f;
         RenderSettings.skybox = new SkyMaterial { top = Color.Hex("#7DC3EE"), horizon = Color.Hex("#FCEFD8"), name = "RunSky" };
         RenderSettings.ambientLight = new Color(0.6f, 0.56f, 0.5f);
@@ -43,7 +43,7 @@ public static class RunScene
         var session = new SceneObject("RunSession").Add(new RunSession
         {
             walker = runner.walker, runnerModel = runner.model, counter = runner.counter,
-            confetti = runner.confetti, winCoinsText = panels.winCoinsText,
+            confetti = runner.confetti, winCoinsText = panels.winCoinsText, loseTitleText = panels.loseTitleText,
         });
         panels.store.changed += session.DressRunner;
     }

@@ -9,12 +9,15 @@ public class RunSession : Component, IStart, IUpdate
 {
     /// <summary>The name of the object in a level's content where the runner starts.</summary>
     public const string StartPointName = "RunStart";
+    /// <summary>The lose panel's title after running into an obstacle.</summary>
+    public const string BumpedTitle = "Bumped!";
 
     public RunWalker? walker;
     public SceneObject? runnerModel;
     public MoneyManager? counter;
     public SceneObject? confetti;
     public Text? winCoinsText;
+    public Text? loseTitleText;
     /// <summary>Coins picked up since the level started.</summary>
     public int runCoins;
 
@@ -28,6 +31,7 @@ public class RunSession : Component, IStart, IUpdate
             game.onLose += ui.OnLose;
         }
         game.onWin += OnWin;
+        game.onLose += OnLose;
         DressRunner();
         PlaceRunner();
     }
@@ -51,6 +55,14 @@ public class RunSession : Component, IStart, IUpdate
         var shop = ShopSystem.Instance;
         if (shop != null) shop.Coins = shop.Coins + runCoins;
         if (winCoinsText != null) winCoinsText.text = "+" + runCoins.ToString(CultureInfo.InvariantCulture);
+    }
+
+    // The lose panel says what happened: a fall where the level knows one, a bump otherwise.
+    private void OnLose()
+    {
+        if (loseTitleText == null) return;
+        var rig = LevelManager.Instance?.LastSpawnedLevel?.GetComponentInChildren<RunRig>();
+        loseTitleText.text = rig?.LoseTitle ?? BumpedTitle;
     }
 
     /// <summary>The lose panel's "Retry": the same level afresh, back on the start panel.</summary>

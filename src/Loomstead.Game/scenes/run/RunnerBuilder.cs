@@ -10,7 +10,6 @@ public static class RunnerBuilder
         SceneObject confetti, SceneObject pullpoint, MoneyManager counter);
 
     public const int CoinPool = 12;
-    private static readonly Color Gold = Color.Hex("#FFC93C");
 
     /// <summary>A coin of the counter's pool.</summary>
     public static readonly Template CounterCoin = new("CounterCoin", BuildCounterCoin);
@@ -61,7 +60,7 @@ public static class RunnerBuilder
         var face = new SceneObject("Face", coin.transform);
         face.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
         face.transform.localScale = new Vector3(0.5f, 0.06f, 0.5f);
-        face.Add(new MeshRenderer(Mesh.Cylinder, new Material(Gold, "CounterCoin") { emission = 0.4f }));
+        face.Add(new MeshRenderer(Mesh.Cylinder, new Material(RunPalette.Gold, "CounterCoin") { emission = 0.4f }));
         return coin;
     }
 

@@ -18,11 +18,8 @@ public class StorePanelView : Component, IEnable, IDisable
     /// <summary>Runs after every purchase or selection (the runner changes clothes).</summary>
     public event Action? changed;
 
-    private static readonly Color CardColor = Color.Hex("#FFF3DD");
     private static readonly Color SelectedColor = Color.Hex("#FFE08A");
     private static readonly Color LockedColor = Color.Hex("#D9CDBB");
-    private static readonly Color BuyColor = Color.Hex("#5FAF55");
-    private static readonly Color SelectColor = Color.Hex("#3F7FD0");
     private static readonly Color OffColor = Color.Hex("#9C9285");
 
     public void OnEnable()
@@ -102,10 +99,10 @@ public class StorePanelView : Component, IEnable, IDisable
             }
             else if (unlocked)
             {
-                card.background.color = CardColor;
+                card.background.color = RunPalette.Cream;
                 card.stateText.text = "Owned";
                 card.buttonText.text = "Select";
-                card.button.color = SelectColor;
+                card.button.color = RunPalette.Blue;
                 card.button.interactable = true;
             }
             else
@@ -113,7 +110,7 @@ public class StorePanelView : Component, IEnable, IDisable
                 card.background.color = LockedColor;
                 card.stateText.text = price.ToString(CultureInfo.InvariantCulture) + " coins";
                 card.buttonText.text = "Buy";
-                card.button.color = affordable ? BuyColor : OffColor;
+                card.button.color = affordable ? RunPalette.Green : OffColor;
                 card.button.interactable = affordable;
             }
         }
@@ -122,7 +119,7 @@ public class StorePanelView : Component, IEnable, IDisable
         {
             bool can = coins >= RandomPrice && shop.LockedCharacters().Count > 0;
             randomButton.interactable = can;
-            randomButton.color = can ? Color.Hex("#F29A2E") : OffColor;
+            randomButton.color = can ? RunPalette.Orange : OffColor;
         }
     }
 }

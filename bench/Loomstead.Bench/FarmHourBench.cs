@@ -1,0 +1,171 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Loomstead.Engine.Core;
+using Loomstead.Engine.UI;
+
+/// <summary>
+/// The real farm, headless, for an hour of game time at 60 frames a second, as the program's
+/// `--headless --autoplay` runs it (preferences in a SQLite file in a fresh folder): once with the bot
+/// playing, recording the stick it pushes each frame, and once with no bot, the recorded stick fed to the
+/// joystick, so the second run plays the same game and the difference is the bot's own cost. For each run
+/// it prints microseconds a frame over the minute that ends at minutes 1, 10, 30 and 60, the objects
+/// alive then, the bytes allocated per frame after the first minute and the collections of the hour.
+/// </summary>
+public static class FarmHourBench
+{
+    private const int FramesPerMinute = 3600;
+    private static readonly int[] Marks = { 1, 10, 30, 60 };
+
+    public sealed class Report
+    {
+        public string label = "";
+        public double[] usPerFrame = new double[Marks.Length];
+        public int[] objects = new int[Marks.Length];
+        public int[] active = new int[Marks.Length];
+        public int[] work = new int[Marks.Length];
+        public int[] walkers = new int[Marks.Length];
+        public int[] contacts = new int[Marks.Length];
+        public double bytesPerFrame;
+        public int gen0, gen1, gen2;
+        public double wallSeconds;
+        public double meanUs;
+        public float money;
+        public int marks;
+        public long allocatingFrames, countedFrames;
+
+        public string Line()
+        {
+            var inv = CultureInfo.InvariantCulture;
+            var sb = new StringBuilder();
+            sb.Append(inv, $"farm hour {label}: {meanUs:F1} us a frame over the hour, {3600.0 / wallSeconds:F0}x real time (target >= 300x, <= 55 us); ");
+            sb.Append("us/frame at minute ");
+            for (int i = 0; i < marks; i++) sb.Append(inv, $"{(i > 0 ? ", " : "")}{Marks[i]}: {usPerFrame[i]:F1} ({active[i]} active of {objects[i]} objects, {work[i]} live calls and colliders, {walkers[i]} walkers, {contacts[i]} trigger contacts)");
+            double growth = usPerFrame[marks - 1] / usPerFrame[0], more = active[marks - 1] / (double)active[0], busier = work[marks - 1] / (double)work[0];
+            sb.Append(inv, $"; minute 1 -> {Marks[marks - 1]}: cost x{growth:F2} for active objects x{more:F2} (exponent {Math.Log(growth) / Math.Log(more):F2}, target <= 1)"
+                + $", live calls and colliders x{busier:F2} (exponent {Math.Log(growth) / Math.Log(busier):F2}), walkers x{walkers[marks - 1] / (double)walkers[0]:F2}"
+                + $" (exponent {Math.Log(growth) / Math.Log(walkers[marks - 1] / (double)walkers[0]):F2})");
+            sb.Append(inv, $"; {bytesPerFrame:F1} bytes allocated per frame after minute 1 (target 0), {100.0 * (countedFrames - allocatingFrames) / Math.Max(1, countedFrames):F2} % of frames allocating nothing; collections gen0 {gen0}, gen1 {gen1}, gen2 {gen2}; money at the end {money:F0}");
+            return sb.ToString();
+        }
+    }
+
+    public static string Run(int minutes = 60)
+    {
+        var recorded = new Vector2?[minutes * FramesPerMinute];
+        // Warm up both ways (code jitted to its final tier) on a first minute, not counted.
+        Play(1, recorded, record: true);
+        Play(1, recorded, record: false);
+        var withBot = Play(minutes, recorded, record: true);
+        withBot.label = "with the bot";
+        var without = Play(minutes, recorded, record: false);
+        without.label = "without the bot (its recorded stick replayed)";
+        return withBot.Line() + Environment.NewLine + without.Line();
+    }
+
+    /// <summary>What a frame walks: the live components' per-frame and fixed-step calls, and the live colliders.</summary>
+    private static int LiveWork(World world)
+    {
+        int n = Live(world.updates) + Live(world.fixedUpdates) + Live(world.lateUpdates);
+        var colliders = world.Physics.Colliders;
+        for (int i = 0; i < colliders.Count; i++) if (colliders[i].live) n++;
+        return n;
+    }
+
+    private static int Live<T>(CallList<T> list) where T : class
+    {
+        int n = 0;
+        var items = list.Items;
+        for (int i = 0; i < list.Count; i++) if (items[i].Owner.live) n++;
+        return n;
+    }
+
+    private static int CountActive(Scene scene)
+    {
+        int n = 0;
+        var objects = scene.Objects;
+        for (int i = 0; i < objects.Count; i++) if (objects[i].activeInHierarchy) n++;
+        return n;
+    }
+
+    private static Report Play(int minutes, Vector2?[] stick, bool record)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "loomstead-farmhour-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var report = new Report();
+        try
+        {
+            using var sim = GameScenes.CreateSimulation(seed: 1, dataFolder: folder);
+            sim.World.RethrowExceptions = false;
+            sim.Load(GameScenes.Farm);
+            var world = sim.World;
+            AutoplayBot? bot = record ? Autoplay.Attach(world, handBackOnInput: false) : null;
+            Joystick? joystick = null;
+
+            int frames = minutes * FramesPerMinute;
+            int mark = 0;
+            long allocatedAfterMinute1 = 0;
+            int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+            long minuteStart = Stopwatch.GetTimestamp(), hourStart = minuteStart;
+            for (int f = 0; f < frames; f++)
+            {
+                if (!record)
+                {
+                    joystick ??= world.FindWithTag("Joystick")?.GetComponent<Joystick>();
+                    if (joystick != null) joystick.overrideAxes = f > 0 ? stick[f - 1] : null;
+                }
+                world.MakeCurrent();
+                long frameBytes = GC.GetAllocatedBytesForCurrentThread();
+                world.Frame(1f / 60f);
+                if (f >= FramesPerMinute)
+                {
+                    report.countedFrames++;
+                    if (GC.GetAllocatedBytesForCurrentThread() != frameBytes) report.allocatingFrames++;
+                }
+                if (record)
+                {
+                    joystick ??= world.FindWithTag("Joystick")?.GetComponent<Joystick>();
+                    stick[f] = joystick?.overrideAxes;
+                }
+                if (f == FramesPerMinute - 1) allocatedAfterMinute1 = GC.GetAllocatedBytesForCurrentThread();
+                if ((f + 1) % FramesPerMinute == 0)
+                {
+                    long now = Stopwatch.GetTimestamp();
+                    int minute = (f + 1) / FramesPerMinute;
+                    if (mark < Marks.Length && Marks[mark] == minute)
+                    {
+                        report.usPerFrame[mark] = (now - minuteStart) * 1e6 / Stopwatch.Frequency / FramesPerMinute;
+                        report.objects[mark] = world.ActiveScene.Objects.Count + world.Kept.Objects.Count;
+                        long counting = GC.GetAllocatedBytesForCurrentThread();
+                        report.active[mark] = CountActive(world.ActiveScene) + CountActive(world.Kept);
+                        report.work[mark] = LiveWork(world);
+                        report.walkers[mark] = world.FindObjectsOfType<Loomstead.Engine.Navigation.NavAgent>().Length;
+                        report.contacts[mark] = world.Physics.ContactCount;
+                        allocatedAfterMinute1 += GC.GetAllocatedBytesForCurrentThread() - counting; // the counting is not the game's
+
+                        mark++;
+                    }
+                    minuteStart = Stopwatch.GetTimestamp();
+                }
+            }
+            report.marks = mark;
+            long end = Stopwatch.GetTimestamp();
+            report.wallSeconds = (end - hourStart) / (double)Stopwatch.Frequency;
+            report.meanUs = report.wallSeconds * 1e6 / frames;
+            report.bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAfterMinute1) / (double)(frames - FramesPerMinute);
+            report.gen0 = GC.CollectionCount(0) - g0;
+            report.gen1 = GC.CollectionCount(1) - g1;
+            report.gen2 = GC.CollectionCount(2) - g2;
+            report.money = world.FindObjectOfType<Backpack>()?.money ?? float.NaN;
+            // Scale to the hour when fewer minutes were asked for.
+            report.wallSeconds *= 60.0 / minutes;
+            sim.Quit();
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+        return report;
+    }
+}

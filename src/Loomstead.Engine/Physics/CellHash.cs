@@ -1,0 +1,168 @@
+using System.Numerics;
+
+namespace Loomstead.Engine.Physics;
+
+/// <summary>
+/// The broad phase: square cells on the x-z plane, hashed into a fixed table of buckets, each listing
+/// the colliders whose bounds cover a cell of it. It is kept between steps: a collider is filed when it
+/// joins, moved only when its bounds leave the cells it covers, and taken out when it leaves, so the cost
+/// of a step follows what moved, not how much of the world is covered. A collider that would cover too
+/// many cells (floors, huge volumes) or has no usable bounds is kept apart in <see cref="Oversize"/>
+/// and tested against everything. Colliders read their bounds from their shape at query time.
+/// </summary>
+internal sealed class CellHash
+{
+    private const int MaxCellsPerItem = 64;
+    private const float MaxCoordinate = 1e8f;
+    private const int BucketBits = 12;
+    private const int BucketMask = (1 << BucketBits) - 1;
+
+    private readonly float _inv;
+    private readonly Collider[]?[] _buckets = new Collider[]?[1 << BucketBits];
+    private readonly int[] _counts = new int[1 << BucketBits];
+    private readonly List<Collider> _oversize = new();
+
+    public CellHash(float cellSize) { _inv = 1f / cellSize; }
+
+    public IReadOnlyList<Collider> Oversize => _oversize;
+    public int Count { get; private set; }
+
+    /// <summary>Files a collider by its current shape (taking it out of another table it is in), or moves it if its cells changed.</summary>
+    public void Place(Collider c)
+    {
+        if (!ReferenceEquals(c.cells, this))
+        {
+            c.cells?.Remove(c);
+            c.cells = this;
+            Count++;
+            File(c);
+            return;
+        }
+        if (!CellRange(c.shape.min, c.shape.max, out int x0, out int z0, out int x1, out int z1))
+        {
+            if (c.oversizeAt >= 0) return;
+            Unfile(c);
+            AddOversize(c);
+            return;
+        }
+        if (c.oversizeAt < 0 && x0 == c.cellX0 && z0 == c.cellZ0 && x1 == c.cellX1 && z1 == c.cellZ1) return;
+        Unfile(c);
+        FileCells(c, x0, z0, x1, z1);
+    }
+
+    /// <summary>Takes a collider out.</summary>
+    public void Remove(Collider c)
+    {
+        if (!ReferenceEquals(c.cells, this)) return;
+        Unfile(c);
+        c.cells = null;
+        Count--;
+    }
+
+    private void File(Collider c)
+    {
+        if (CellRange(c.shape.min, c.shape.max, out int x0, out int z0, out int x1, out int z1)) FileCells(c, x0, z0, x1, z1);
+        else AddOversize(c);
+    }
+
+    private void FileCells(Collider c, int x0, int z0, int x1, int z1)
+    {
+        c.oversizeAt = -1;
+        c.cellX0 = x0; c.cellZ0 = z0; c.cellX1 = x1; c.cellZ1 = z1;
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+            {
+                int b = Bucket(x, z);
+                var list = _buckets[b];
+                int n = _counts[b];
+                if (list == null) _buckets[b] = list = new Collider[4];
+                else if (n == list.Length) { Array.Resize(ref list, n * 2); _buckets[b] = list; }
+                list[n] = c;
+                _counts[b] = n + 1;
+            }
+    }
+
+    private void AddOversize(Collider c)
+    {
+        c.oversizeAt = _oversize.Count;
+        _oversize.Add(c);
+    }
+
+    private void Unfile(Collider c)
+    {
+        if (c.oversizeAt >= 0)
+        {
+            int at = c.oversizeAt, last = _oversize.Count - 1;
+            var moved = _oversize[last];
+            _oversize[at] = moved;
+            moved.oversizeAt = at;
+            _oversize.RemoveAt(last);
+            c.oversizeAt = -1;
+            return;
+        }
+        for (int z = c.cellZ0; z <= c.cellZ1; z++)
+            for (int x = c.cellX0; x <= c.cellX1; x++)
+            {
+                int b = Bucket(x, z);
+                var list = _buckets[b]!;
+                int n = _counts[b];
+                // A collider covering two cells of one bucket is listed twice: take one copy per cell.
+                for (int i = 0; i < n; i++)
+                {
+                    if (!ReferenceEquals(list[i], c)) continue;
+                    list[i] = list[n - 1];
+                    list[n - 1] = null!;
+                    _counts[b] = n - 1;
+                    break;
+                }
+            }
+    }
+
+    private static int Bucket(int x, int z) => (int)((((uint)x * 0x9E3779B1u) ^ ((uint)z * 0x85EBCA77u)) >> 16) & BucketMask;
+
+    /// <summary>The cells the bounds cover; false when they are unusable (NaN, huge) or cover too many cells.</summary>
+    private bool CellRange(Vector3 min, Vector3 max, out int x0, out int z0, out int x1, out int z1)
+    {
+        x0 = z0 = x1 = z1 = 0;
+        // NaN fails every comparison, so such bounds count as unusable.
+        if (!(min.X > -MaxCoordinate && min.Z > -MaxCoordinate && max.X < MaxCoordinate && max.Z < MaxCoordinate && max.X >= min.X && max.Z >= min.Z)) return false;
+        x0 = (int)MathF.Floor(min.X * _inv); z0 = (int)MathF.Floor(min.Z * _inv);
+        x1 = (int)MathF.Floor(max.X * _inv); z1 = (int)MathF.Floor(max.Z * _inv);
+        return (long)(x1 - x0 + 1) * (z1 - z0 + 1) <= MaxCellsPerItem;
+    }
+
+    /// <summary>
+    /// Adds to <paramref name="into"/> each filed collider whose bounds meet the given ones (not the
+    /// oversize ones), once: a collider found is stamped with <paramref name="stamp"/>.
+    /// </summary>
+    public void Query(Vector3 min, Vector3 max, List<Collider> into, int stamp)
+    {
+        if (Count == _oversize.Count) return;
+        if (!(min.X > -MaxCoordinate && min.Z > -MaxCoordinate && max.X < MaxCoordinate && max.Z < MaxCoordinate && max.X >= min.X && max.Z >= min.Z)) return;
+        int x0 = (int)MathF.Floor(min.X * _inv), z0 = (int)MathF.Floor(min.Z * _inv);
+        int x1 = (int)MathF.Floor(max.X * _inv), z1 = (int)MathF.Floor(max.Z * _inv);
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > 1 << BucketBits)
+        {
+            // A query wider than the table: every bucket once.
+            for (int b = 0; b < _buckets.Length; b++) Scan(b, min, max, into, stamp);
+            return;
+        }
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++) Scan(Bucket(x, z), min, max, into, stamp);
+    }
+
+    private void Scan(int b, Vector3 min, Vector3 max, List<Collider> into, int stamp)
+    {
+        int n = _counts[b];
+        if (n == 0) return;
+        var list = _buckets[b]!;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c.queryStamp == stamp) continue;
+            c.queryStamp = stamp;
+            ref readonly var s = ref c.shape;
+            if (s.min.X <= max.X && s.max.X >= min.X && s.min.Y <= max.Y && s.max.Y >= min.Y && s.min.Z <= max.Z && s.max.Z >= min.Z) into.Add(c);
+        }
+    }
+}
