@@ -121,6 +121,12 @@ public class PauseMenuTests : DataFolderTest
     {
         using var sim = GameScenes.CreateSimulation();
         Screen.SetSize(width, height);
+        try { Close_the_shop_clear_of_the_corner_button(sim); }
+        finally { Screen.SetSize(1280, 720); }
+    }
+
+    private static void Close_the_shop_clear_of_the_corner_button(Simulation sim)
+    {
         sim.Load(GameScenes.Run);
         sim.Step();
         sim.World.ActiveScene.Objects.Single(o => o.name == "ShopButton" && o.activeInHierarchy).GetComponent<Button>()!.Click();

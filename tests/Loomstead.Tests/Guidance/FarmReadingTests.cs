@@ -115,6 +115,12 @@ public class FarmReadingTests : DataFolderTest
     [InlineData(1280, 800)]
     public void A_picked_up_notes_coin_flies_to_the_money_display_top_left(int width, int height)
     {
+        try { Coin_target_on_the_money_display(width, height); }
+        finally { Engine.UI.Screen.SetSize(1280, 720); }
+    }
+
+    private void Coin_target_on_the_money_display(int width, int height)
+    {
         using var sim = Farm(Folder, () => Engine.UI.Screen.SetSize(width, height));
         var backpack = FarmIndex.Current.Backpack!;
         var camera = sim.World.FindWithTag("MainCamera")!.GetComponent<Engine.Looks.Camera>()!;
