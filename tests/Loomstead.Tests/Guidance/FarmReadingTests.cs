@@ -25,12 +25,14 @@ public class FarmReadingTests : DataFolderTest
         var line = sim.World.FindObjectOfType<TutorialLine>()!;
         Assert.True(line.banner!.activeSelf);
         Assert.Equal("Walk into the cow pen to collect leather", line.line!.text);
+        Assert.Equal("1/5", line.stepLabel!.text);
 
         for (int step = 2; step <= 5; step++)
         {
             Preferences.SetInt(Tutorial.StepKey, step);
             sim.Step();
             Assert.Equal(TutorialLine.Lines[step - 1], line.line.text);
+            Assert.Equal($"{step}/5", line.stepLabel.text);
             Assert.True(line.banner.activeSelf);
         }
 

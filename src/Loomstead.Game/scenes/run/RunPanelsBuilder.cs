@@ -128,15 +128,18 @@ public static class RunPanelsBuilder
             view.cards.Add(cv);
         }
 
+        // Item cards 176 wide every 184, the backpacks 18 further on: the last one ends where the
+        // looks' row does, inside the card.
+        const float itemPitch = 184f, packsX = 34f + 4 * itemPitch + 18f;
         Section(card, "Hats", 34f, -336f);
-        Section(card, "Backpacks", 34f + 4 * 190f + 30f, -336f);
+        Section(card, "Backpacks", packsX, -336f);
         int hats = 0, packs = 0;
         foreach (int type in new[] { LookEntry.HatType, LookEntry.BackpackType })
         {
             foreach (var item in shop.GetSameTypeList((Item.ItemType)type))
             {
                 var entry = FarmerLook.Find(FarmerLook.Items, item.name);
-                float x = type == LookEntry.HatType ? 34f + hats++ * 190f : 34f + 4 * 190f + 30f + packs++ * 190f;
+                float x = type == LookEntry.HatType ? 34f + hats++ * itemPitch : packsX + packs++ * itemPitch;
                 string icon = type == LookEntry.HatType ? (item.name == "FlatCap" ? "cap" : "hat") : "backpack";
                 var cv = Card(card, new Vector2(x, -370f), new Vector2(176f, 196f), icon, entry?.main ?? RunPalette.Gold, Color.Hex("#00000022"));
                 cv.item = item;
