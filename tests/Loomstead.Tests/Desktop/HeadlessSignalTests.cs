@@ -9,10 +9,13 @@ public class HeadlessSignalTests
 
     /// <summary>TERM (a logout, a service stop) and INT (Ctrl+C) end a headless run as its last second
     /// does: the quit save, the committed preferences, the summary line, exit 0.</summary>
-    [Theory]
-    [InlineData(Posix.SIGTERM)]
-    [InlineData(Posix.SIGINT)]
-    public void A_signal_ends_a_headless_run_with_its_quit_save_and_summary(int signal)
+    [Fact]
+    public void TERM_ends_a_headless_run_with_its_quit_save_and_summary() => EndsWithQuitSave(Posix.SIGTERM);
+
+    [InterruptibleFact]
+    public void INT_ends_a_headless_run_with_its_quit_save_and_summary() => EndsWithQuitSave(Posix.SIGINT);
+
+    private static void EndsWithQuitSave(int signal)
     {
         if (!OperatingSystem.IsLinux()) return;
         using var dir = new TempFolder();
