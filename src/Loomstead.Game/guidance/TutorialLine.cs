@@ -18,6 +18,8 @@ public sealed class TutorialLine : Component, ILateUpdate
     /// <summary>The banner with the line; hidden when there is no step to tell.</summary>
     public SceneObject? banner;
     public Text? line;
+    /// <summary>The step's number out of all, "2/5".</summary>
+    public Text? stepLabel;
 
     private int _shownStep;
 
@@ -29,6 +31,7 @@ public sealed class TutorialLine : Component, ILateUpdate
         if (!shown || step == _shownStep) return;
         _shownStep = step;
         if (line != null) line.text = Lines[step - 1];
+        if (stepLabel != null) stepLabel.text = StepText(step);
         if (banner != null)
         {
             // A new step's line drops in.
@@ -36,4 +39,6 @@ public sealed class TutorialLine : Component, ILateUpdate
             banner.transform.TweenScale(Vector3.One, 0.3f);
         }
     }
+
+    public static string StepText(int step) => step.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + Lines.Length.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -72,12 +72,14 @@ public static class FeedbackBuilder
         // Under the load bar and its "full" label, across the top of the view.
         var banner = Ui("Banner", root, new Image { sprite = Sprite.Rounded, color = P.TutorialBanner },
             anchor: new(0.5f, 1f), pivot: new(0.5f, 1f), offset: new(0f, -112f), size: new(640f, 54f)).sceneObject;
-        Ui("Arrow", banner, new Image { sprite = Sprite.Icon("Arrow"), color = P.ArrowColor },
-            anchor: new(0f, 0.5f), offset: new(34f, 0f), size: new(34f, 34f));
+        // The step's number ("2/5") in the arrows' colour: an arrow picture here would point up
+        // whatever the way, while the arrows on the ground point the real way.
+        var step = Ui("Step", banner, new Text { text = "", fontSize = 24f, bold = true, color = P.ArrowColor },
+            anchor: new(0f, 0.5f), offset: new(40f, 0f), size: new(56f, 40f));
         var line = Ui("Line", banner, new Text { text = "", fontSize = 26f, bold = true, color = P.TutorialInk },
             offset: new(18f, 0f), size: new(560f, 46f));
         banner.SetActive(false);
-        root.Add(new TutorialLine { tutorial = tutorial, banner = banner, line = line });
+        root.Add(new TutorialLine { tutorial = tutorial, banner = banner, line = line, stepLabel = step });
     }
 
     // The pointer to the next purchase -------------------------------------------------------
@@ -127,8 +129,8 @@ public static class FeedbackBuilder
         if (bar != null)
             count = Ui("LoadCount", bar, new Text { text = "0/20", fontSize = 24f, bold = true, color = P.LoadCountInk }, size: new(200f, 30f));
 
-        // "MAX" over the character's head, turned to the camera.
-        var sign = new SceneObject("MaxSign", new Vector3(0f, 2.75f, 0f), backpack.transform);
+        // "MAX" over the character's head, turned to the camera, clear of the top of the hat.
+        var sign = new SceneObject("MaxSign", new Vector3(0f, 3.25f, 0f), backpack.transform);
         WorldCanvas(sign, new Vector2(130f, 56f), CanvasFacing.Camera, 0.01f);
         Ui("Back", sign, new Image { sprite = Sprite.Rounded, color = P.MaxBadge }, size: Vector2.Zero);
         Label(sign, "Label", "MAX", 40f, Color.white, Vector2.Zero, new(130f, 56f));

@@ -108,7 +108,8 @@ public static class PauseBuilder
     private static (Image fill, Text value) VolumeRow(SceneObject box, string name, string label, float y,
         Action down, Action up, Action atPointer)
     {
-        var row = Ui(name + "Row", box, new Image { color = Color.clear }, anchor: new(0.5f, 1f), pivot: new(0.5f, 1f), offset: new(0f, y), size: new(420f, 60f)).sceneObject;
+        // As wide as the buttons, so its label and its - and + line up with the rows below.
+        var row = Ui(name + "Row", box, new Image { color = Color.clear }, anchor: new(0.5f, 1f), pivot: new(0.5f, 1f), offset: new(0f, y), size: new(400f, 60f)).sceneObject;
         Ui("Label", row, new Text { text = label, fontSize = 20f, alignment = TextAlign.Left },
             anchor: new(0f, 1f), pivot: new(0f, 1f), offset: new(0f, 0f), size: new(200f, 24f));
         var value = Ui("Value", row, new Text { text = "100%", fontSize = 20f, bold = true, alignment = TextAlign.Right, color = Gold },

@@ -94,6 +94,55 @@ public class PauseMenuTests : DataFolderTest
     }
 
     [Fact]
+    public void The_pause_panels_rows_line_up_with_its_buttons_on_both_sides()
+    {
+        using var sim = Farm();
+        Press(sim, Key.Escape);
+        var box = sim.World.ActiveScene.Find("PausePanel")!.transform.Find("Box")!;
+        (float left, float right) Edges(string path)
+        {
+            var t = box;
+            foreach (var name in path.Split('/')) t = t.Find(name)!;
+            var (min, size) = t.sceneObject.GetComponent<UiElement>()!.ScreenRect();
+            return (min.X, min.X + size.X);
+        }
+        var (left, right) = Edges("Resume");
+        foreach (var path in new[] { "SoundRow/Down", "SoundRow/Label", "MusicRow/Down", "FullScreenLabel", "PurchaseMarkerLabel", "Quit" })
+            Assert.True(Math.Abs(Edges(path).left - left) < 0.5f, $"{path} starts at {Edges(path).left}, the buttons at {left}");
+        foreach (var path in new[] { "SoundRow/Up", "SoundRow/Value", "MusicRow/Up", "FullScreen", "PurchaseMarker", "Quit" })
+            Assert.True(Math.Abs(Edges(path).right - right) < 0.5f, $"{path} ends at {Edges(path).right}, the buttons at {right}");
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1280, 800)]
+    [InlineData(1600, 900)]
+    public void In_the_run_the_shops_close_button_is_clear_of_the_pause_corner_button(int width, int height)
+    {
+        using var sim = GameScenes.CreateSimulation();
+        Screen.SetSize(width, height);
+        try { Close_the_shop_clear_of_the_corner_button(sim); }
+        finally { Screen.SetSize(1280, 720); }
+    }
+
+    private static void Close_the_shop_clear_of_the_corner_button(Simulation sim)
+    {
+        sim.Load(GameScenes.Run);
+        sim.Step();
+        sim.World.ActiveScene.Objects.Single(o => o.name == "ShopButton" && o.activeInHierarchy).GetComponent<Button>()!.Click();
+        sim.Step();
+        var close = sim.World.ActiveScene.Objects.Single(o => o.name == "CloseButton" && o.activeInHierarchy).GetComponent<Button>()!;
+        var (a, asz) = close.ScreenRect();
+        var (b, bsz) = Button(sim, "PauseButton").ScreenRect();
+        bool apart = a.X + asz.X <= b.X || b.X + bsz.X <= a.X || a.Y + asz.Y <= b.Y || b.Y + bsz.Y <= a.Y;
+        Assert.True(apart, $"close {a} {asz} overlaps the corner button {b} {bsz}");
+
+        Farmhand.Click(sim, close);
+        Assert.False(UIManager.Instance!.ShowStorePanel);
+        Assert.False(Menu(sim).isOpen);
+    }
+
+    [Fact]
     public void The_volumes_and_full_screen_set_on_the_panel_are_there_after_a_restart()
     {
         using (var sim = Farm(Folder))

@@ -25,12 +25,14 @@ public class FarmReadingTests : DataFolderTest
         var line = sim.World.FindObjectOfType<TutorialLine>()!;
         Assert.True(line.banner!.activeSelf);
         Assert.Equal("Walk into the cow pen to collect leather", line.line!.text);
+        Assert.Equal("1/5", line.stepLabel!.text);
 
         for (int step = 2; step <= 5; step++)
         {
             Preferences.SetInt(Tutorial.StepKey, step);
             sim.Step();
             Assert.Equal(TutorialLine.Lines[step - 1], line.line.text);
+            Assert.Equal($"{step}/5", line.stepLabel.text);
             Assert.True(line.banner.activeSelf);
         }
 
@@ -108,6 +110,45 @@ public class FarmReadingTests : DataFolderTest
         sim.Step();
         Assert.Equal(text, counter.countText!.text);
         Assert.Equal(max, counter.maxSign!.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1280, 800)]
+    public void A_picked_up_notes_coin_flies_to_the_money_display_top_left(int width, int height)
+    {
+        try { Coin_target_on_the_money_display(width, height); }
+        finally { Engine.UI.Screen.SetSize(1280, 720); }
+    }
+
+    private void Coin_target_on_the_money_display(int width, int height)
+    {
+        using var sim = Farm(Folder, () => Engine.UI.Screen.SetSize(width, height));
+        var backpack = FarmIndex.Current.Backpack!;
+        var camera = sim.World.FindWithTag("MainCamera")!.GetComponent<Engine.Looks.Camera>()!;
+        var at = camera.WorldToScreenPoint(backpack.moneyTarget!.transform.position);
+        var (min, size) = backpack.moneyCanvas!.GetComponent<Engine.UI.UiElement>()!.ScreenRect();
+        Assert.True(at.Z > 0f, $"the target is behind the camera ({at})");
+        // On the display or just beside it, never across the screen.
+        Assert.InRange(at.X, min.X - 40f, min.X + size.X + 40f);
+        Assert.InRange(at.Y, min.Y - 40f, min.Y + size.Y + 40f);
+    }
+
+    [Fact]
+    public void The_MAX_sign_floats_clear_above_the_hat()
+    {
+        using var sim = Farm(Folder);
+        var backpack = FarmIndex.Current.Backpack!;
+        backpack.cowLeather = 20;
+        sim.Step();
+        var sign = sim.World.FindObjectOfType<LoadCounter>()!.maxSign!;
+        Assert.True(sign.activeSelf);
+        var canvas = sign.GetComponent<Engine.UI.Canvas>()!;
+        float signBottom = sign.transform.position.Y - canvas.size.Y * 0.5f * canvas.unitsPerPixel;
+        var crown = backpack.transform.Find("Model")!.Find("HatCrown")!;
+        // The crown is a cylinder one unit tall before its scale.
+        float hatTop = crown.position.Y + crown.lossyScale.Y * 0.5f;
+        Assert.True(signBottom > hatTop + 0.05f, $"the sign's bottom at {signBottom} is not above the hat's top at {hatTop}");
     }
 
     [Fact]

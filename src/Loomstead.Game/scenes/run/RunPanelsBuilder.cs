@@ -113,7 +113,8 @@ public static class RunPanelsBuilder
         Ui("Coin", balance, new Image { sprite = Sprite.Icon("Coin"), color = RunPalette.Gold }, anchor: new(0f, 0.5f), offset: new(32f, 0f), size: new(40f, 40f));
         var balanceText = Label(balance, "BalanceText", "0", 32f, Color.white, anchor: new(0f, 0.5f), pivot: new(0f, 0.5f), offset: new(62f, 0f), size: new(130f, 44f), align: TextAlign.Left);
 
-        var close = MakeButton(card, "CloseButton", "x", RunPalette.Red, Color.white, anchor: new(1f, 1f), pivot: new(1f, 1f), offset: new(-20f, -18f), size: new(56f, 56f), sprite: Sprite.Circle);
+        // Clear of the pause corner button, which stays on top at the screen's top right.
+        var close = MakeButton(card, "CloseButton", "x", RunPalette.Red, Color.white, anchor: new(1f, 1f), pivot: new(1f, 1f), offset: new(-90f, -18f), size: new(56f, 56f), sprite: Sprite.Circle);
         close.onClick += () => Session?.CloseShop();
 
         var view = panel.Add(new StorePanelView { shop = shop, balanceText = balanceText });
@@ -127,15 +128,18 @@ public static class RunPanelsBuilder
             view.cards.Add(cv);
         }
 
+        // Item cards 176 wide every 184, the backpacks 18 further on: the last one ends where the
+        // looks' row does, inside the card.
+        const float itemPitch = 184f, packsX = 34f + 4 * itemPitch + 18f;
         Section(card, "Hats", 34f, -336f);
-        Section(card, "Backpacks", 34f + 4 * 190f + 30f, -336f);
+        Section(card, "Backpacks", packsX, -336f);
         int hats = 0, packs = 0;
         foreach (int type in new[] { LookEntry.HatType, LookEntry.BackpackType })
         {
             foreach (var item in shop.GetSameTypeList((Item.ItemType)type))
             {
                 var entry = FarmerLook.Find(FarmerLook.Items, item.name);
-                float x = type == LookEntry.HatType ? 34f + hats++ * 190f : 34f + 4 * 190f + 30f + packs++ * 190f;
+                float x = type == LookEntry.HatType ? 34f + hats++ * itemPitch : packsX + packs++ * itemPitch;
                 string icon = type == LookEntry.HatType ? (item.name == "FlatCap" ? "cap" : "hat") : "backpack";
                 var cv = Card(card, new Vector2(x, -370f), new Vector2(176f, 196f), icon, entry?.main ?? RunPalette.Gold, Color.Hex("#00000022"));
                 cv.item = item;
