@@ -127,21 +127,43 @@ public sealed class UiPainter
     private readonly record struct Glyph(float advance, float offsetX, float offsetY, float width, float height, float u0, float v0, float u1, float v1);
 
     private readonly Dictionary<int, Glyph> _glyphs = new();
+    // Nearly every label is plain ASCII: those glyphs are looked up by index, the rest by the dictionary.
+    private const int DirectGlyphs = 128;
+    private readonly Glyph[] _direct = new Glyph[DirectGlyphs];
+    private readonly bool[] _directKnown = new bool[DirectGlyphs];
     private int _glyphVersion = -1;
 
-    private unsafe Glyph GlyphOf(int codepoint)
+    private Glyph GlyphOf(int codepoint)
     {
-        if (_glyphVersion != _fonts.Version) { _glyphs.Clear(); _glyphVersion = _fonts.Version; }
+        if (_glyphVersion != _fonts.Version)
+        {
+            _glyphs.Clear();
+            Array.Clear(_directKnown);
+            _glyphVersion = _fonts.Version;
+        }
+        if ((uint)codepoint < DirectGlyphs)
+        {
+            if (_directKnown[codepoint]) return _direct[codepoint];
+            var d = LoadGlyph(codepoint);
+            _direct[codepoint] = d;
+            _directKnown[codepoint] = true;
+            return d;
+        }
         if (_glyphs.TryGetValue(codepoint, out var g)) return g;
+        g = LoadGlyph(codepoint);
+        _glyphs[codepoint] = g;
+        return g;
+    }
+
+    private unsafe Glyph LoadGlyph(int codepoint)
+    {
         var font = _fonts.Font;
         int i = RL.GetGlyphIndex(font, codepoint);
         var info = font.Glyphs[i];
         var rec = font.Recs[i];
         float pad = font.GlyphPadding, tw = font.Texture.Width, th = font.Texture.Height;
-        g = new Glyph(info.AdvanceX == 0 ? rec.Width : info.AdvanceX, info.OffsetX - pad, info.OffsetY - pad, rec.Width + 2 * pad, rec.Height + 2 * pad,
+        return new Glyph(info.AdvanceX == 0 ? rec.Width : info.AdvanceX, info.OffsetX - pad, info.OffsetY - pad, rec.Width + 2 * pad, rec.Height + 2 * pad,
             (rec.X - pad) / tw, (rec.Y - pad) / th, (rec.X + rec.Width + pad) / tw, (rec.Y + rec.Height + pad) / th);
-        _glyphs[codepoint] = g;
-        return g;
     }
 
     /// <summary>The width in canvas pixels of one line at a size.</summary>

@@ -12,7 +12,11 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
-    internal readonly List<Transform> children = new();
+    // Most objects are leaves: their list of children is made on the first child. Until then they all
+    // read one shared empty list, which nothing adds to.
+    private static readonly List<Transform> NoChildren = new();
+    private List<Transform>? _children;
+    internal List<Transform> children => _children ?? NoChildren;
 
     internal Transform(SceneObject owner) { sceneObject = owner; }
 
@@ -102,7 +106,7 @@ public sealed class Transform
         Vector3 wp = position; Quaternion wr = rotation; Vector3 ws = lossyScale;
         _parent?.children.Remove(this);
         _parent = newParent;
-        newParent?.children.Add(this);
+        if (newParent != null) (newParent._children ??= new()).Add(this);
         sceneObject.OnReparented(wasActive);
         if (worldPositionStays)
         {

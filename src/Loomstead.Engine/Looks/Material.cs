@@ -3,7 +3,9 @@ namespace Loomstead.Engine.Looks;
 /// <summary>A colour and named float parameters (such as a band's scroll speed).</summary>
 public sealed class Material
 {
-    private readonly Dictionary<string, float> _floats = new();
+    // Most materials never get a named parameter: the table is made on the first one, so a spawned
+    // object's copy of its material costs no dictionary.
+    private Dictionary<string, float>? _floats;
 
     public Material(Color color, string name = "Material") { this.color = color; this.name = name; }
 
@@ -14,9 +16,14 @@ public sealed class Material
     /// <summary>Bumped on every change, so a renderer can batch by material and notice changes.</summary>
     public int version { get; private set; }
 
-    public void SetFloat(string param, float value) { _floats[param] = value; version++; }
-    public float GetFloat(string param) => _floats.TryGetValue(param, out var v) ? v : 0f;
-    public bool HasFloat(string param) => _floats.ContainsKey(param);
+    public void SetFloat(string param, float value) { (_floats ??= new())[param] = value; version++; }
+    public float GetFloat(string param) => _floats != null && _floats.TryGetValue(param, out var v) ? v : 0f;
+    public bool HasFloat(string param) => _floats != null && _floats.ContainsKey(param);
 
-    public Material Clone() { var m = new Material(color, name) { emission = emission }; foreach (var kv in _floats) m._floats[kv.Key] = kv.Value; return m; }
+    public Material Clone()
+    {
+        var m = new Material(color, name) { emission = emission };
+        if (_floats != null) m._floats = new Dictionary<string, float>(_floats);
+        return m;
+    }
 }

@@ -6,7 +6,10 @@ namespace Loomstead.Engine.Sequences;
 /// <summary>A running timed sequence: a stack of routines, the innermost one stepping.</summary>
 public sealed class Sequence
 {
-    internal readonly Stack<IEnumerator> stack = new();
+    // The innermost routine is kept on its own; the routines it runs inside are stacked only when a
+    // routine yields another, so a plain sequence (the usual kind) makes no stack.
+    internal IEnumerator? top;
+    private Stack<IEnumerator>? _outer;
     internal object? waitingOn;
     internal float elapsed;
     internal int yieldFrame;
@@ -18,5 +21,15 @@ public sealed class Sequence
     public bool isRunning { get; internal set; } = true;
 
     /// <summary>Stops the sequence; it never resumes.</summary>
-    public void Stop() { isRunning = false; stack.Clear(); waitingOn = null; }
+    public void Stop() { isRunning = false; top = null; _outer?.Clear(); waitingOn = null; }
+
+    /// <summary>Runs <paramref name="nested"/> inside the current routine, which resumes when it ends.</summary>
+    internal void Push(IEnumerator nested)
+    {
+        if (top != null) (_outer ??= new Stack<IEnumerator>()).Push(top);
+        top = nested;
+    }
+
+    /// <summary>The current routine has ended: the one it ran inside resumes (null when none).</summary>
+    internal void Pop() => top = _outer != null && _outer.Count > 0 ? _outer.Pop() : null;
 }

@@ -17,7 +17,7 @@ public sealed class SequenceRunner
     public Sequence Start(IEnumerator routine, Component? owner)
     {
         var seq = new Sequence(owner);
-        seq.stack.Push(routine);
+        seq.Push(routine);
         _running.Add(seq);
         Advance(seq);
         return seq;
@@ -33,9 +33,8 @@ public sealed class SequenceRunner
     /// <summary>Runs the sequence until it yields something to wait for, or ends.</summary>
     private void Advance(Sequence seq)
     {
-        while (seq.isRunning && seq.stack.Count > 0)
+        while (seq.isRunning && seq.top is IEnumerator top)
         {
-            var top = seq.stack.Peek();
             bool more;
             try { more = top.MoveNext(); }
             catch (Exception ex) when (!_world.RethrowExceptions)
@@ -45,9 +44,9 @@ public sealed class SequenceRunner
                 return;
             }
             if (!seq.isRunning) return;
-            if (!more) { seq.stack.Pop(); continue; }
+            if (!more) { seq.Pop(); continue; }
             var yielded = top.Current;
-            if (yielded is IEnumerator nested) { seq.stack.Push(nested); continue; }
+            if (yielded is IEnumerator nested) { seq.Push(nested); continue; }
             seq.waitingOn = yielded;
             seq.elapsed = 0f;
             seq.yieldFrame = Time.frameCount;

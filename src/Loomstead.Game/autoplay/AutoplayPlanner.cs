@@ -140,23 +140,28 @@ public static class AutoplayPlanner
     /// <summary>The purchase to save for next, or null when there is nothing left to buy.</summary>
     public static Purchase? NextPurchase(AutoplayFarm farm)
     {
-        Purchase? best = null;
-        void Offer(string label, float price, float weight, object subject, Func<AutoplayGoal> goal)
+        // The candidates are weighed first; only the one chosen gets its label and goal made.
+        float bestWeight = 0f, bestPrice = 0f;
+        AutoplayFarm.MachineView? bestMachine = null;
+        AutoplayFarm.AreaView? bestArea = null;
+        NewAreaController? bestNew = null;
+        bool any = false;
+        bool Better(float price, float weight)
+            => !float.IsInfinity(price) && price > 0f && (!any || weight < bestWeight);
+        void Take(float price, float weight, AutoplayFarm.MachineView? m, AutoplayFarm.AreaView? a, NewAreaController? n)
         {
-            if (float.IsInfinity(price) || price <= 0f) return;
-            if (best == null || weight < best.weight) best = new Purchase { label = label, price = price, weight = weight, subject = subject, goal = goal };
+            any = true; bestWeight = weight; bestPrice = price;
+            bestMachine = m; bestArea = a; bestNew = n;
         }
 
         foreach (var m in farm.machines)
         {
             if (m.station == null || !m.station.sceneObject.activeInHierarchy || m.level >= ResourceMachine.MaxLevel) continue;
-            var feeders = farm.areas.Where(a => a.kind == m.first).ToList();
-            var seconds = farm.areas.Where(a => a.kind == m.second).ToList();
             float weight;
             if (m.level == 0)
             {
                 // A machine pays once something of its first kind grows; until then its pen is the purchase.
-                if (!feeders.Any(a => a.level > 0)) continue;
+                if (!AnyGrowing(farm, m.first)) continue;
                 weight = m.cost;
             }
             // A level up asks more units for each item (customers pay the same): after new machines and land.
@@ -164,18 +169,21 @@ public static class AutoplayPlanner
             else
             {
                 // From level 3 customers also want the second product: only with its kind growing.
-                if (m.level == 2 && !seconds.Any(a => a.level > 0)) continue;
+                if (m.level == 2 && !AnyGrowing(farm, m.second)) continue;
                 weight = m.cost * 3f;
             }
-            var view = m;
-            Offer($"machine {m.id} level {m.level + 1}", m.cost, weight, m.machine, () => PayGoal.BuyMachine(farm, view));
+            if (Better(m.cost, weight)) Take(m.cost, weight, m, null, null);
         }
 
         foreach (var a in farm.areas)
         {
             if (!a.open || a.level >= ResourceArea.MaxLevel) continue;
-            var feeds = farm.machines.FirstOrDefault(m => m.first == a.kind);
-            var feedsSecond = farm.machines.FirstOrDefault(m => m.second == a.kind);
+            AutoplayFarm.MachineView? feeds = null, feedsSecond = null;
+            foreach (var m in farm.machines)
+            {
+                if (feeds == null && m.first == a.kind) feeds = m;
+                if (feedsSecond == null && m.second == a.kind) feedsSecond = m;
+            }
             float weight;
             if (feeds != null)
             {
@@ -186,17 +194,50 @@ public static class AutoplayPlanner
             // A second kind is made into clothes from its machine's level 3, which asks for it to grow.
             else if (feedsSecond != null && feedsSecond.level >= 2) weight = a.cost * 2f;
             else continue;
-            var view = a;
-            Offer($"{a.area.name} level {a.level + 1}", a.cost, weight, a.area, () => PayGoal.BuyArea(farm, view));
+            if (Better(a.cost, weight)) Take(a.cost, weight, null, a, null);
         }
 
         foreach (var n in farm.newAreas)
         {
             if (n.isOpened || !n.sceneObject.activeInHierarchy) continue;
-            var station = n;
-            Offer($"open {n.name}", n.areaOpenCost, n.areaOpenCost * 1.2f, n, () => PayGoal.OpenArea(farm, station));
+            if (Better(n.areaOpenCost, n.areaOpenCost * 1.2f)) Take(n.areaOpenCost, n.areaOpenCost * 1.2f, null, null, n);
+        }
+        if (!any) return null;
+
+        return Chosen(farm, bestPrice, bestWeight, bestMachine, bestArea, bestNew);
+    }
+
+    // Apart from the weighing, so that its closures are made for the one purchase chosen only.
+    private static Purchase Chosen(AutoplayFarm farm, float price, float weight, AutoplayFarm.MachineView? bestMachine, AutoplayFarm.AreaView? bestArea, NewAreaController? bestNew)
+    {
+        var best = new Purchase { price = price, weight = weight };
+        if (bestMachine is { } machine)
+        {
+            best.label = $"machine {machine.id} level {machine.level + 1}";
+            best.subject = machine.machine;
+            best.goal = () => PayGoal.BuyMachine(farm, machine);
+        }
+        else if (bestArea is { } area)
+        {
+            best.label = $"{area.area.name} level {area.level + 1}";
+            best.subject = area.area;
+            best.goal = () => PayGoal.BuyArea(farm, area);
+        }
+        else
+        {
+            var station = bestNew!;
+            best.label = $"open {station.name}";
+            best.subject = station;
+            best.goal = () => PayGoal.OpenArea(farm, station);
         }
         return best;
+    }
+
+    /// <summary>Whether an area of this kind has anything growing (a level bought).</summary>
+    private static bool AnyGrowing(AutoplayFarm farm, ProducerKind kind)
+    {
+        foreach (var a in farm.areas) if (a.kind == kind && a.level > 0) return true;
+        return false;
     }
 
     /// <summary>Whether the money pays the price with the margin to spare.</summary>

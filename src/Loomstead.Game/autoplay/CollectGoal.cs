@@ -35,7 +35,10 @@ public sealed class CollectGoal : AutoplayGoal
     public static Vector3 RegisterSpot(CashRegister register)
     {
         BoxCollider? volume = null;
-        foreach (var c in register.GetComponents<BoxCollider>()) if (c.isTrigger) { volume = c; break; }
+        // Asked every frame while the bot heads there: walk the components rather than gather them.
+        var comps = register.sceneObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is BoxCollider { isTrigger: true, IsAlive: true } c) { volume = c; break; }
         if (volume == null) return register.transform.position;
         var b = volume.bounds;
         return new Vector3(b.center.X + b.extents.X * 0.5f, b.min.Y, b.center.Z);

@@ -56,6 +56,8 @@ public class PointerArrowController : Component, IUpdate, IDestroyed
 
     public void OnDestroy()
     {
+        // The usual arrow has its one spawner to tell: no copy of the list for that.
+        if (onDestroying.Count == 1) { onDestroying[0](this); return; }
         foreach (var callback in onDestroying.ToArray()) callback(this);
     }
 }

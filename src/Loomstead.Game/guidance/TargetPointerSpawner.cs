@@ -50,7 +50,7 @@ public class TargetPointerSpawner : Component, IStart, IUpdate, IDestroyed
         var copy = Instantiate(arrowTemplate, owner);
         var arrow = copy.GetComponent<PointerArrowController>();
         if (arrow == null) return;
-        arrow.onDestroying.Add(OnArrowDestroyed);
+        arrow.onDestroying.Add(_arrowDestroyed ??= OnArrowDestroyed);
         arrow.Setup(target, arrowMovementSpeed);
         arrows.Add(arrow);
     }
@@ -63,6 +63,9 @@ public class TargetPointerSpawner : Component, IStart, IUpdate, IDestroyed
     }
 
     public void OnDestroy() => Deactivate();
+
+    // Made once: a method group handed on makes a new delegate every time, and an arrow comes twice a second.
+    private Action<PointerArrowController>? _arrowDestroyed;
 
     private void OnArrowDestroyed(PointerArrowController arrow) => arrows.Remove(arrow);
 }

@@ -43,13 +43,18 @@ public static class ResourceCatalogue
     public static int Load(Backpack backpack)
     {
         int sum = 0;
-        foreach (var k in Kinds) sum += k.Count(backpack);
+        for (int i = 0; i < Kinds.Count; i++) sum += Kinds[i].Count(backpack);
         return sum;
     }
 
     private static ResourceKindInfo? Find(bool animal, int id)
     {
-        foreach (var k in Kinds) if (k.IsAnimal == animal && k.ProducerId == id) return k;
+        // By index: a foreach over the list would make an enumerator on every call.
+        for (int i = 0; i < Kinds.Count; i++)
+        {
+            var k = Kinds[i];
+            if (k.IsAnimal == animal && k.ProducerId == id) return k;
+        }
         return null;
     }
 }

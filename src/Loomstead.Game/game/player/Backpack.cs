@@ -112,7 +112,8 @@ public class Backpack : Component, IStart, IUpdate, ITriggerEnter, IApplicationQ
 
     private void TextEdit()
     {
-        foreach (var kind in ResourceCatalogue.Kinds) SetCount(kind.Text(this), kind.Count(this));
+        var kinds = ResourceCatalogue.Kinds;
+        for (int i = 0; i < kinds.Count; i++) SetCount(kinds[i].Text(this), kinds[i].Count(this));
     }
 
     private static void SetCount(Text? label, int count)
