@@ -67,18 +67,26 @@ public sealed class Scene
             foreach (var o in list) if (!o.destroyed && o.activeInHierarchy) into.Add(o);
     }
 
-    internal void CollectOfType<T>(List<T> into, bool includeInactive, bool firstOnly) where T : class
+    internal void CollectOfType<T>(List<T> into, bool includeInactive) where T : class
     {
         foreach (var o in objects)
         {
             if (o.destroyed || (!includeInactive && !o.activeInHierarchy)) continue;
             foreach (var c in o.components)
-            {
-                if (c.destroyed || c is not T t) continue;
-                into.Add(t);
-                if (firstOnly) return;
-            }
+                if (!c.destroyed && c is T t) into.Add(t);
         }
+    }
+
+    /// <summary>The first live component of type T, in the order objects joined, or null.</summary>
+    internal T? FirstOfType<T>(bool includeInactive) where T : class
+    {
+        foreach (var o in objects)
+        {
+            if (o.destroyed || (!includeInactive && !o.activeInHierarchy)) continue;
+            foreach (var c in o.components)
+                if (!c.destroyed && c is T t) return t;
+        }
+        return null;
     }
 
     /// <summary>The first object of that name (active or not), or null.</summary>

@@ -239,24 +239,21 @@ public sealed partial class World
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        var list = new List<T>(1);
-        _active.CollectOfType(list, includeInactive, true);
-        if (list.Count == 0) Kept.CollectOfType(list, includeInactive, true);
-        return list.Count > 0 ? list[0] : null;
+        return _active.FirstOfType<T>(includeInactive) ?? Kept.FirstOfType<T>(includeInactive);
     }
 
     /// <summary>Adds the active components of type T to a list the caller keeps (no allocation).</summary>
     public void CollectObjectsOfType<T>(List<T> into, bool includeInactive = false) where T : class
     {
-        _active.CollectOfType(into, includeInactive, false);
-        Kept.CollectOfType(into, includeInactive, false);
+        _active.CollectOfType(into, includeInactive);
+        Kept.CollectOfType(into, includeInactive);
     }
 
     public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        _active.CollectOfType(list, includeInactive, false);
-        Kept.CollectOfType(list, includeInactive, false);
+        _active.CollectOfType(list, includeInactive);
+        Kept.CollectOfType(list, includeInactive);
         return list.ToArray();
     }
 
