@@ -14,6 +14,12 @@ public sealed class SceneObject
     internal bool destroyed;
     internal bool destroyQueued;
     internal Scene? scene;
+    /// <summary>The recycling template this root was made from (null for others).</summary>
+    internal Template? template;
+    /// <summary>Kept by its template, out of the scene, to be handed out again.</summary>
+    internal bool parked;
+    /// <summary>Bumped each time the object is kept, so a destruction asked for before is not carried out on its next use.</summary>
+    internal int uses;
 
     public SceneObject(string name = "Object", Transform? parent = null)
     {
@@ -61,6 +67,8 @@ public sealed class SceneObject
 
     /// <summary>False once the object has been destroyed.</summary>
     public bool IsAlive => !destroyed;
+
+    internal void SetActiveQuietly(bool value) => _activeSelf = value;
 
     public void SetActive(bool value)
     {

@@ -2,16 +2,28 @@ namespace Loomstead.Engine.Core;
 
 /// <summary>
 /// A named builder of a fresh object tree. Instantiate builds one, places it and runs Awake at once.
+/// A template made with a reset keeps the copies destroyed whole (inactive, out of the scene) and
+/// hands them out again: the reset puts a kept copy back as a new one is, before it is placed and
+/// woken (OnEnable runs again; Awake and Start ran once, when it was first built).
 /// </summary>
 public sealed class Template
 {
     private readonly Func<SceneObject> _build;
+    private readonly Action<SceneObject>? _reset;
 
     public Template(string name, Func<SceneObject> build) { this.name = name; _build = build; }
 
+    /// <param name="reset">Puts a kept copy (its root at the origin, unturned, at scale one) back as a new one is.</param>
+    public Template(string name, Func<SceneObject> build, Action<SceneObject> reset) : this(name, build) { _reset = reset; }
+
     public string name { get; }
 
+    /// <summary>Whether copies destroyed whole are kept and handed out again.</summary>
+    public bool recycles => _reset != null;
+
     internal SceneObject Build() => _build();
+
+    internal void Reset(SceneObject copy) => _reset!(copy);
 
     public override string ToString() => name;
 }

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Loomstead.Engine.Core;
+
+namespace Loomstead.Tests.Core;
+
+/// <summary>Templates made with a reset keep the copies destroyed whole and hand them out again.</summary>
+public class RecyclingTests
+{
+    public RecyclingTests() => Probe.Journal.Clear();
+
+    private static int _resets;
+
+    private static readonly Template Kept = new("Kept", () =>
+    {
+        var root = new SceneObject("Kept");
+        root.Add(new Probe { id = "k" });
+        new SceneObject("Child", root.transform).tag = "Player";
+        return root;
+    }, copy => { _resets++; copy.transform.GetChild(0).localPosition = Vector3.Zero; });
+
+    [Fact]
+    public void A_destroyed_copy_leaves_the_scene_and_comes_back_reset_and_placed()
+    {
+        using var sim = new Simulation(frameTime: 0.02f);
+        sim.LoadScene("t", () => { });
+        _resets = 0;
+        var first = Component.Instantiate(Kept, new Vector3(1f, 2f, 3f), Quaternion.Identity);
+        first.transform.localScale = new Vector3(5f, 5f, 5f);
+        first.transform.GetChild(0).localPosition = Vector3.One;
+        sim.Step();
+        Component.Destroy(first);
+        sim.Step();
+
+        // While kept it is in no lookup, as a destroyed one is, but it is not destroyed.
+        Assert.DoesNotContain(first, sim.World.ActiveScene.Objects);
+        Assert.Null(sim.World.FindWithTag("Player"));
+        Assert.Empty(sim.World.FindObjectsOfType<Probe>(includeInactive: true));
+        Assert.Equal("k.OnDisable", Probe.Journal[^1]);
+        Assert.DoesNotContain("k.OnDestroy", Probe.Journal);
+        Probe.Journal.Clear();
+
+        var again = Component.Instantiate(Kept, new Vector3(-4f, 0f, 0f), Quaternion.Identity);
+        Assert.Same(first, again);
+        Assert.Equal(1, _resets);
+        Assert.True(again.activeInHierarchy);
+        Assert.Equal(new Vector3(-4f, 0f, 0f), again.transform.position);
+        Assert.Equal(Vector3.One, again.transform.localScale);
+        Assert.Equal(Vector3.Zero, again.transform.GetChild(0).localPosition);
+        Assert.Contains(again, sim.World.ActiveScene.Objects);
+        Assert.NotNull(sim.World.FindWithTag("Player"));
+        sim.Step();
+        // Woken again, not made again: OnEnable, then the frame's calls (Awake and Start ran once).
+        Assert.Equal("k.OnEnable", Probe.Journal[0]);
+        Assert.Contains("k.Update", Probe.Journal);
+        Assert.DoesNotContain("k.Awake", Probe.Journal);
+        Assert.DoesNotContain("k.Start", Probe.Journal);
+    }
+
+    [Fact]
+    public void A_destruction_asked_for_before_the_copy_was_kept_does_not_reach_its_next_use()
+    {
+        using var sim = new Simulation();
+        sim.LoadScene("t", () => { });
+        var copy = Component.Instantiate(Kept);
+        Component.Destroy(copy, 1f);
+        Component.Destroy(copy);
+        sim.Step();
+        Component.Destroy(copy); // already kept: nothing happens
+        var again = Component.Instantiate(Kept);
+        var other = Component.Instantiate(Kept);
+        Assert.Same(copy, again);
+        Assert.NotSame(copy, other);
+        sim.Run(1.5f);
+        Assert.True(again.activeInHierarchy);
+        Assert.Contains(again, sim.World.ActiveScene.Objects);
+    }
+
+    [Fact]
+    public void Kept_copies_go_for_good_with_their_scene_and_a_plain_template_keeps_nothing()
+    {
+        using var sim = new Simulation();
+        sim.LoadScene("t", () => { });
+        var copy = Component.Instantiate(Kept);
+        Component.Destroy(copy);
+        sim.Step();
+        sim.LoadScene("u", () => { });
+        Assert.Contains("k.OnDestroy", Probe.Journal);
+        Assert.NotSame(copy, Component.Instantiate(Kept));
+
+        var plain = new Template("Plain", () => new SceneObject("Plain"));
+        var made = Component.Instantiate(plain);
+        Component.Destroy(made);
+        sim.Step();
+        Assert.False(made.IsAlive);
+        Assert.NotSame(made, Component.Instantiate(plain));
+    }
+}
