@@ -152,7 +152,14 @@ public sealed partial class World
         try
         {
             root = template.Build();
-            if (template.recycles) root.template = template;
+            if (template.recycles)
+            {
+                root.template = template;
+                var built = root.transform;
+                template.builtPosition = built.localPosition;
+                template.builtRotation = built.localRotation;
+                template.builtScale = built.localScale;
+            }
             if (parent != null) root.transform.SetParent(parent, false);
             if (position.HasValue) root.transform.position = position.Value;
             if (rotation.HasValue) root.transform.rotation = rotation.Value;
@@ -176,9 +183,9 @@ public sealed partial class World
         root.destroyQueued = false;
         AddTree(root, _active);
         var t = root.transform;
-        t.localPosition = Vector3.Zero;
-        t.localRotation = Quaternion.Identity;
-        t.localScale = Vector3.One;
+        t.localPosition = template.builtPosition;
+        t.localRotation = template.builtRotation;
+        t.localScale = template.builtScale;
         _buildDepth++;
         try
         {
@@ -189,8 +196,24 @@ public sealed partial class World
         }
         finally { _buildDepth--; }
         root.SetActiveQuietly(true);
+        Restart(root);
         WalkActivity(root);
         return root;
+    }
+
+    /// <summary>A kept copy's components start again before their first frame, as a new copy's do.</summary>
+    private void Restart(SceneObject obj)
+    {
+        var comps = obj.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.started) continue;
+            c.started = false;
+            _startPendingNew.Add(c);
+        }
+        var kids = obj.transform.children;
+        for (int i = 0; i < kids.Count; i++) Restart(kids[i].sceneObject);
     }
 
     /// <summary>Keeps a recycling template's copy instead of destroying it: false when it is not one, or its template has enough.</summary>
@@ -201,6 +224,7 @@ public sealed partial class World
         if (!_kept.TryGetValue(template, out var stack)) _kept[template] = stack = new Stack<SceneObject>();
         if (stack.Count >= MaxKeptCopies) return false;
         obj.SetActive(false);
+        Tweens.Kill(obj.transform); // as a tween of a destroyed object ends, quietly
         if (obj.transform.parent != null) obj.transform.SetParent(null, false);
         RemoveTree(obj);
         obj.parked = true;

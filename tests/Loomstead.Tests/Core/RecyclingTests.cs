@@ -22,7 +22,8 @@ public class RecyclingTests
     public void A_destroyed_copy_leaves_the_scene_and_comes_back_reset_and_placed()
     {
         using var sim = new Simulation(frameTime: 0.02f);
-        sim.LoadScene("t", () => { });
+        Probe driver = null!; // updated before the copy: what it makes in its update comes after it in the frame
+        sim.LoadScene("t", () => driver = new SceneObject("Driver").Add(new Probe { id = "d" }));
         _resets = 0;
         var first = Component.Instantiate(Kept, new Vector3(1f, 2f, 3f), Quaternion.Identity);
         first.transform.localScale = new Vector3(5f, 5f, 5f);
@@ -34,12 +35,16 @@ public class RecyclingTests
         // While kept it is in no lookup, as a destroyed one is, but it is not destroyed.
         Assert.DoesNotContain(first, sim.World.ActiveScene.Objects);
         Assert.Null(sim.World.FindWithTag("Player"));
-        Assert.Empty(sim.World.FindObjectsOfType<Probe>(includeInactive: true));
+        Assert.Single(sim.World.FindObjectsOfType<Probe>(includeInactive: true));
         Assert.Equal("k.OnDisable", Probe.Journal[^1]);
         Assert.DoesNotContain("k.OnDestroy", Probe.Journal);
         Probe.Journal.Clear();
 
-        var again = Component.Instantiate(Kept, new Vector3(-4f, 0f, 0f), Quaternion.Identity);
+        // Used again during a frame, before the updates: like a new copy it waits for the next frame.
+        SceneObject again = null!;
+        driver.onUpdate = _ => { again ??= Component.Instantiate(Kept, new Vector3(-4f, 0f, 0f), Quaternion.Identity); };
+        Probe.Journal.Clear();
+        sim.Step();
         Assert.Same(first, again);
         Assert.Equal(1, _resets);
         Assert.True(again.activeInHierarchy);
@@ -48,12 +53,11 @@ public class RecyclingTests
         Assert.Equal(Vector3.Zero, again.transform.GetChild(0).localPosition);
         Assert.Contains(again, sim.World.ActiveScene.Objects);
         Assert.NotNull(sim.World.FindWithTag("Player"));
+        Assert.Equal(new[] { "k.OnEnable" }, Probe.Journal.Where(j => j.StartsWith("k.")));
+        Probe.Journal.Clear();
         sim.Step();
-        // Woken again, not made again: OnEnable, then the frame's calls (Awake and Start ran once).
-        Assert.Equal("k.OnEnable", Probe.Journal[0]);
-        Assert.Contains("k.Update", Probe.Journal);
-        Assert.DoesNotContain("k.Awake", Probe.Journal);
-        Assert.DoesNotContain("k.Start", Probe.Journal);
+        // Woken and started again (Awake ran once, when it was built).
+        Assert.Equal(new[] { "Start", "Update", "LateUpdate" }, Probe.Journal.Where(j => j.StartsWith("k.") && !j.EndsWith("FixedUpdate")).Select(j => j[2..]));
     }
 
     [Fact]

@@ -4,6 +4,9 @@
 /// </summary>
 public static class BuildKit
 {
+    /// <summary>The reset of a recycling template whose copies change nothing but their root's place.</summary>
+    public static void NothingToReset(SceneObject copy) { }
+
     /// <summary>A primitive with a material of its own (so it can glow or scroll without touching others).</summary>
     public static SceneObject Part(string name, SceneObject parent, Mesh mesh, Color color, Vector3 at, Vector3 scale)
         => Part(name, parent, mesh, new Material(color, name), at, scale);
