@@ -65,8 +65,8 @@ public sealed class SceneObject
         }
     }
 
-    /// <summary>False once the object has been destroyed.</summary>
-    public bool IsAlive => !destroyed;
+    /// <summary>False once the object has been destroyed (or, a template's copy, while it is kept for its next use).</summary>
+    public bool IsAlive => !destroyed && !parked;
 
     internal void SetActiveQuietly(bool value) => _activeSelf = value;
 

@@ -32,7 +32,9 @@ public class RecyclingTests
         Component.Destroy(first);
         sim.Step();
 
-        // While kept it is in no lookup, as a destroyed one is, but it is not destroyed.
+        // While kept it is gone for every lookup and check, as a destroyed one is, but it got no OnDestroy.
+        Assert.False(first.IsAlive);
+        Assert.False(first.GetComponent<Probe>()!.IsAlive);
         Assert.DoesNotContain(first, sim.World.ActiveScene.Objects);
         Assert.Null(sim.World.FindWithTag("Player"));
         Assert.Single(sim.World.FindObjectsOfType<Probe>(includeInactive: true));
@@ -47,7 +49,7 @@ public class RecyclingTests
         sim.Step();
         Assert.Same(first, again);
         Assert.Equal(1, _resets);
-        Assert.True(again.activeInHierarchy);
+        Assert.True(again.activeInHierarchy && again.IsAlive);
         Assert.Equal(new Vector3(-4f, 0f, 0f), again.transform.position);
         Assert.Equal(Vector3.One, again.transform.localScale);
         Assert.Equal(Vector3.Zero, again.transform.GetChild(0).localPosition);
