@@ -16,7 +16,7 @@ public sealed class SceneObject
     internal Scene? scene;
     /// <summary>The recycling template this root was made from (null for others).</summary>
     internal Template? template;
-    /// <summary>Kept by its template, out of the scene, to be handed out again.</summary>
+    /// <summary>Kept (as a template's copy or a part of one), out of the scene, to be handed out again.</summary>
     internal bool parked;
     /// <summary>Bumped each time the object is kept, so a destruction asked for before is not carried out on its next use.</summary>
     internal int uses;

@@ -2,8 +2,8 @@ namespace Loomstead.Engine.Core;
 
 /// <summary>
 /// A named builder of a fresh object tree. Instantiate builds one, places it and runs Awake at once.
-/// A template made with a reset keeps the copies destroyed whole (inactive, out of the scene) and
-/// hands them out again: its root back where the builder put it, then the reset puts the rest back as
+/// A template made with a reset keeps the copies destroyed whole (inactive, out of the scene, gone for
+/// every lookup and told OnDisable and OnDestroy as a destroyed copy is) and hands them out again: its root back where the builder put it, then the reset puts the rest back as
 /// a new one is, before it is placed and woken: OnEnable and Start run again, as for a new copy (Awake
 /// ran once, when it was first built).
 /// </summary>

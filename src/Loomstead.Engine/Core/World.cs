@@ -179,7 +179,6 @@ public sealed partial class World
 
     private SceneObject Reuse(Template template, SceneObject root, Vector3? position, Quaternion? rotation, Transform? parent)
     {
-        root.parked = false;
         root.destroyQueued = false;
         AddTree(root, _active);
         var t = root.transform;
@@ -227,14 +226,29 @@ public sealed partial class World
         Tweens.Kill(obj.transform); // as a tween of a destroyed object ends, quietly
         if (obj.transform.parent != null) obj.transform.SetParent(null, false);
         RemoveTree(obj);
-        obj.parked = true;
-        obj.uses++;
+        TellDestroyed(obj);
         stack.Push(obj);
         return true;
     }
 
+    /// <summary>OnDestroy for a copy being kept, in the order a destruction calls it: children first, components last to first.</summary>
+    private void TellDestroyed(SceneObject obj)
+    {
+        var kids = obj.transform.children;
+        for (int i = kids.Count - 1; i >= 0; i--) TellDestroyed(kids[i].sceneObject);
+        var comps = obj.components;
+        for (int i = comps.Count - 1; i >= 0; i--)
+        {
+            var c = comps[i];
+            if (!c.awoken || c.destroyed || c is not IDestroyed od) continue;
+            try { od.OnDestroy(); }
+            catch (Exception ex) when (!RethrowExceptions) { Report(ex, c); }
+        }
+    }
+
     private static void AddTree(SceneObject obj, Scene scene)
     {
+        obj.parked = false;
         scene.Add(obj);
         var kids = obj.transform.children;
         for (int i = 0; i < kids.Count; i++) AddTree(kids[i].sceneObject, scene);
@@ -243,6 +257,8 @@ public sealed partial class World
     private static void RemoveTree(SceneObject obj)
     {
         obj.scene?.Remove(obj);
+        obj.parked = true;
+        obj.uses++;
         var kids = obj.transform.children;
         for (int i = 0; i < kids.Count; i++) RemoveTree(kids[i].sceneObject);
     }
@@ -301,7 +317,8 @@ public sealed partial class World
         Sequences.StopOwnedBy(c);
         Physics.OnLivenessChanged(c);
         Navigation.OnComponentDestroyed(c);
-        if (c.awoken && c is IDestroyed od) { try { od.OnDestroy(); } catch (Exception ex) when (!RethrowExceptions) { Report(ex, c); } }
+        // A kept copy going for good was told OnDestroy when it was kept.
+        if (c.awoken && !c.sceneObject.parked && c is IDestroyed od) { try { od.OnDestroy(); } catch (Exception ex) when (!RethrowExceptions) { Report(ex, c); } }
         if (c is TweenAnimation ta) Tweens.Unregister(ta);
         c.sceneObject.components.Remove(c);
     }

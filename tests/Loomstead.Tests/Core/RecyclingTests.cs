@@ -32,14 +32,14 @@ public class RecyclingTests
         Component.Destroy(first);
         sim.Step();
 
-        // While kept it is gone for every lookup and check, as a destroyed one is, but it got no OnDestroy.
+        // While kept it is gone for every lookup and check, and told so, as a destroyed one is.
         Assert.False(first.IsAlive);
         Assert.False(first.GetComponent<Probe>()!.IsAlive);
+        Assert.False(first.transform.GetChild(0).sceneObject.IsAlive);
         Assert.DoesNotContain(first, sim.World.ActiveScene.Objects);
         Assert.Null(sim.World.FindWithTag("Player"));
         Assert.Single(sim.World.FindObjectsOfType<Probe>(includeInactive: true));
-        Assert.Equal("k.OnDisable", Probe.Journal[^1]);
-        Assert.DoesNotContain("k.OnDestroy", Probe.Journal);
+        Assert.Equal(new[] { "k.OnDisable", "k.OnDestroy" }, Probe.Journal.TakeLast(2));
         Probe.Journal.Clear();
 
         // Used again during a frame, before the updates: like a new copy it waits for the next frame.
@@ -89,8 +89,10 @@ public class RecyclingTests
         var copy = Component.Instantiate(Kept);
         Component.Destroy(copy);
         sim.Step();
+        Assert.Single(Probe.Journal, "k.OnDestroy");
         sim.LoadScene("u", () => { });
-        Assert.Contains("k.OnDestroy", Probe.Journal);
+        Assert.Single(Probe.Journal, "k.OnDestroy"); // told once, when it was kept
+        Assert.False(copy.IsAlive);
         Assert.NotSame(copy, Component.Instantiate(Kept));
 
         var plain = new Template("Plain", () => new SceneObject("Plain"));
