@@ -112,6 +112,9 @@ public class TransformTests
         });
         Assert.Equal(new Vector3(1, 1, 1), c.position);
         int v = c.version;
+        // Reads alone change nothing: caches keyed on the version (baked statics, collider shapes) stay put.
+        _ = a.localToWorldMatrix; _ = b.rotation; _ = c.lossyScale;
+        Assert.Equal(v, c.version);
         a.localScale = new Vector3(2, 2, 2);
         a.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
         Assert.NotEqual(v, c.version);
