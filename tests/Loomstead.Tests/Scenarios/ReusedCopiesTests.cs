@@ -78,4 +78,25 @@ public class ReusedCopiesTests
         sim.Step();
         Assert.Equal(Describe(fresh), Describe(again));
     }
+
+    [Fact]
+    public void A_flight_end_callback_used_again_destroys_only_its_new_target_after_its_own_delay()
+    {
+        using var sim = new Simulation(frameTime: 0.1f);
+        sim.LoadScene("t", () => { });
+        var first = new SceneObject("First");
+        var second = new SceneObject("Second");
+        var end = DestroyOnComplete.Of(first, 0.5f);
+        end();
+        sim.Run(0.35f);
+        Assert.True(first.IsAlive);
+        sim.Run(0.3f);
+        Assert.False(first.IsAlive);
+
+        var again = DestroyOnComplete.Of(second);
+        Assert.True(second.IsAlive);
+        again();
+        sim.Step();
+        Assert.False(second.IsAlive);
+    }
 }
