@@ -26,6 +26,7 @@ public abstract class Component
     internal bool destroyed;
     internal bool destroyQueued;
     internal bool registered;    // has joined the world's per-call lists
+    internal int joinings;       // bumped when it leaves them (its copy kept): older entries are dropped
 
     public SceneObject sceneObject { get; internal set; } = null!;
     public Transform transform => sceneObject.transform;
