@@ -360,6 +360,25 @@ public sealed partial class World
     /// <summary>Destroys at once, outside the frame's destruction step (scene unloads, tests).</summary>
     public void DestroyImmediate(SceneObject obj) => DestroyTree(obj);
 
+    /// <summary>
+    /// Destroys a component at once and puts a new one (not yet attached) in its place on the object,
+    /// as if it had been there from the start (a template's reset giving a copy a new script for its next life).
+    /// </summary>
+    public T ReplaceComponent<T>(Component old, T fresh) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(old);
+        ArgumentNullException.ThrowIfNull(fresh);
+        if (fresh.sceneObject != null) throw new InvalidOperationException("The component already belongs to an object.");
+        var obj = old.sceneObject;
+        int at = obj.components.IndexOf(old);
+        if (at < 0) throw new InvalidOperationException("The component has been destroyed.");
+        DestroyComponent(old);
+        fresh.sceneObject = obj;
+        obj.components.Insert(at, fresh);
+        OnComponentAdded(fresh);
+        return fresh;
+    }
+
     /// <summary>Destroys a component at once (a template's reset taking off a part added in a copy's life).</summary>
     public void DestroyImmediate(Component component)
     {

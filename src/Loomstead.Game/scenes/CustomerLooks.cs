@@ -34,8 +34,7 @@ public static class CustomerLooks
         var old = o.GetComponent<Customer>();
         if (old == null) return;
         var fresh = new Customer { desiredClothesImage = old.desiredClothesImage, clothesCanvas = old.clothesCanvas, shoppingBag = old.shoppingBag };
-        World.Current.DestroyImmediate(old);
-        o.Add(fresh);
+        World.Current.ReplaceComponent(old, fresh);
         if (fresh.desiredClothesImage != null) fresh.desiredClothesImage.sprite = null;
         o.GetComponent<WishBubbleLift>()?.Renew(fresh);
         o.GetComponent<Animator>()?.ResetParameters();
