@@ -44,6 +44,13 @@ public abstract class Collider : Component
     internal int oversizeAt = -1;
     internal int queryStamp;
 
+    // The components told about its contacts: those of its object, then those of its body's object
+    // (see PhysicsWorld.Listeners), in their order there; remade when listeners join or the body changes.
+    internal TriggerListener[] listeners = Array.Empty<TriggerListener>();
+    internal int listenerCount;
+    internal int listenerVersion = -1;
+    internal Rigidbody? listenerBody;
+
     // Per-step scratch.
     internal int stepIndex;
     internal int nextInBody;

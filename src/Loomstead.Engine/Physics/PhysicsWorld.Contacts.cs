@@ -159,31 +159,55 @@ public sealed partial class PhysicsWorld
     /// <summary>Tells the live components of the collider's object (and of its body's object) about the other collider.</summary>
     private void Tell(TriggerCall call, Collider self, Collider other, int selfEpoch, int otherEpoch)
     {
-        var obj = self.sceneObject;
-        TellObject(call, obj, self, other, selfEpoch, otherEpoch);
-        var bodyObj = self.body?.sceneObject;
-        if (bodyObj != null && !ReferenceEquals(bodyObj, obj)) TellObject(call, bodyObj, self, other, selfEpoch, otherEpoch);
-    }
-
-    private void TellObject(TriggerCall call, SceneObject obj, Collider self, Collider other, int selfEpoch, int otherEpoch)
-    {
-        var comps = obj.components;
-        for (int i = 0; i < comps.Count; i++)
+        var listeners = Listeners(self);
+        for (int i = 0, n = self.listenerCount; i < n; i++)
         {
             // A call may switch either collider off: the contact then ends here, silently.
             if (!self.live || !other.live || self.epoch != selfEpoch || other.epoch != otherEpoch) return;
-            var comp = comps[i];
+            ref readonly var l = ref listeners[i];
+            var comp = l.component;
             if (!comp.live || !comp.started) continue;
             try
             {
                 switch (call)
                 {
-                    case TriggerCall.Enter: if (comp is ITriggerEnter en) en.OnTriggerEnter(other); break;
-                    case TriggerCall.Stay: if (comp is ITriggerStay st) st.OnTriggerStay(other); break;
-                    default: if (comp is ITriggerExit ex) ex.OnTriggerExit(other); break;
+                    case TriggerCall.Enter: l.enter?.OnTriggerEnter(other); break;
+                    case TriggerCall.Stay: l.stay?.OnTriggerStay(other); break;
+                    default: l.exit?.OnTriggerExit(other); break;
                 }
             }
             catch (Exception e) when (!_world.RethrowExceptions) { _world.Report(e, comp); }
+        }
+    }
+
+    /// <summary>
+    /// The components of the collider's object, then of its body's object, that answer any trigger call.
+    /// Components only leave an object when destroyed (then never live again) and only become live after
+    /// they are woken, so the list stays right until a listener is woken or the body changes.
+    /// </summary>
+    private TriggerListener[] Listeners(Collider c)
+    {
+        if (c.listenerVersion == _listenerVersion && ReferenceEquals(c.listenerBody, c.body)) return c.listeners;
+        c.listenerVersion = _listenerVersion;
+        c.listenerBody = c.body;
+        c.listenerCount = 0;
+        var obj = c.sceneObject;
+        AddListeners(c, obj);
+        var bodyObj = c.body?.sceneObject;
+        if (bodyObj != null && !ReferenceEquals(bodyObj, obj)) AddListeners(c, bodyObj);
+        return c.listeners;
+    }
+
+    private static void AddListeners(Collider c, SceneObject obj)
+    {
+        var comps = obj.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var comp = comps[i];
+            var enter = comp as ITriggerEnter; var stay = comp as ITriggerStay; var exit = comp as ITriggerExit;
+            if (enter == null && stay == null && exit == null) continue;
+            if (c.listenerCount == c.listeners.Length) Array.Resize(ref c.listeners, Math.Max(4, c.listenerCount * 2));
+            c.listeners[c.listenerCount++] = new TriggerListener { component = comp, enter = enter, stay = stay, exit = exit };
         }
     }
 }

@@ -22,6 +22,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _colliders = new();
     private readonly List<Rigidbody> _bodies = new();
     private int _ownerVersion;
+    private int _listenerVersion;
     private int _nextId = 1;
     private bool _compact;
 
@@ -53,6 +54,8 @@ public sealed partial class PhysicsWorld
     /// <summary>A component joined the world (colliders and bodies register here).</summary>
     internal void OnComponentWoken(Component c)
     {
+        // A component joins an object's trigger listeners only here (those not woken are never live).
+        if (c is ITriggerEnter or ITriggerStay or ITriggerExit) _listenerVersion++;
         switch (c)
         {
             case Collider col when !col.registeredInPhysics && !col.destroyed:
