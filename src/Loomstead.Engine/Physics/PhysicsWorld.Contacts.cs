@@ -38,10 +38,17 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _movers.Count; i++)
         {
             var m = _movers[i];
-            QueryStatics(m.shape.min, m.shape.max, _pairCandidates, triggers: true, solids: m.isTrigger);
-            for (int k = 0; k < _pairCandidates.Count; k++)
+            // The tables share one cell size: the cells of the mover's bounds are the same in each.
+            if (!_moverGrid.QueryRange(m.shape.min, m.shape.max, out int x0, out int z0, out int x1, out int z1))
             {
-                var s = _pairCandidates[k];
+                FindContactsUncached(i, m);
+                continue;
+            }
+            var kept = m.candidates ??= RentCandidates();
+            var statics = StaticCandidates(kept.statics, m.isTrigger, x0, z0, x1, z1);
+            for (int k = 0; k < statics.count; k++)
+            {
+                var s = statics.items[k];
                 if (ColliderShape.Overlap(m.shape, s.shape)) AddContact(m, s);
             }
             if (!m.isTrigger) continue;
@@ -51,13 +58,78 @@ public sealed partial class PhysicsWorld
                 for (int j = 0; j < _movers.Count; j++) TestMovers(i, j);
                 continue;
             }
-            _pairCandidates.Clear();
-            _moverGrid.Query(m.shape.min, m.shape.max, _pairCandidates, NextStamp());
-            var over = _moverGrid.Oversize;
-            for (int k = 0; k < over.Count; k++) _pairCandidates.Add(over[k]);
-            SortByJoining(_pairCandidates);
-            for (int k = 0; k < _pairCandidates.Count; k++) TestMovers(i, _pairCandidates[k].stepIndex);
+            var movers = MoverCandidates(kept.movers, x0, z0, x1, z1);
+            for (int k = 0; k < movers.count; k++) TestMovers(i, movers.items[k].stepIndex);
         }
+    }
+
+    /// <summary>
+    /// The static triggers (and solids, for a trigger mover) filed in the given cells, in joining order:
+    /// those kept from an earlier step while nothing was filed into or out of those cells since.
+    /// </summary>
+    private ContactCandidates.Part StaticCandidates(ContactCandidates.Part part, bool withSolids, int x0, int z0, int x1, int z1)
+    {
+        if (part.valid && part.x0 == x0 && part.z0 == z0 && part.x1 == x1 && part.z1 == z1 && part.withSolids == withSolids
+            && _staticTriggers.Unchanged(x0, z0, x1, z1, part.builtA) && (!withSolids || _staticSolids.Unchanged(x0, z0, x1, z1, part.builtB)))
+            return part;
+        part.Clear();
+        int stamp = NextStamp();
+        _staticTriggers.Collect(x0, z0, x1, z1, part, stamp);
+        if (withSolids) _staticSolids.Collect(x0, z0, x1, z1, part, stamp);
+        part.SortByJoining();
+        part.x0 = x0; part.z0 = z0; part.x1 = x1; part.z1 = z1; part.withSolids = withSolids;
+        part.builtA = _staticTriggers.Clock; part.builtB = _staticSolids.Clock;
+        part.valid = true;
+        return part;
+    }
+
+    /// <summary>The movers filed in the given cells, in joining order (kept like the statics).</summary>
+    private ContactCandidates.Part MoverCandidates(ContactCandidates.Part part, int x0, int z0, int x1, int z1)
+    {
+        if (part.valid && part.x0 == x0 && part.z0 == z0 && part.x1 == x1 && part.z1 == z1 && _moverGrid.Unchanged(x0, z0, x1, z1, part.builtA))
+            return part;
+        part.Clear();
+        _moverGrid.Collect(x0, z0, x1, z1, part, NextStamp());
+        part.SortByJoining();
+        part.x0 = x0; part.z0 = z0; part.x1 = x1; part.z1 = z1;
+        part.builtA = _moverGrid.Clock;
+        part.valid = true;
+        return part;
+    }
+
+    /// <summary>A mover whose bounds are unusable or wider than the tables: asked afresh.</summary>
+    private void FindContactsUncached(int i, Collider m)
+    {
+        QueryStatics(m.shape.min, m.shape.max, _pairCandidates, triggers: true, solids: m.isTrigger);
+        for (int k = 0; k < _pairCandidates.Count; k++)
+        {
+            var s = _pairCandidates[k];
+            if (ColliderShape.Overlap(m.shape, s.shape)) AddContact(m, s);
+        }
+        if (!m.isTrigger) return;
+
+        if (m.oversizeAt >= 0)
+        {
+            for (int j = 0; j < _movers.Count; j++) TestMovers(i, j);
+            return;
+        }
+        _pairCandidates.Clear();
+        _moverGrid.Query(m.shape.min, m.shape.max, _pairCandidates, NextStamp());
+        var over = _moverGrid.Oversize;
+        for (int k = 0; k < over.Count; k++) _pairCandidates.Add(over[k]);
+        SortByJoining(_pairCandidates);
+        for (int k = 0; k < _pairCandidates.Count; k++) TestMovers(i, _pairCandidates[k].stepIndex);
+    }
+
+    private readonly Stack<ContactCandidates> _candidatePool = new();
+
+    private ContactCandidates RentCandidates() => _candidatePool.Count > 0 ? _candidatePool.Pop() : new ContactCandidates();
+
+    private void ReturnCandidates(ContactCandidates kept)
+    {
+        kept.statics.Clear();
+        kept.movers.Clear();
+        _candidatePool.Push(kept);
     }
 
     /// <summary>The textbook broad phase, for comparison: the bounds of every pair of colliders taking part.</summary>

@@ -139,7 +139,13 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (c.destroyed) { c.registeredInPhysics = false; c.cells?.Remove(c); continue; }
+            if (c.destroyed)
+            {
+                c.registeredInPhysics = false;
+                c.cells?.Remove(c);
+                if (c.candidates != null) { ReturnCandidates(c.candidates); c.candidates = null; }
+                continue;
+            }
             _colliders[w++] = c;
         }
         _colliders.RemoveRange(w, _colliders.Count - w);
