@@ -56,6 +56,20 @@ internal sealed class CellHash
         FileCells(c, x0, z0, x1, z1);
     }
 
+    /// <summary>
+    /// Like <see cref="Place"/>, for a collider whose volume changed: when it stays in its cells, those
+    /// are marked changed all the same, so bounds kept from them are not trusted any more.
+    /// </summary>
+    public void PlaceChanged(Collider c)
+    {
+        int clock = Clock;
+        Place(c);
+        if (Clock != clock || c.oversizeAt >= 0) return;
+        int now = ++Clock;
+        for (int z = c.cellZ0; z <= c.cellZ1; z++)
+            for (int x = c.cellX0; x <= c.cellX1; x++) _changed[Bucket(x, z)] = now;
+    }
+
     /// <summary>Takes a collider out.</summary>
     public void Remove(Collider c)
     {
@@ -165,8 +179,8 @@ internal sealed class CellHash
     }
 
     /// <summary>
-    /// Adds every collider filed in these cells' buckets, whatever its bounds, and the oversize ones,
-    /// each once (a collider found is stamped with <paramref name="stamp"/>).
+    /// Adds every collider filed in these cells' buckets, whatever its bounds, with its bounds, and the
+    /// oversize ones with endless bounds, each once (a collider found is stamped with <paramref name="stamp"/>).
     /// </summary>
     public void Collect(int x0, int z0, int x1, int z1, ContactCandidates.Part into, int stamp)
     {
@@ -182,10 +196,10 @@ internal sealed class CellHash
                         var c = list[i];
                         if (c.queryStamp == stamp) continue;
                         c.queryStamp = stamp;
-                        into.Add(c);
+                        into.Add(c, boundsKept: true);
                     }
                 }
-        for (int i = 0; i < _oversize.Count; i++) into.Add(_oversize[i]);
+        for (int i = 0; i < _oversize.Count; i++) into.Add(_oversize[i], boundsKept: false);
     }
 
     /// <summary>

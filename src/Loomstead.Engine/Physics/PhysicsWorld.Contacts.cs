@@ -46,9 +46,12 @@ public sealed partial class PhysicsWorld
             }
             var kept = m.candidates ??= RentCandidates();
             var statics = StaticCandidates(kept.statics, m.isTrigger, x0, z0, x1, z1);
+            var min = m.shape.min; var max = m.shape.max;
             for (int k = 0; k < statics.count; k++)
             {
-                var s = statics.items[k];
+                ref readonly var e = ref statics.items[k];
+                if (e.min.X > max.X || e.max.X < min.X || e.min.Z > max.Z || e.max.Z < min.Z || e.min.Y > max.Y || e.max.Y < min.Y) continue;
+                var s = e.collider;
                 if (ColliderShape.Overlap(m.shape, s.shape)) AddContact(m, s);
             }
             if (!m.isTrigger) continue;
@@ -59,7 +62,11 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             var movers = MoverCandidates(kept.movers, x0, z0, x1, z1);
-            for (int k = 0; k < movers.count; k++) TestMovers(i, movers.items[k].stepIndex);
+            for (int k = 0; k < movers.count; k++)
+            {
+                var other = movers.items[k].collider;
+                if (!ReferenceEquals(other, m)) TestMovers(i, other.stepIndex);
+            }
         }
     }
 

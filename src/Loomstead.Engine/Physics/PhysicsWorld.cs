@@ -185,7 +185,8 @@ public sealed partial class PhysicsWorld
             else
             {
                 var table = c.isTrigger ? _staticTriggers : _staticSolids;
-                if (changed || !ReferenceEquals(c.cells, table)) table.Place(c);
+                if (changed) table.PlaceChanged(c);
+                else if (!ReferenceEquals(c.cells, table)) table.Place(c);
                 c.stepIndex = _statics.Count;
                 _statics.Add(c);
                 if (!c.isTrigger) _solidStatics++;
