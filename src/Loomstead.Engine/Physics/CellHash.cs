@@ -57,15 +57,17 @@ internal sealed class CellHash
     }
 
     /// <summary>
-    /// Like <see cref="Place"/>, for a collider whose volume changed: when it stays in its cells, those
-    /// are marked changed all the same, so bounds kept from them are not trusted any more.
+    /// Like <see cref="Place"/>, for a collider whose volume changed: when it stays in its cells (or
+    /// among the oversize ones), those are marked changed all the same, so bounds kept from them are not
+    /// trusted any more.
     /// </summary>
     public void PlaceChanged(Collider c)
     {
         int clock = Clock;
         Place(c);
-        if (Clock != clock || c.oversizeAt >= 0) return;
+        if (Clock != clock) return;
         int now = ++Clock;
+        if (c.oversizeAt >= 0) { _oversizeChanged = now; return; }
         for (int z = c.cellZ0; z <= c.cellZ1; z++)
             for (int x = c.cellX0; x <= c.cellX1; x++) _changed[Bucket(x, z)] = now;
     }
@@ -179,10 +181,10 @@ internal sealed class CellHash
     }
 
     /// <summary>
-    /// Adds every collider filed in these cells' buckets, whatever its bounds, with its bounds, and the
-    /// oversize ones with endless bounds, each once (a collider found is stamped with <paramref name="stamp"/>).
+    /// Adds every collider filed in these cells' buckets, whatever its bounds, and the oversize ones,
+    /// with their bounds, each once (a collider found is stamped with <paramref name="stamp"/>).
     /// </summary>
-    public void Collect(int x0, int z0, int x1, int z1, ContactCandidates.Part into, int stamp)
+    public void Collect(int x0, int z0, int x1, int z1, ref CandidateList into, CandidatePool pool, int stamp)
     {
         if (Count != _oversize.Count)
             for (int z = z0; z <= z1; z++)
@@ -196,10 +198,10 @@ internal sealed class CellHash
                         var c = list[i];
                         if (c.queryStamp == stamp) continue;
                         c.queryStamp = stamp;
-                        into.Add(c, boundsKept: true);
+                        into.Add(c, pool);
                     }
                 }
-        for (int i = 0; i < _oversize.Count; i++) into.Add(_oversize[i], boundsKept: false);
+        for (int i = 0; i < _oversize.Count; i++) into.Add(_oversize[i], pool);
     }
 
     /// <summary>

@@ -44,12 +44,13 @@ public sealed partial class PhysicsWorld
                 FindContactsUncached(i, m);
                 continue;
             }
-            var kept = m.candidates ??= RentCandidates();
-            var statics = StaticCandidates(kept.statics, m.isTrigger, x0, z0, x1, z1);
+            ref var statics = ref m.staticCandidates;
+            if (!StaticsKept(ref statics, m.isTrigger, x0, z0, x1, z1)) CollectStatics(ref statics, m.isTrigger, x0, z0, x1, z1);
             var min = m.shape.min; var max = m.shape.max;
-            for (int k = 0; k < statics.count; k++)
+            var entries = statics.items;
+            for (int k = 0, n = statics.count; k < n; k++)
             {
-                ref readonly var e = ref statics.items[k];
+                ref readonly var e = ref entries[k];
                 if (e.min.X > max.X || e.max.X < min.X || e.min.Z > max.Z || e.max.Z < min.Z || e.min.Y > max.Y || e.max.Y < min.Y) continue;
                 var s = e.collider;
                 if (ColliderShape.Overlap(m.shape, s.shape)) AddContact(m, s);
@@ -61,48 +62,48 @@ public sealed partial class PhysicsWorld
                 for (int j = 0; j < _movers.Count; j++) TestMovers(i, j);
                 continue;
             }
-            var movers = MoverCandidates(kept.movers, x0, z0, x1, z1);
-            for (int k = 0; k < movers.count; k++)
+            ref var movers = ref m.moverCandidates;
+            if (!(movers.Covers(x0, z0, x1, z1) && _moverGrid.Unchanged(x0, z0, x1, z1, movers.builtA))) CollectMovers(ref movers, x0, z0, x1, z1);
+            entries = movers.items;
+            for (int k = 0, n = movers.count; k < n; k++)
             {
-                var other = movers.items[k].collider;
+                var other = entries[k].collider;
                 if (!ReferenceEquals(other, m)) TestMovers(i, other.stepIndex);
             }
         }
     }
 
-    /// <summary>
-    /// The static triggers (and solids, for a trigger mover) filed in the given cells, in joining order:
-    /// those kept from an earlier step while nothing was filed into or out of those cells since.
-    /// </summary>
-    private ContactCandidates.Part StaticCandidates(ContactCandidates.Part part, bool withSolids, int x0, int z0, int x1, int z1)
+    /// <summary>The kept statics are those filed in the given cells now (nothing was filed into or out of them since).</summary>
+    private bool StaticsKept(ref CandidateList list, bool withSolids, int x0, int z0, int x1, int z1) =>
+        list.Covers(x0, z0, x1, z1) && list.withSolids == withSolids
+        && _staticTriggers.Unchanged(x0, z0, x1, z1, list.builtA) && (!withSolids || _staticSolids.Unchanged(x0, z0, x1, z1, list.builtB));
+
+    /// <summary>The static triggers (and solids, for a trigger mover) filed in the given cells, in joining order.</summary>
+    private void CollectStatics(ref CandidateList list, bool withSolids, int x0, int z0, int x1, int z1)
     {
-        if (part.valid && part.x0 == x0 && part.z0 == z0 && part.x1 == x1 && part.z1 == z1 && part.withSolids == withSolids
-            && _staticTriggers.Unchanged(x0, z0, x1, z1, part.builtA) && (!withSolids || _staticSolids.Unchanged(x0, z0, x1, z1, part.builtB)))
-            return part;
-        part.Clear();
+        list.Reset(x0, z0, x1, z1, _candidatePool);
         int stamp = NextStamp();
-        _staticTriggers.Collect(x0, z0, x1, z1, part, stamp);
-        if (withSolids) _staticSolids.Collect(x0, z0, x1, z1, part, stamp);
-        part.SortByJoining();
-        part.x0 = x0; part.z0 = z0; part.x1 = x1; part.z1 = z1; part.withSolids = withSolids;
-        part.builtA = _staticTriggers.Clock; part.builtB = _staticSolids.Clock;
-        part.valid = true;
-        return part;
+        _staticTriggers.Collect(x0, z0, x1, z1, ref list, _candidatePool, stamp);
+        if (withSolids) _staticSolids.Collect(x0, z0, x1, z1, ref list, _candidatePool, stamp);
+        list.Trim(_candidatePool);
+        list.SortByJoining();
+        list.withSolids = withSolids;
+        list.builtA = _staticTriggers.Clock; list.builtB = _staticSolids.Clock;
+        list.valid = true;
     }
 
-    /// <summary>The movers filed in the given cells, in joining order (kept like the statics).</summary>
-    private ContactCandidates.Part MoverCandidates(ContactCandidates.Part part, int x0, int z0, int x1, int z1)
+    /// <summary>The movers filed in the given cells, in joining order.</summary>
+    private void CollectMovers(ref CandidateList list, int x0, int z0, int x1, int z1)
     {
-        if (part.valid && part.x0 == x0 && part.z0 == z0 && part.x1 == x1 && part.z1 == z1 && _moverGrid.Unchanged(x0, z0, x1, z1, part.builtA))
-            return part;
-        part.Clear();
-        _moverGrid.Collect(x0, z0, x1, z1, part, NextStamp());
-        part.SortByJoining();
-        part.x0 = x0; part.z0 = z0; part.x1 = x1; part.z1 = z1;
-        part.builtA = _moverGrid.Clock;
-        part.valid = true;
-        return part;
+        list.Reset(x0, z0, x1, z1, _candidatePool);
+        _moverGrid.Collect(x0, z0, x1, z1, ref list, _candidatePool, NextStamp());
+        list.Trim(_candidatePool);
+        list.SortByJoining();
+        list.builtA = _moverGrid.Clock;
+        list.valid = true;
     }
+
+    private readonly CandidatePool _candidatePool = new();
 
     /// <summary>A mover whose bounds are unusable or wider than the tables: asked afresh.</summary>
     private void FindContactsUncached(int i, Collider m)
@@ -126,17 +127,6 @@ public sealed partial class PhysicsWorld
         for (int k = 0; k < over.Count; k++) _pairCandidates.Add(over[k]);
         SortByJoining(_pairCandidates);
         for (int k = 0; k < _pairCandidates.Count; k++) TestMovers(i, _pairCandidates[k].stepIndex);
-    }
-
-    private readonly Stack<ContactCandidates> _candidatePool = new();
-
-    private ContactCandidates RentCandidates() => _candidatePool.Count > 0 ? _candidatePool.Pop() : new ContactCandidates();
-
-    private void ReturnCandidates(ContactCandidates kept)
-    {
-        kept.statics.Clear();
-        kept.movers.Clear();
-        _candidatePool.Push(kept);
     }
 
     /// <summary>The textbook broad phase, for comparison: the bounds of every pair of colliders taking part.</summary>

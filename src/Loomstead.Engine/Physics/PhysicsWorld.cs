@@ -143,7 +143,8 @@ public sealed partial class PhysicsWorld
             {
                 c.registeredInPhysics = false;
                 c.cells?.Remove(c);
-                if (c.candidates != null) { ReturnCandidates(c.candidates); c.candidates = null; }
+                c.staticCandidates.Release(_candidatePool);
+                c.moverCandidates.Release(_candidatePool);
                 continue;
             }
             _colliders[w++] = c;
