@@ -174,7 +174,7 @@ public sealed partial class PhysicsWorld
         {
             var c = _colliders[i];
             if (!c.live || c.joinFrame >= frame) { c.cells?.Remove(c); continue; }
-            if (c.ownerVersion != _ownerVersion || !ReferenceEquals(c.ownerParent, c.transform.parent)) ResolveOwner(c);
+            if (c.ownerVersion != _ownerVersion || !ReferenceEquals(c.ownerParent, c.ownTransform.parent)) ResolveOwner(c);
             bool changed = c.RefreshShape();
             if (c.isMover)
             {
@@ -198,7 +198,7 @@ public sealed partial class PhysicsWorld
     private void ResolveOwner(Collider c)
     {
         c.ownerVersion = _ownerVersion;
-        c.ownerParent = c.transform.parent;
+        c.ownerParent = c.ownTransform.parent;
         Rigidbody? body = null; NavAgent? agent = null;
         for (var t = c.transform; t != null && (body == null || agent == null); t = t.parent)
         {
