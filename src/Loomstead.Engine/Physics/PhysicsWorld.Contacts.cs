@@ -38,8 +38,11 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _movers.Count; i++)
         {
             var m = _movers[i];
-            // The tables share one cell size: the cells of the mover's bounds are the same in each.
-            if (!_moverGrid.QueryRange(m.shape.min, m.shape.max, out int x0, out int z0, out int x1, out int z1))
+            // The tables share one cell size: the cells of the mover's bounds are the same in each, and
+            // those it was just filed in among the movers.
+            int x0, z0, x1, z1;
+            if (m.oversizeAt < 0) { x0 = m.cellX0; z0 = m.cellZ0; x1 = m.cellX1; z1 = m.cellZ1; }
+            else if (!_moverGrid.QueryRange(m.shape.min, m.shape.max, out x0, out z0, out x1, out z1))
             {
                 FindContactsUncached(i, m);
                 continue;
