@@ -18,6 +18,8 @@ internal struct ColliderShape
     /// <summary>The box stands straight (turned about y only): against another such box its face axes decide.</summary>
     public bool upright;
     public Vector3 min, max;
+    /// <summary>A box's extent along each of its own axes, as <see cref="Radius"/> gives it (kept: the overlap test asks for it often).</summary>
+    public Vector3 ownRadius;
 
     public static ColliderShape Box(Vector3 center, Vector3 axisX, Vector3 axisY, Vector3 axisZ, Vector3 half)
     {
@@ -30,6 +32,7 @@ internal struct ColliderShape
         s.max = center + e;
         s.aligned = IsWorldAxis(axisX) && IsWorldAxis(axisY) && IsWorldAxis(axisZ);
         s.upright = MathF.Abs(axisY.Y) > 1f - 1e-5f;
+        s.ownRadius = new Vector3(Radius(s, axisX), Radius(s, axisY), Radius(s, axisZ));
         return s;
     }
 
@@ -91,8 +94,8 @@ internal struct ColliderShape
     private static bool BoxesOverlap(in ColliderShape a, in ColliderShape b)
     {
         var t = b.center - a.center;
-        if (Separated(a, b, t, a.axisX) || Separated(a, b, t, a.axisY) || Separated(a, b, t, a.axisZ)) return false;
-        if (Separated(a, b, t, b.axisX) || Separated(a, b, t, b.axisY) || Separated(a, b, t, b.axisZ)) return false;
+        if (SeparatedOn(a.ownRadius.X, b, t, a.axisX) || SeparatedOn(a.ownRadius.Y, b, t, a.axisY) || SeparatedOn(a.ownRadius.Z, b, t, a.axisZ)) return false;
+        if (SeparatedOn(b.ownRadius.X, a, t, b.axisX) || SeparatedOn(b.ownRadius.Y, a, t, b.axisY) || SeparatedOn(b.ownRadius.Z, a, t, b.axisZ)) return false;
         // Two upright boxes: every edge axis is vertical or one of the face axes, already tested.
         return (a.upright && b.upright) || !EdgeAxesSeparate(a, b, t);
     }
@@ -111,6 +114,10 @@ internal struct ColliderShape
             }
         return false;
     }
+
+    /// <summary>As <see cref="Separated"/>, along an axis of one box whose extent there is known.</summary>
+    private static bool SeparatedOn(float ownExtent, in ColliderShape other, Vector3 t, Vector3 axis) =>
+        MathF.Abs(Vector3.Dot(t, axis)) > ownExtent + Radius(other, axis);
 
     private static bool Separated(in ColliderShape a, in ColliderShape b, Vector3 t, Vector3 axis) =>
         MathF.Abs(Vector3.Dot(t, axis)) > Radius(a, axis) + Radius(b, axis);
