@@ -94,8 +94,18 @@ internal struct ColliderShape
     private static bool BoxesOverlap(in ColliderShape a, in ColliderShape b)
     {
         var t = b.center - a.center;
-        if (SeparatedOn(a.ownRadius.X, b, t, a.axisX) || SeparatedOn(a.ownRadius.Y, b, t, a.axisY) || SeparatedOn(a.ownRadius.Z, b, t, a.axisZ)) return false;
-        if (SeparatedOn(b.ownRadius.X, a, t, b.axisX) || SeparatedOn(b.ownRadius.Y, a, t, b.axisY) || SeparatedOn(b.ownRadius.Z, a, t, b.axisZ)) return false;
+        // The cosines between the boxes' axes (row: a's axis, column: b's), each taken once: along a's
+        // axes they give b's extents, along b's axes a's, exactly as Radius would work them out.
+        var ha = a.half; var hb = b.half;
+        float x0 = MathF.Abs(Vector3.Dot(b.axisX, a.axisX)), x1 = MathF.Abs(Vector3.Dot(b.axisY, a.axisX)), x2 = MathF.Abs(Vector3.Dot(b.axisZ, a.axisX));
+        if (MathF.Abs(Vector3.Dot(t, a.axisX)) > a.ownRadius.X + (hb.X * x0 + hb.Y * x1 + hb.Z * x2)) return false;
+        float y0 = MathF.Abs(Vector3.Dot(b.axisX, a.axisY)), y1 = MathF.Abs(Vector3.Dot(b.axisY, a.axisY)), y2 = MathF.Abs(Vector3.Dot(b.axisZ, a.axisY));
+        if (MathF.Abs(Vector3.Dot(t, a.axisY)) > a.ownRadius.Y + (hb.X * y0 + hb.Y * y1 + hb.Z * y2)) return false;
+        float z0 = MathF.Abs(Vector3.Dot(b.axisX, a.axisZ)), z1 = MathF.Abs(Vector3.Dot(b.axisY, a.axisZ)), z2 = MathF.Abs(Vector3.Dot(b.axisZ, a.axisZ));
+        if (MathF.Abs(Vector3.Dot(t, a.axisZ)) > a.ownRadius.Z + (hb.X * z0 + hb.Y * z1 + hb.Z * z2)) return false;
+        if (MathF.Abs(Vector3.Dot(t, b.axisX)) > (ha.X * x0 + ha.Y * y0 + ha.Z * z0) + b.ownRadius.X) return false;
+        if (MathF.Abs(Vector3.Dot(t, b.axisY)) > (ha.X * x1 + ha.Y * y1 + ha.Z * z1) + b.ownRadius.Y) return false;
+        if (MathF.Abs(Vector3.Dot(t, b.axisZ)) > (ha.X * x2 + ha.Y * y2 + ha.Z * z2) + b.ownRadius.Z) return false;
         // Two upright boxes: every edge axis is vertical or one of the face axes, already tested.
         return (a.upright && b.upright) || !EdgeAxesSeparate(a, b, t);
     }
@@ -114,10 +124,6 @@ internal struct ColliderShape
             }
         return false;
     }
-
-    /// <summary>As <see cref="Separated"/>, along an axis of one box whose extent there is known.</summary>
-    private static bool SeparatedOn(float ownExtent, in ColliderShape other, Vector3 t, Vector3 axis) =>
-        MathF.Abs(Vector3.Dot(t, axis)) > ownExtent + Radius(other, axis);
 
     private static bool Separated(in ColliderShape a, in ColliderShape b, Vector3 t, Vector3 axis) =>
         MathF.Abs(Vector3.Dot(t, axis)) > Radius(a, axis) + Radius(b, axis);
