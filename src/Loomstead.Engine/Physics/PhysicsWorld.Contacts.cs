@@ -270,7 +270,24 @@ public sealed partial class PhysicsWorld
         return c.listeners;
     }
 
-    private static void AddListeners(Collider c, SceneObject obj)
+    // Lists of listeners of colliders that are gone are handed to new ones (those of the first size only:
+    // most objects have a listener or two).
+    private const int ListenerArray = 4;
+    private readonly Stack<TriggerListener[]> _listenerPool = new();
+
+    private void ReleaseListeners(Collider c)
+    {
+        if (c.listeners.Length == ListenerArray)
+        {
+            Array.Clear(c.listeners);
+            _listenerPool.Push(c.listeners);
+        }
+        c.listeners = Array.Empty<TriggerListener>();
+        c.listenerCount = 0;
+        c.listenerVersion = -1;
+    }
+
+    private void AddListeners(Collider c, SceneObject obj)
     {
         var comps = obj.components;
         for (int i = 0; i < comps.Count; i++)
@@ -278,7 +295,11 @@ public sealed partial class PhysicsWorld
             var comp = comps[i];
             var enter = comp as ITriggerEnter; var stay = comp as ITriggerStay; var exit = comp as ITriggerExit;
             if (enter == null && stay == null && exit == null) continue;
-            if (c.listenerCount == c.listeners.Length) Array.Resize(ref c.listeners, Math.Max(4, c.listenerCount * 2));
+            if (c.listenerCount == c.listeners.Length)
+            {
+                if (c.listeners.Length == 0 && _listenerPool.Count > 0) c.listeners = _listenerPool.Pop();
+                else Array.Resize(ref c.listeners, Math.Max(ListenerArray, c.listenerCount * 2));
+            }
             c.listeners[c.listenerCount++] = new TriggerListener { component = comp, enter = enter, stay = stay, exit = exit };
         }
     }

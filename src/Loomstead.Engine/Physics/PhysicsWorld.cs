@@ -145,6 +145,7 @@ public sealed partial class PhysicsWorld
                 c.cells?.Remove(c);
                 c.staticCandidates.Release(_candidatePool);
                 c.moverCandidates.Release(_candidatePool);
+                ReleaseListeners(c);
                 continue;
             }
             _colliders[w++] = c;
