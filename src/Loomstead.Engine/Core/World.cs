@@ -80,6 +80,7 @@ public sealed partial class World
     internal void OnComponentAdded(Component c)
     {
         if (c is TweenAnimation ta) Tweens.Register(ta);
+        if (_indexes.Length > 0) IndexAdded(c);
         if (Building || !c.sceneObject.activeInHierarchy) return;
         Wake(c);
     }
@@ -208,6 +209,7 @@ public sealed partial class World
         Navigation.OnComponentDestroyed(c);
         if (c.awoken && c is IDestroyed od) Guard(od.OnDestroy, c);
         if (c is TweenAnimation ta) Tweens.Unregister(ta);
+        if (_indexes.Length > 0) IndexRemoved(c);
         c.sceneObject.components.Remove(c);
     }
 
