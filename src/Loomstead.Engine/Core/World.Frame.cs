@@ -5,6 +5,11 @@ namespace Loomstead.Engine.Core;
 public sealed partial class World
 {
     private float _smooth = -1f;
+    // Set when a component that has not started becomes live or joins: only then can the start step
+    // find something to start.
+    private bool _startsDue;
+    // Set when a component on the per-call lists is destroyed: only then do the lists need sweeping.
+    private bool _callListsStale;
 
     /// <summary>
     /// One frame, in order. This is the only place the order is written:
@@ -92,15 +97,19 @@ public sealed partial class World
 
     private void ApplyLists()
     {
-        fixedUpdates.Apply();
-        updates.Apply();
-        lateUpdates.Apply();
-        if (_startPendingNew.Count > 0) { _startPending.AddRange(_startPendingNew); _startPendingNew.Clear(); }
+        bool sweep = _callListsStale;
+        _callListsStale = false;
+        fixedUpdates.Apply(sweep);
+        updates.Apply(sweep);
+        lateUpdates.Apply(sweep);
+        if (_startPendingNew.Count > 0) { _startPending.AddRange(_startPendingNew); _startPendingNew.Clear(); _startsDue = true; }
     }
 
     private void RunStarts()
     {
-        if (_startPending.Count == 0) return;
+        // Nothing became live or joined since the last pass: every one waiting still waits.
+        if (_startPending.Count == 0 || !_startsDue) return;
+        _startsDue = false;
         int w = 0;
         for (int i = 0; i < _startPending.Count; i++)
         {

@@ -20,6 +20,8 @@ public sealed partial class World
     private int _buildDepth;
     private float _fixedAccumulator;
     private readonly List<(SceneObject obj, Component? comp, float due)> _destroyQueue = new();
+    // No entry of the queue is due before this time (a lower bound): until then the queue is not walked.
+    private float _nextDestroyDue = float.PositiveInfinity;
     private readonly List<Component> _startPending = new();
     private readonly List<Component> _startPendingNew = new();
     private bool? _focusPending;
@@ -101,7 +103,11 @@ public sealed partial class World
             Physics.OnComponentWoken(c);
             Navigation.OnComponentWoken(c);
         }
-        if (c is IAwake a) Guard(a.Awake, c);
+        if (c is IAwake a)
+        {
+            try { a.Awake(); }
+            catch (Exception ex) when (!RethrowExceptions) { Report(ex, c); }
+        }
         RefreshLiveness(c);
     }
 
@@ -133,10 +139,19 @@ public sealed partial class World
         bool want = !c.destroyed && c.enabled && objectActive;
         if (want == c.live) return;
         c.live = want;
-        if (want) { if (c is IEnable e) Guard(e.OnEnable, c); }
+        if (want)
+        {
+            // A component waiting for its Start may be startable now.
+            if (!c.started) _startsDue = true;
+            if (c is IEnable e)
+            {
+                try { e.OnEnable(); }
+                catch (Exception ex) when (!RethrowExceptions) { Report(ex, c); }
+            }
+        }
         else
         {
-            if (c is IDisable d) Guard(d.OnDisable, c);
+            if (c is IDisable d) CallDisable(d, c);
             if (!objectActive || c.destroyed) Sequences.StopOwnedBy(c);
         }
         Physics.OnLivenessChanged(c);
@@ -166,14 +181,20 @@ public sealed partial class World
     {
         if (obj == null || obj.destroyed) return;
         if (delay <= 0f) obj.destroyQueued = true;
-        _destroyQueue.Add((obj, null, Time.time + MathF.Max(0f, delay)));
+        Queue(obj, null, Time.time + MathF.Max(0f, delay));
     }
 
     public void Destroy(Component? component)
     {
         if (component == null || component.destroyed) return;
         component.destroyQueued = true;
-        _destroyQueue.Add((component.sceneObject, component, Time.time));
+        Queue(component.sceneObject, component, Time.time);
+    }
+
+    private void Queue(SceneObject obj, Component? comp, float due)
+    {
+        _destroyQueue.Add((obj, comp, due));
+        if (due < _nextDestroyDue) _nextDestroyDue = due;
     }
 
     /// <summary>Destroys at once, outside the frame's destruction step (scene unloads, tests).</summary>
@@ -184,16 +205,20 @@ public sealed partial class World
         const float eps = 1e-5f;
         for (int guard = 0; guard < 8; guard++)
         {
+            if (_nextDestroyDue > Time.time + eps) break;
             bool any = false;
+            // Every entry left after the walk was looked at in it (those queued meanwhile come at the end).
+            float next = float.PositiveInfinity;
             for (int i = 0; i < _destroyQueue.Count; i++)
             {
                 var (obj, comp, due) = _destroyQueue[i];
-                if (due > Time.time + eps) continue;
+                if (due > Time.time + eps) { if (due < next) next = due; continue; }
                 _destroyQueue.RemoveAt(i--);
                 any = true;
                 if (comp != null) DestroyComponent(comp);
                 else DestroyTree(obj);
             }
+            _nextDestroyDue = next;
             if (!any) break;
         }
     }
@@ -203,11 +228,16 @@ public sealed partial class World
         if (c.destroyed) return;
         bool wasLive = c.live;
         c.destroyed = true;
-        if (wasLive) { c.live = false; if (c is IDisable d) Guard(d.OnDisable, c); }
+        if (wasLive) { c.live = false; if (c is IDisable d) CallDisable(d, c); }
+        if (c.registered) _callListsStale = true;
         Sequences.StopOwnedBy(c);
         Physics.OnLivenessChanged(c);
         Navigation.OnComponentDestroyed(c);
-        if (c.awoken && c is IDestroyed od) Guard(od.OnDestroy, c);
+        if (c.awoken && c is IDestroyed od)
+        {
+            try { od.OnDestroy(); }
+            catch (Exception ex) when (!RethrowExceptions) { Report(ex, c); }
+        }
         if (c is TweenAnimation ta) Tweens.Unregister(ta);
         if (_indexes.Length > 0) IndexRemoved(c);
         c.sceneObject.components.Remove(c);
@@ -327,6 +357,13 @@ public sealed partial class World
     }
 
     // Exceptions ------------------------------------------------------------------------------
+
+    // Lifecycle calls are made straight, not through a delegate: no delegate is made for each call.
+    private void CallDisable(IDisable d, Component c)
+    {
+        try { d.OnDisable(); }
+        catch (Exception ex) when (!RethrowExceptions) { Report(ex, c); }
+    }
 
     private void Guard(Action call, Component c)
     {
