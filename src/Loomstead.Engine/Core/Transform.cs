@@ -4,8 +4,15 @@ namespace Loomstead.Engine.Core;
 
 /// <summary>
 /// Position, rotation and scale of a scene object, local to its parent. World values are derived
-/// through the parent chain (translation, rotation and per-axis scale; no shear).
+/// through the parent chain (translation, rotation and per-axis scale; no shear) and kept until this
+/// transform or a parent changes.
 /// </summary>
+/// <remarks>
+/// A write marks the transform changed and walks down its subtree only as far as transforms already
+/// marked: a marked transform's whole subtree is always marked, so a part that is moved every frame
+/// while nobody reads its world values costs one flag. A world value is worked out on its first read
+/// after a change, from the parent's (themselves cached), with the same formulas as a walk up the chain.
+/// </remarks>
 public sealed class Transform
 {
     private Vector3 _localPosition;
@@ -18,6 +25,19 @@ public sealed class Transform
     private List<Transform>? _children;
     internal List<Transform> children => _children ?? NoChildren;
 
+    // World values as last worked out; a bit in _valid says which are current. _changed says this
+    // transform or a parent changed since it was last brought up to date (every world value stale,
+    // and its whole subtree marked as well).
+    private Vector3 _worldPosition;
+    private Quaternion _worldRotation;
+    private Quaternion _inverseWorldRotation;
+    private Vector3 _worldScale;
+    private Matrix4x4 _worldMatrix;
+    private int _valid;
+    private bool _changed;
+    private int _version;
+    private const int PositionValid = 1, RotationValid = 2, InverseRotationValid = 4, ScaleValid = 8, MatrixValid = 16;
+
     internal Transform(SceneObject owner) { sceneObject = owner; }
 
     public SceneObject sceneObject { get; }
@@ -28,27 +48,78 @@ public sealed class Transform
     public Transform GetChild(int index) => children[index];
     public IReadOnlyList<Transform> Children => children;
 
-    /// <summary>Bumped on every change of this transform or of a parent; lets caches know when to refresh.</summary>
-    public int version { get; private set; }
+    /// <summary>
+    /// Differs from the value last read whenever this transform or a parent may have changed since;
+    /// lets caches know when to refresh. Compare it for equality only: it does not count the changes.
+    /// </summary>
+    public int version { get { if (_changed) Refresh(); return _version; } }
 
-    public Vector3 localPosition { get => _localPosition; set { _localPosition = value; Touch(); } }
-    public Quaternion localRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Touch(); } }
-    public Vector3 localScale { get => _localScale; set { _localScale = value; Touch(); } }
+    public Vector3 localPosition { get => _localPosition; set { _localPosition = value; MarkChanged(); } }
+    public Quaternion localRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); MarkChanged(); } }
+    public Vector3 localScale { get => _localScale; set { _localScale = value; MarkChanged(); } }
 
     public Vector3 position
     {
-        get => _parent == null ? _localPosition : _parent.TransformPoint(_localPosition);
+        get
+        {
+            if (_parent == null) return _localPosition;
+            if ((_valid & PositionValid) == 0)
+            {
+                if (_changed) Refresh();
+                _worldPosition = _parent.TransformPoint(_localPosition);
+                _valid |= PositionValid;
+            }
+            return _worldPosition;
+        }
         set => localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
     }
 
     public Quaternion rotation
     {
-        get => _parent == null ? _localRotation : Quaternion.Normalize(_parent.rotation * _localRotation);
-        set => localRotation = _parent == null ? value : Quaternion.Inverse(_parent.rotation) * value;
+        get
+        {
+            if (_parent == null) return _localRotation;
+            if ((_valid & RotationValid) == 0)
+            {
+                if (_changed) Refresh();
+                _worldRotation = Quaternion.Normalize(_parent.rotation * _localRotation);
+                _valid |= RotationValid;
+            }
+            return _worldRotation;
+        }
+        set => localRotation = _parent == null ? value : _parent.InverseRotation * value;
+    }
+
+    /// <summary>The inverse of the world rotation.</summary>
+    private Quaternion InverseRotation
+    {
+        get
+        {
+            if ((_valid & InverseRotationValid) == 0)
+            {
+                if (_changed) Refresh();
+                _inverseWorldRotation = Quaternion.Inverse(rotation);
+                _valid |= InverseRotationValid;
+            }
+            return _inverseWorldRotation;
+        }
     }
 
     /// <summary>The world scale, as the product of the local scales up the chain.</summary>
-    public Vector3 lossyScale => _parent == null ? _localScale : _parent.lossyScale * _localScale;
+    public Vector3 lossyScale
+    {
+        get
+        {
+            if (_parent == null) return _localScale;
+            if ((_valid & ScaleValid) == 0)
+            {
+                if (_changed) Refresh();
+                _worldScale = _parent.lossyScale * _localScale;
+                _valid |= ScaleValid;
+            }
+            return _worldScale;
+        }
+    }
 
     /// <summary>Euler angles in degrees (applied z, then x, then y, as usual for a y-up world).</summary>
     public Vector3 eulerAngles { get => MathUtil.ToEuler(rotation); set => rotation = MathUtil.FromEuler(value); }
@@ -62,19 +133,25 @@ public sealed class Transform
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         var s = lossyScale;
-        var p = Vector3.Transform(world - position, Quaternion.Inverse(rotation));
+        var p = Vector3.Transform(world - position, InverseRotation);
         return new Vector3(s.X != 0 ? p.X / s.X : 0, s.Y != 0 ? p.Y / s.Y : 0, s.Z != 0 ? p.Z / s.Z : 0);
     }
     public Vector3 TransformDirection(Vector3 dir) => Vector3.Transform(dir, rotation);
-    public Vector3 InverseTransformDirection(Vector3 dir) => Vector3.Transform(dir, Quaternion.Inverse(rotation));
+    public Vector3 InverseTransformDirection(Vector3 dir) => Vector3.Transform(dir, InverseRotation);
 
     /// <summary>The local-to-world matrix.</summary>
     public Matrix4x4 localToWorldMatrix
     {
         get
         {
-            var m = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-            return _parent == null ? m : m * _parent.localToWorldMatrix;
+            if ((_valid & MatrixValid) == 0)
+            {
+                if (_changed) Refresh();
+                var m = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+                _worldMatrix = _parent == null ? m : m * _parent.localToWorldMatrix;
+                _valid |= MatrixValid;
+            }
+            return _worldMatrix;
         }
     }
 
@@ -107,6 +184,7 @@ public sealed class Transform
         _parent?.children.Remove(this);
         _parent = newParent;
         if (newParent != null) (newParent._children ??= new()).Add(this);
+        MarkChanged();
         sceneObject.OnReparented(wasActive);
         if (worldPositionStays)
         {
@@ -114,7 +192,7 @@ public sealed class Transform
             var ps = newParent?.lossyScale ?? Vector3.One;
             localScale = new Vector3(ps.X != 0 ? ws.X / ps.X : ws.X, ps.Y != 0 ? ws.Y / ps.Y : ws.Y, ps.Z != 0 ? ws.Z / ps.Z : ws.Z);
         }
-        else Touch();
+        else MarkChanged();
     }
     public Transform? parentTransform { get => _parent; set => SetParent(value); }
 
@@ -134,11 +212,34 @@ public sealed class Transform
 
     public bool IsChildOf(Transform other) { for (var t = this; t != null; t = t._parent) if (t == other) return true; return false; }
 
-    internal void DetachFromParentQuietly() { _parent?.children.Remove(this); _parent = null; }
-
-    private void Touch()
+    internal void DetachFromParentQuietly()
     {
-        version++;
-        for (int i = 0; i < children.Count; i++) children[i].Touch();
+        if (_parent == null) return;
+        _parent.children.Remove(this);
+        _parent = null;
+        MarkChanged();
+    }
+
+    /// <summary>Marks this transform and its subtree changed, stopping at transforms already marked.</summary>
+    private void MarkChanged()
+    {
+        if (_changed) return;
+        _changed = true;
+        _valid = 0;
+        var kids = _children;
+        if (kids == null) return;
+        for (int i = 0; i < kids.Count; i++) kids[i].MarkChanged();
+    }
+
+    /// <summary>
+    /// Clears the mark of this transform (and of the marked parents above it, first, so a marked
+    /// transform's subtree stays marked) and moves the version on. The world values are worked out
+    /// as they are read.
+    /// </summary>
+    private void Refresh()
+    {
+        if (_parent != null && _parent._changed) _parent.Refresh();
+        _changed = false;
+        _version++;
     }
 }

@@ -39,13 +39,19 @@ public sealed class WishBubbleLift : Component, IStart, IEnable, IDisable, ILate
         if (bubble.activeSelf)
         {
             var at = transform.position;
-            foreach (var other in Shown)
+            var scene = sceneObject.Scene;
+            // Where the neighbour stands is the cheap test and rules out nearly everyone, so it comes first.
+            for (int i = 0; i < Shown.Count; i++)
             {
-                if (other == this || other.isLifted || !other.IsAlive || other.sceneObject.Scene != sceneObject.Scene) continue;
+                var other = Shown[i];
+                if (other == this) continue;
+                var d = other.transform.position - at;
+                if (!(d.X < 0f && -d.X < overlapAcross && MathF.Abs(d.Z) < overlapDepth)) continue;
+                if (other.isLifted || !other.IsAlive || other.sceneObject.Scene != scene) continue;
                 var b = other.customer?.clothesCanvas;
                 if (b == null || !b.activeInHierarchy) continue;
-                var d = other.transform.position - at;
-                if (d.X < 0f && -d.X < overlapAcross && MathF.Abs(d.Z) < overlapDepth) { lifted = true; break; }
+                lifted = true;
+                break;
             }
         }
         isLifted = lifted;

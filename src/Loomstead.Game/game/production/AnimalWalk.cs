@@ -51,10 +51,13 @@ public class AnimalWalk : Component, IStart, ILateUpdate
         float s = MathF.Sin(_phase);
         var bob = Vector3.UnitY * (MathF.Abs(s) * bobHeight * stride);
         for (int i = 0; i < bodies.Length; i++) bodies[i].localPosition = _bodyRest[i] + bob;
-        for (int i = 0; i < legs.Length; i++)
+        if (legs.Length > 0)
         {
-            float a = legAngle * stride * (i % 2 == 0 ? s : -s) * (MathF.PI / 180f);
-            legs[i].localRotation = _legRest[i] * Quaternion.CreateFromAxisAngle(Vector3.UnitX, a);
+            // Even legs swing one way and odd legs the other: two turns serve them all.
+            var even = Quaternion.CreateFromAxisAngle(Vector3.UnitX, legAngle * stride * s * (MathF.PI / 180f));
+            var odd = legs.Length > 1 ? Quaternion.CreateFromAxisAngle(Vector3.UnitX, legAngle * stride * -s * (MathF.PI / 180f)) : even;
+            for (int i = 0; i < legs.Length; i++)
+                legs[i].localRotation = _legRest[i] * (i % 2 == 0 ? even : odd);
         }
         for (int i = 0; i < segments.Length; i++)
         {
