@@ -22,6 +22,7 @@ public sealed partial class World
     private readonly List<(SceneObject obj, Component? comp, float due)> _destroyQueue = new();
     // No entry of the queue is due before this time (a lower bound): until then the queue is not walked.
     private float _nextDestroyDue = float.PositiveInfinity;
+    private bool _walkingDestroyQueue;
     private readonly List<Component> _startPending = new();
     private readonly List<Component> _startPendingNew = new();
     private bool? _focusPending;
@@ -208,15 +209,32 @@ public sealed partial class World
             if (_nextDestroyDue > Time.time + eps) break;
             bool any = false;
             // Every entry left after the walk was looked at in it (those queued meanwhile come at the end).
+            // The entries not yet due move up over those done, in one pass.
             float next = float.PositiveInfinity;
-            for (int i = 0; i < _destroyQueue.Count; i++)
+            int kept = 0, i = 0;
+            _walkingDestroyQueue = true;
+            try
             {
-                var (obj, comp, due) = _destroyQueue[i];
-                if (due > Time.time + eps) { if (due < next) next = due; continue; }
-                _destroyQueue.RemoveAt(i--);
-                any = true;
-                if (comp != null) DestroyComponent(comp);
-                else DestroyTree(obj);
+                for (; i < _destroyQueue.Count; i++)
+                {
+                    var entry = _destroyQueue[i];
+                    if (entry.due > Time.time + eps)
+                    {
+                        if (entry.due < next) next = entry.due;
+                        _destroyQueue[kept++] = entry;
+                        continue;
+                    }
+                    any = true;
+                    if (entry.comp != null) DestroyComponent(entry.comp);
+                    else DestroyTree(entry.obj);
+                }
+            }
+            finally
+            {
+                // After a destruction that threw (tests rethrow), the entries not yet looked at stay queued.
+                for (int r = i + 1; r < _destroyQueue.Count; r++) _destroyQueue[kept++] = _destroyQueue[r];
+                _destroyQueue.RemoveRange(kept, _destroyQueue.Count - kept);
+                _walkingDestroyQueue = false;
             }
             _nextDestroyDue = next;
             if (!any) break;
@@ -315,7 +333,9 @@ public sealed partial class World
         foreach (var o in old.objects.ToArray())
             if (o.transform.parent == null) DestroyTree(o);
         old.isLoaded = false;
-        _destroyQueue.RemoveAll(e => e.obj.destroyed);
+        // (Not while the queue is walked, as when a destruction loads a scene: the walk keeps its places,
+        // and entries of destroyed objects do nothing when their turn comes.)
+        if (!_walkingDestroyQueue) _destroyQueue.RemoveAll(e => e.obj.destroyed);
 
         var scene = new Scene(def.Name, index);
         _building = scene;

@@ -64,4 +64,33 @@ public class FrameBookkeepingTests
         sim.Step(1);
         Assert.False(late.IsAlive);
     }
+
+    private sealed class ThrowsOnDestroy : Component, IDestroyed
+    {
+        public void OnDestroy() => throw new InvalidOperationException("destroy failed");
+    }
+
+    [Fact]
+    public void A_destruction_that_throws_leaves_the_rest_of_the_queue_for_the_next_frame()
+    {
+        using var sim = new Simulation();
+        SceneObject failing = null!, later = null!, waiting = null!;
+        sim.LoadScene("t", () =>
+        {
+            failing = new SceneObject("failing");
+            failing.Add(new ThrowsOnDestroy());
+            later = new SceneObject("later");
+            waiting = new SceneObject("waiting");
+        });
+        Component.Destroy(waiting, 10f);
+        Component.Destroy(failing);
+        Component.Destroy(later);
+        Assert.Throws<InvalidOperationException>(() => sim.Step());
+        Assert.True(later.IsAlive);
+        sim.Step();
+        Assert.False(later.IsAlive);
+        Assert.True(waiting.IsAlive);
+        sim.Run(10f);
+        Assert.False(waiting.IsAlive);
+    }
 }
