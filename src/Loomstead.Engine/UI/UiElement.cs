@@ -30,8 +30,9 @@ public abstract class UiElement : Component, IEnable, IDisable
         }
     }
     private bool _raycastTarget;
-    /// <summary>When the element last came alive, for the pointer's order (later ones lie on top).</summary>
+    /// <summary>When the element last came alive, for the pointer's order (later ones lie on top); 0 while it is not live.</summary>
     internal long trackOrder;
+    internal int trackRound;
 
     public Canvas? canvas => sceneObject.GetComponentInParent<Canvas>();
 

@@ -20,20 +20,28 @@ public static class UiEvents
 
     // The live UI elements, and those of them that are raycast targets in the order they came alive,
     // which is the order they are drawn in: the pointer looks at the targets only.
-    private static readonly HashSet<UiElement> _tracked = new(ReferenceEqualityComparer.Instance);
+    // An element is tracked while its trackOrder is set and its trackRound is this one (Reset starts a new round).
     private static readonly List<UiElement> _targets = new();
     private static long _trackCount;
+    private static int _round = 1;
+
+    private static bool Tracked(UiElement e) => e.trackOrder != 0 && e.trackRound == _round;
 
     internal static void Track(UiElement e)
     {
-        if (!_tracked.Add(e)) return;
+        if (Tracked(e)) return;
         e.trackOrder = ++_trackCount;
+        e.trackRound = _round;
         if (e.raycastTarget) _targets.Add(e);
     }
 
     internal static void Untrack(UiElement e)
     {
-        if (_tracked.Remove(e) && e.raycastTarget) RemoveTarget(e);
+        if (Tracked(e))
+        {
+            e.trackOrder = 0;
+            if (e.raycastTarget) RemoveTarget(e);
+        }
         // A hidden element is no longer under the pointer; shown again, it hears a fresh enter.
         if (hovered == e) hovered = null;
     }
@@ -41,7 +49,7 @@ public static class UiEvents
     /// <summary>A live element became a raycast target or stopped being one.</summary>
     internal static void TargetChanged(UiElement e)
     {
-        if (!_tracked.Contains(e)) return;
+        if (!Tracked(e)) return;
         if (!e.raycastTarget) { RemoveTarget(e); return; }
         int at = _targets.Count;
         while (at > 0 && _targets[at - 1].trackOrder > e.trackOrder) at--;
@@ -148,5 +156,5 @@ public static class UiEvents
         }
     }
 
-    internal static void Reset() { _tracked.Clear(); _targets.Clear(); hovered = pressed = null; currentSelectedGameObject = null; alreadySelecting = false; pointerEnter = null; pointerLeave = null; }
+    internal static void Reset() { _round++; _targets.Clear(); hovered = pressed = null; currentSelectedGameObject = null; alreadySelecting = false; pointerEnter = null; pointerLeave = null; }
 }
