@@ -5,9 +5,10 @@ namespace Loomstead.Engine.Core;
 public sealed partial class World
 {
     private float _smooth = -1f;
-    // Set when a component that has not started becomes live or joins: only then can the start step
-    // find something to start.
+    // The start step looks only at the components that joined since its last pass, unless one it
+    // passed over then (not live) has become live since: then it looks at them all, in their order.
     private bool _startsDue;
+    private int _startsChecked;
     // Set when a component on the per-call lists is destroyed: only then do the lists need sweeping.
     private bool _callListsStale;
 
@@ -102,20 +103,21 @@ public sealed partial class World
         fixedUpdates.Apply(sweep);
         updates.Apply(sweep);
         lateUpdates.Apply(sweep);
-        if (_startPendingNew.Count > 0) { _startPending.AddRange(_startPendingNew); _startPendingNew.Clear(); _startsDue = true; }
+        if (_startPendingNew.Count > 0) { _startPending.AddRange(_startPendingNew); _startPendingNew.Clear(); }
     }
 
     private void RunStarts()
     {
-        // Nothing became live or joined since the last pass: every one waiting still waits.
-        if (_startPending.Count == 0 || !_startsDue) return;
+        // Those passed over last time are still not live (none has become live since): they still wait.
+        int from = _startsDue ? 0 : Math.Min(_startsChecked, _startPending.Count);
         _startsDue = false;
-        int w = 0;
-        for (int i = 0; i < _startPending.Count; i++)
+        if (from == _startPending.Count) return;
+        int w = from;
+        for (int i = from; i < _startPending.Count; i++)
         {
             var c = _startPending[i];
             if (c.destroyed) continue;
-            if (!c.live) { _startPending[w++] = c; continue; }
+            if (!c.live) { c.startWaited = true; _startPending[w++] = c; continue; }
             c.started = true;
             if (c is IStart s)
             {
@@ -124,6 +126,7 @@ public sealed partial class World
             }
         }
         _startPending.RemoveRange(w, _startPending.Count - w);
+        _startsChecked = _startPending.Count;
     }
 
     private void RunFixedUpdates()

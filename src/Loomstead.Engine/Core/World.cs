@@ -142,8 +142,8 @@ public sealed partial class World
         c.live = want;
         if (want)
         {
-            // A component waiting for its Start may be startable now.
-            if (!c.started) _startsDue = true;
+            // A component the start step passed over may be startable now.
+            if (!c.started && c.startWaited) _startsDue = true;
             if (c is IEnable e)
             {
                 try { e.OnEnable(); }
@@ -248,6 +248,8 @@ public sealed partial class World
         c.destroyed = true;
         if (wasLive) { c.live = false; if (c is IDisable d) CallDisable(d, c); }
         if (c.registered) _callListsStale = true;
+        // One waiting for its Start leaves the start step's list at its next full pass.
+        if (c.startWaited && !c.started) _startsDue = true;
         Sequences.StopOwnedBy(c);
         Physics.OnLivenessChanged(c);
         Navigation.OnComponentDestroyed(c);

@@ -27,7 +27,10 @@ public class FrameBookkeepingTests
         Assert.DoesNotContain("Start", Calls("h"));
 
         disabled.enabled = true;
+        new SceneObject("n").Add(new Probe { id = "n" });
         sim.Step();
+        // The one that waited starts first, in the order the components joined.
+        Assert.True(Probe.Journal.IndexOf("d.Start") < Probe.Journal.IndexOf("n.Start"), string.Join(",", Probe.Journal));
         Assert.Equal(new[] { "Start", "FixedUpdate", "Update", "LateUpdate" }, Calls("d").SkipWhile(c => c != "Start").Distinct());
         hiddenObject.SetActive(true);
         sim.Step();
