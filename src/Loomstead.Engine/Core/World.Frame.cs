@@ -119,6 +119,7 @@ public sealed partial class World
             if (c.destroyed) continue;
             if (!c.live) { c.startWaited = true; _startPending[w++] = c; continue; }
             c.started = true;
+            c.startWaited = false;
             if (c is IStart s)
             {
                 try { s.Start(); }

@@ -19,7 +19,7 @@ public sealed partial class World
     private Scene? _building;
     private int _buildDepth;
     private float _fixedAccumulator;
-    private readonly List<(SceneObject obj, Component? comp, float due)> _destroyQueue = new();
+    private readonly List<(SceneObject obj, Component? comp, float due, int uses)> _destroyQueue = new();
     // No entry of the queue is due before this time (a lower bound): until then the queue is not walked.
     private float _nextDestroyDue = float.PositiveInfinity;
     private bool _walkingDestroyQueue;
@@ -104,11 +104,7 @@ public sealed partial class World
             Physics.OnComponentWoken(c);
             Navigation.OnComponentWoken(c);
         }
-        if (c is IAwake a)
-        {
-            try { a.Awake(); }
-            catch (Exception ex) when (!RethrowExceptions) { Report(ex, c); }
-        }
+        if (c is IAwake a) { try { a.Awake(); } catch (Exception ex) when (!RethrowExceptions) { Report(ex, c); } }
         RefreshLiveness(c);
     }
 
@@ -144,15 +140,11 @@ public sealed partial class World
         {
             // A component the start step passed over may be startable now.
             if (!c.started && c.startWaited) _startsDue = true;
-            if (c is IEnable e)
-            {
-                try { e.OnEnable(); }
-                catch (Exception ex) when (!RethrowExceptions) { Report(ex, c); }
-            }
+            if (c is IEnable e) { try { e.OnEnable(); } catch (Exception ex) when (!RethrowExceptions) { Report(ex, c); } }
         }
         else
         {
-            if (c is IDisable d) CallDisable(d, c);
+            CallDisable(c);
             if (!objectActive || c.destroyed) Sequences.StopOwnedBy(c);
         }
         Physics.OnLivenessChanged(c);
@@ -163,11 +155,20 @@ public sealed partial class World
     /// <summary>Builds a template, places it, and wakes it at once.</summary>
     public SceneObject Instantiate(Template template, Vector3? position, Quaternion? rotation, Transform? parent)
     {
+        if (template.recycles && !Building && TakeKept(template) is { } kept) return Reuse(template, kept, position, rotation, parent);
         _buildDepth++;
         SceneObject root;
         try
         {
             root = template.Build();
+            if (template.recycles)
+            {
+                root.template = template;
+                var built = root.transform;
+                template.builtPosition = built.localPosition;
+                template.builtRotation = built.localRotation;
+                template.builtScale = built.localScale;
+            }
             if (parent != null) root.transform.SetParent(parent, false);
             if (position.HasValue) root.transform.position = position.Value;
             if (rotation.HasValue) root.transform.rotation = rotation.Value;
@@ -177,10 +178,111 @@ public sealed partial class World
         return root;
     }
 
+    // Copies of recycling templates, kept inactive and out of any scene until they are used again.
+    private readonly Dictionary<Template, Stack<SceneObject>> _kept = new();
+    /// <summary>The most copies a recycling template keeps; more destroyed at once are destroyed for good.</summary>
+    public const int MaxKeptCopies = 64;
+
+    private SceneObject? TakeKept(Template template)
+        => _kept.TryGetValue(template, out var stack) && stack.Count > 0 ? stack.Pop() : null;
+
+    private SceneObject Reuse(Template template, SceneObject root, Vector3? position, Quaternion? rotation, Transform? parent)
+    {
+        root.destroyQueued = false;
+        AddTree(root, _active);
+        var t = root.transform;
+        t.localPosition = template.builtPosition;
+        t.localRotation = template.builtRotation;
+        t.localScale = template.builtScale;
+        _buildDepth++;
+        try
+        {
+            template.Reset(root);
+            if (parent != null) t.SetParent(parent, false);
+            if (position.HasValue) t.position = position.Value;
+            if (rotation.HasValue) t.rotation = rotation.Value;
+        }
+        finally { _buildDepth--; }
+        root.SetActiveQuietly(true);
+        Restart(root);
+        WalkActivity(root);
+        return root;
+    }
+
+    /// <summary>A kept copy's components start again before their first frame, as a new copy's do.</summary>
+    private void Restart(SceneObject obj)
+    {
+        var comps = obj.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.started) continue;
+            c.started = false;
+            _startPendingNew.Add(c);
+        }
+        var kids = obj.transform.children;
+        for (int i = 0; i < kids.Count; i++) Restart(kids[i].sceneObject);
+    }
+
+    /// <summary>Keeps a recycling template's copy instead of destroying it: false when it is not one, or its template has enough.</summary>
+    private bool Keep(SceneObject obj)
+    {
+        var template = obj.template;
+        if (template == null || obj.parked) return false;
+        if (!_kept.TryGetValue(template, out var stack)) _kept[template] = stack = new Stack<SceneObject>();
+        if (stack.Count >= MaxKeptCopies) return false;
+        obj.SetActive(false);
+        Tweens.Kill(obj.transform); // as a tween of a destroyed object ends, quietly
+        if (obj.transform.parent != null) obj.transform.SetParent(null, false);
+        RemoveTree(obj);
+        TellDestroyed(obj);
+        stack.Push(obj);
+        return true;
+    }
+
+    /// <summary>OnDestroy for a copy being kept, in the order a destruction calls it: children first, components last to first.</summary>
+    private void TellDestroyed(SceneObject obj)
+    {
+        var kids = obj.transform.children;
+        for (int i = kids.Count - 1; i >= 0; i--) TellDestroyed(kids[i].sceneObject);
+        var comps = obj.components;
+        for (int i = comps.Count - 1; i >= 0; i--)
+        {
+            var c = comps[i];
+            if (!c.awoken || c.destroyed || c is not IDestroyed od) continue;
+            try { od.OnDestroy(); }
+            catch (Exception ex) when (!RethrowExceptions) { Report(ex, c); }
+        }
+    }
+
+    private static void AddTree(SceneObject obj, Scene scene)
+    {
+        obj.parked = false;
+        scene.Add(obj);
+        var kids = obj.transform.children;
+        for (int i = 0; i < kids.Count; i++) AddTree(kids[i].sceneObject, scene);
+    }
+
+    private static void RemoveTree(SceneObject obj)
+    {
+        obj.scene?.Remove(obj);
+        obj.parked = true;
+        obj.uses++;
+        var kids = obj.transform.children;
+        for (int i = 0; i < kids.Count; i++) RemoveTree(kids[i].sceneObject);
+    }
+
+    /// <summary>The kept copies go for good (their scene is unloaded).</summary>
+    private void DropKept()
+    {
+        foreach (var stack in _kept.Values)
+            while (stack.Count > 0) DestroyTree(stack.Pop());
+    }
+
     /// <summary>Destroys the object (and its children) at the end of the frame once <paramref name="delay"/> seconds have passed.</summary>
     public void Destroy(SceneObject? obj, float delay = 0f)
     {
-        if (obj == null || obj.destroyed) return;
+        if (obj == null || obj.destroyed || obj.parked) return;
         if (delay <= 0f) obj.destroyQueued = true;
         Queue(obj, null, Time.time + MathF.Max(0f, delay));
     }
@@ -194,7 +296,7 @@ public sealed partial class World
 
     private void Queue(SceneObject obj, Component? comp, float due)
     {
-        _destroyQueue.Add((obj, comp, due));
+        _destroyQueue.Add((obj, comp, due, obj.uses));
         if (due < _nextDestroyDue) _nextDestroyDue = due;
     }
 
@@ -225,8 +327,9 @@ public sealed partial class World
                         continue;
                     }
                     any = true;
+                    if (entry.uses != entry.obj.uses) continue; // asked for before the object was kept and used again
                     if (entry.comp != null) DestroyComponent(entry.comp);
-                    else DestroyTree(entry.obj);
+                    else if (!Keep(entry.obj)) DestroyTree(entry.obj);
                 }
             }
             finally
@@ -246,18 +349,15 @@ public sealed partial class World
         if (c.destroyed) return;
         bool wasLive = c.live;
         c.destroyed = true;
-        if (wasLive) { c.live = false; if (c is IDisable d) CallDisable(d, c); }
+        if (wasLive) { c.live = false; CallDisable(c); }
         if (c.registered) _callListsStale = true;
         // One waiting for its Start leaves the start step's list at its next full pass.
         if (c.startWaited && !c.started) _startsDue = true;
         Sequences.StopOwnedBy(c);
         Physics.OnLivenessChanged(c);
         Navigation.OnComponentDestroyed(c);
-        if (c.awoken && c is IDestroyed od)
-        {
-            try { od.OnDestroy(); }
-            catch (Exception ex) when (!RethrowExceptions) { Report(ex, c); }
-        }
+        // A kept copy going for good was told OnDestroy when it was kept.
+        if (c.awoken && !c.sceneObject.parked && c is IDestroyed od) { try { od.OnDestroy(); } catch (Exception ex) when (!RethrowExceptions) { Report(ex, c); } }
         if (c is TweenAnimation ta) Tweens.Unregister(ta);
         if (_indexes.Length > 0) IndexRemoved(c);
         c.sceneObject.components.Remove(c);
@@ -335,6 +435,7 @@ public sealed partial class World
         foreach (var o in old.objects.ToArray())
             if (o.transform.parent == null) DestroyTree(o);
         old.isLoaded = false;
+        DropKept();
         // (Not while the queue is walked, as when a destruction loads a scene: the walk keeps its places,
         // and entries of destroyed objects do nothing when their turn comes.)
         if (!_walkingDestroyQueue) _destroyQueue.RemoveAll(e => e.obj.destroyed);
@@ -380,9 +481,10 @@ public sealed partial class World
 
     // Exceptions ------------------------------------------------------------------------------
 
-    // Lifecycle calls are made straight, not through a delegate: no delegate is made for each call.
-    private void CallDisable(IDisable d, Component c)
+    // The lifecycle calls of a component are made directly (no delegate made per call).
+    private void CallDisable(Component c)
     {
+        if (c is not IDisable d) return;
         try { d.OnDisable(); }
         catch (Exception ex) when (!RethrowExceptions) { Report(ex, c); }
     }
