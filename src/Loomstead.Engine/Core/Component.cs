@@ -26,6 +26,7 @@ public abstract class Component
     internal bool destroyed;
     internal bool destroyQueued;
     internal bool registered;    // has joined the world's per-call lists
+    internal bool startWaited;   // was passed over by a start step, not being live then
 
     public SceneObject sceneObject { get; internal set; } = null!;
     public Transform transform => sceneObject.transform;

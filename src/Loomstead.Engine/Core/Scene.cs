@@ -37,8 +37,14 @@ public sealed class Scene
 
     private static void RemoveLast(List<SceneObject> list, SceneObject obj)
     {
-        int i = list.LastIndexOf(obj);
-        if (i >= 0) list.RemoveAt(i);
+        // By reference, on the list's own array: no equality call for each object passed over.
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        for (int i = items.Length - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(items[i], obj)) continue;
+            list.RemoveAt(i);
+            return;
+        }
     }
 
     internal void Retag(SceneObject obj, string oldTag, string newTag)
