@@ -11,7 +11,9 @@ using Loomstead.Engine.UI;
 /// playing, recording the stick it pushes each frame, and once with no bot, the recorded stick fed to the
 /// joystick, so the second run plays the same game and the difference is the bot's own cost. For each run
 /// it prints microseconds a frame over the minute that ends at minutes 1, 10, 30 and 60, the objects
-/// alive then, the bytes allocated per frame after the first minute and the collections of the hour.
+/// alive then, the bytes allocated per frame after the first minute (counted inside the game's frame
+/// only, on its thread; what other threads allocated meanwhile is printed beside it) and the collections
+/// of the hour.
 /// </summary>
 public static class FarmHourBench
 {
@@ -27,7 +29,7 @@ public static class FarmHourBench
         public int[] work = new int[Marks.Length];
         public int[] walkers = new int[Marks.Length];
         public int[] contacts = new int[Marks.Length];
-        public double bytesPerFrame;
+        public double bytesPerFrame, otherThreadsBytesPerFrame;
         public int gen0, gen1, gen2;
         public double wallSeconds;
         public double meanUs;
@@ -46,7 +48,8 @@ public static class FarmHourBench
             sb.Append(inv, $"; minute 1 -> {Marks[marks - 1]}: cost x{growth:F2} for active objects x{more:F2} (exponent {Math.Log(growth) / Math.Log(more):F2}, target <= 1)"
                 + $", live calls and colliders x{busier:F2} (exponent {Math.Log(growth) / Math.Log(busier):F2}), walkers x{walkers[marks - 1] / (double)walkers[0]:F2}"
                 + $" (exponent {Math.Log(growth) / Math.Log(walkers[marks - 1] / (double)walkers[0]):F2})");
-            sb.Append(inv, $"; {bytesPerFrame:F1} bytes allocated per frame after minute 1 (target 0), {100.0 * (countedFrames - allocatingFrames) / Math.Max(1, countedFrames):F2} % of frames allocating nothing; collections gen0 {gen0}, gen1 {gen1}, gen2 {gen2}; money at the end {money:F0}");
+            sb.Append(inv, $"; {bytesPerFrame:F1} bytes allocated per frame after minute 1 (target 0), {100.0 * (countedFrames - allocatingFrames) / Math.Max(1, countedFrames):F2} % of frames allocating nothing");
+            sb.Append(inv, $", other threads {otherThreadsBytesPerFrame:F1} bytes per frame meanwhile; collections gen0 {gen0}, gen1 {gen1}, gen2 {gen2}; money at the end {money:F0}");
             return sb.ToString();
         }
     }
@@ -105,7 +108,7 @@ public static class FarmHourBench
 
             int frames = minutes * FramesPerMinute;
             int mark = 0;
-            long allocatedAfterMinute1 = 0;
+            long frameBytesAfterMinute1 = 0, allBytesAtMinute1 = 0, threadBytesAtMinute1 = 0;
             int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
             long minuteStart = Stopwatch.GetTimestamp(), hourStart = minuteStart;
             for (int f = 0; f < frames; f++)
@@ -120,15 +123,21 @@ public static class FarmHourBench
                 world.Frame(1f / 60f);
                 if (f >= FramesPerMinute)
                 {
+                    long spent = GC.GetAllocatedBytesForCurrentThread() - frameBytes;
                     report.countedFrames++;
-                    if (GC.GetAllocatedBytesForCurrentThread() != frameBytes) report.allocatingFrames++;
+                    frameBytesAfterMinute1 += spent;
+                    if (spent != 0) report.allocatingFrames++;
                 }
                 if (record)
                 {
                     joystick ??= world.FindWithTag("Joystick")?.GetComponent<Joystick>();
                     stick[f] = joystick?.overrideAxes;
                 }
-                if (f == FramesPerMinute - 1) allocatedAfterMinute1 = GC.GetAllocatedBytesForCurrentThread();
+                if (f == FramesPerMinute - 1)
+                {
+                    allBytesAtMinute1 = GC.GetTotalAllocatedBytes(precise: true);
+                    threadBytesAtMinute1 = GC.GetAllocatedBytesForCurrentThread();
+                }
                 if ((f + 1) % FramesPerMinute == 0)
                 {
                     long now = Stopwatch.GetTimestamp();
@@ -137,12 +146,10 @@ public static class FarmHourBench
                     {
                         report.usPerFrame[mark] = (now - minuteStart) * 1e6 / Stopwatch.Frequency / FramesPerMinute;
                         report.objects[mark] = world.ActiveScene.Objects.Count + world.Kept.Objects.Count;
-                        long counting = GC.GetAllocatedBytesForCurrentThread();
                         report.active[mark] = CountActive(world.ActiveScene) + CountActive(world.Kept);
                         report.work[mark] = LiveWork(world);
                         report.walkers[mark] = world.FindObjectsOfType<Loomstead.Engine.Navigation.NavAgent>().Length;
                         report.contacts[mark] = world.Physics.ContactCount;
-                        allocatedAfterMinute1 += GC.GetAllocatedBytesForCurrentThread() - counting; // the counting is not the game's
 
                         mark++;
                     }
@@ -153,7 +160,10 @@ public static class FarmHourBench
             long end = Stopwatch.GetTimestamp();
             report.wallSeconds = (end - hourStart) / (double)Stopwatch.Frequency;
             report.meanUs = report.wallSeconds * 1e6 / frames;
-            report.bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAfterMinute1) / (double)(frames - FramesPerMinute);
+            int counted = Math.Max(1, frames - FramesPerMinute);
+            report.bytesPerFrame = frameBytesAfterMinute1 / (double)counted;
+            long others = (GC.GetTotalAllocatedBytes(precise: true) - allBytesAtMinute1) - (GC.GetAllocatedBytesForCurrentThread() - threadBytesAtMinute1);
+            report.otherThreadsBytesPerFrame = Math.Max(0, others) / (double)counted;
             report.gen0 = GC.CollectionCount(0) - g0;
             report.gen1 = GC.CollectionCount(1) - g1;
             report.gen2 = GC.CollectionCount(2) - g2;

@@ -46,8 +46,8 @@ public abstract class Component
     /// <summary>Enabled, not destroyed, and its object active in the hierarchy.</summary>
     public bool isActiveAndEnabled => _enabled && !destroyed && sceneObject != null && sceneObject.activeInHierarchy;
 
-    /// <summary>False once the component or its object has been destroyed.</summary>
-    public bool IsAlive => !destroyed;
+    /// <summary>False once the component or its object has been destroyed (or while its object is kept for its next use).</summary>
+    public bool IsAlive => !destroyed && sceneObject?.parked != true;
 
     public bool CompareTag(string t) => sceneObject.CompareTag(t);
 
@@ -60,6 +60,8 @@ public abstract class Component
 
     /// <summary>Starts a timed sequence owned by this component; its first step runs inside this call.</summary>
     public Sequence StartSequence(IEnumerator routine) => World.Current.Sequences.Start(routine, this);
+    /// <summary>Starts a sequence that nobody stops or waits for (it ends with this component); no handle is made for it.</summary>
+    public void RunSequence(IEnumerator routine) => World.Current.Sequences.Run(routine, this);
     public void StopSequence(Sequence? sequence) => sequence?.Stop();
     public void StopAllSequences() => World.Current.Sequences.StopOwnedBy(this);
 

@@ -14,6 +14,12 @@ public sealed class SceneObject
     internal bool destroyed;
     internal bool destroyQueued;
     internal Scene? scene;
+    /// <summary>The recycling template this root was made from (null for others).</summary>
+    internal Template? template;
+    /// <summary>Kept (as a template's copy or a part of one), out of the scene, to be handed out again.</summary>
+    internal bool parked;
+    /// <summary>Bumped each time the object is kept, so a destruction asked for before is not carried out on its next use.</summary>
+    internal int uses;
 
     public SceneObject(string name = "Object", Transform? parent = null)
     {
@@ -59,8 +65,10 @@ public sealed class SceneObject
         }
     }
 
-    /// <summary>False once the object has been destroyed.</summary>
-    public bool IsAlive => !destroyed;
+    /// <summary>False once the object has been destroyed (or, a template's copy, while it is kept for its next use).</summary>
+    public bool IsAlive => !destroyed && !parked;
+
+    internal void SetActiveQuietly(bool value) => _activeSelf = value;
 
     public void SetActive(bool value)
     {

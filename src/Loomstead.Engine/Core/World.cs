@@ -19,7 +19,7 @@ public sealed partial class World
     private Scene? _building;
     private int _buildDepth;
     private float _fixedAccumulator;
-    private readonly List<(SceneObject obj, Component? comp, float due)> _destroyQueue = new();
+    private readonly List<(SceneObject obj, Component? comp, float due, int uses)> _destroyQueue = new();
     private readonly List<Component> _startPending = new();
     private readonly List<Component> _startPendingNew = new();
     private bool? _focusPending;
@@ -100,7 +100,7 @@ public sealed partial class World
             Physics.OnComponentWoken(c);
             Navigation.OnComponentWoken(c);
         }
-        if (c is IAwake a) Guard(a.Awake, c);
+        if (c is IAwake a) { try { a.Awake(); } catch (Exception ex) when (!RethrowExceptions) { Report(ex, c); } }
         RefreshLiveness(c);
     }
 
@@ -132,10 +132,10 @@ public sealed partial class World
         bool want = !c.destroyed && c.enabled && objectActive;
         if (want == c.live) return;
         c.live = want;
-        if (want) { if (c is IEnable e) Guard(e.OnEnable, c); }
+        if (want) { if (c is IEnable e) { try { e.OnEnable(); } catch (Exception ex) when (!RethrowExceptions) { Report(ex, c); } } }
         else
         {
-            if (c is IDisable d) Guard(d.OnDisable, c);
+            CallDisable(c);
             if (!objectActive || c.destroyed) Sequences.StopOwnedBy(c);
         }
         Physics.OnLivenessChanged(c);
@@ -146,11 +146,20 @@ public sealed partial class World
     /// <summary>Builds a template, places it, and wakes it at once.</summary>
     public SceneObject Instantiate(Template template, Vector3? position, Quaternion? rotation, Transform? parent)
     {
+        if (template.recycles && !Building && TakeKept(template) is { } kept) return Reuse(template, kept, position, rotation, parent);
         _buildDepth++;
         SceneObject root;
         try
         {
             root = template.Build();
+            if (template.recycles)
+            {
+                root.template = template;
+                var built = root.transform;
+                template.builtPosition = built.localPosition;
+                template.builtRotation = built.localRotation;
+                template.builtScale = built.localScale;
+            }
             if (parent != null) root.transform.SetParent(parent, false);
             if (position.HasValue) root.transform.position = position.Value;
             if (rotation.HasValue) root.transform.rotation = rotation.Value;
@@ -160,19 +169,120 @@ public sealed partial class World
         return root;
     }
 
+    // Copies of recycling templates, kept inactive and out of any scene until they are used again.
+    private readonly Dictionary<Template, Stack<SceneObject>> _kept = new();
+    /// <summary>The most copies a recycling template keeps; more destroyed at once are destroyed for good.</summary>
+    public const int MaxKeptCopies = 64;
+
+    private SceneObject? TakeKept(Template template)
+        => _kept.TryGetValue(template, out var stack) && stack.Count > 0 ? stack.Pop() : null;
+
+    private SceneObject Reuse(Template template, SceneObject root, Vector3? position, Quaternion? rotation, Transform? parent)
+    {
+        root.destroyQueued = false;
+        AddTree(root, _active);
+        var t = root.transform;
+        t.localPosition = template.builtPosition;
+        t.localRotation = template.builtRotation;
+        t.localScale = template.builtScale;
+        _buildDepth++;
+        try
+        {
+            template.Reset(root);
+            if (parent != null) t.SetParent(parent, false);
+            if (position.HasValue) t.position = position.Value;
+            if (rotation.HasValue) t.rotation = rotation.Value;
+        }
+        finally { _buildDepth--; }
+        root.SetActiveQuietly(true);
+        Restart(root);
+        WalkActivity(root);
+        return root;
+    }
+
+    /// <summary>A kept copy's components start again before their first frame, as a new copy's do.</summary>
+    private void Restart(SceneObject obj)
+    {
+        var comps = obj.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.started) continue;
+            c.started = false;
+            _startPendingNew.Add(c);
+        }
+        var kids = obj.transform.children;
+        for (int i = 0; i < kids.Count; i++) Restart(kids[i].sceneObject);
+    }
+
+    /// <summary>Keeps a recycling template's copy instead of destroying it: false when it is not one, or its template has enough.</summary>
+    private bool Keep(SceneObject obj)
+    {
+        var template = obj.template;
+        if (template == null || obj.parked) return false;
+        if (!_kept.TryGetValue(template, out var stack)) _kept[template] = stack = new Stack<SceneObject>();
+        if (stack.Count >= MaxKeptCopies) return false;
+        obj.SetActive(false);
+        Tweens.Kill(obj.transform); // as a tween of a destroyed object ends, quietly
+        if (obj.transform.parent != null) obj.transform.SetParent(null, false);
+        RemoveTree(obj);
+        TellDestroyed(obj);
+        stack.Push(obj);
+        return true;
+    }
+
+    /// <summary>OnDestroy for a copy being kept, in the order a destruction calls it: children first, components last to first.</summary>
+    private void TellDestroyed(SceneObject obj)
+    {
+        var kids = obj.transform.children;
+        for (int i = kids.Count - 1; i >= 0; i--) TellDestroyed(kids[i].sceneObject);
+        var comps = obj.components;
+        for (int i = comps.Count - 1; i >= 0; i--)
+        {
+            var c = comps[i];
+            if (!c.awoken || c.destroyed || c is not IDestroyed od) continue;
+            try { od.OnDestroy(); }
+            catch (Exception ex) when (!RethrowExceptions) { Report(ex, c); }
+        }
+    }
+
+    private static void AddTree(SceneObject obj, Scene scene)
+    {
+        obj.parked = false;
+        scene.Add(obj);
+        var kids = obj.transform.children;
+        for (int i = 0; i < kids.Count; i++) AddTree(kids[i].sceneObject, scene);
+    }
+
+    private static void RemoveTree(SceneObject obj)
+    {
+        obj.scene?.Remove(obj);
+        obj.parked = true;
+        obj.uses++;
+        var kids = obj.transform.children;
+        for (int i = 0; i < kids.Count; i++) RemoveTree(kids[i].sceneObject);
+    }
+
+    /// <summary>The kept copies go for good (their scene is unloaded).</summary>
+    private void DropKept()
+    {
+        foreach (var stack in _kept.Values)
+            while (stack.Count > 0) DestroyTree(stack.Pop());
+    }
+
     /// <summary>Destroys the object (and its children) at the end of the frame once <paramref name="delay"/> seconds have passed.</summary>
     public void Destroy(SceneObject? obj, float delay = 0f)
     {
-        if (obj == null || obj.destroyed) return;
+        if (obj == null || obj.destroyed || obj.parked) return;
         if (delay <= 0f) obj.destroyQueued = true;
-        _destroyQueue.Add((obj, null, Time.time + MathF.Max(0f, delay)));
+        _destroyQueue.Add((obj, null, Time.time + MathF.Max(0f, delay), obj.uses));
     }
 
     public void Destroy(Component? component)
     {
         if (component == null || component.destroyed) return;
         component.destroyQueued = true;
-        _destroyQueue.Add((component.sceneObject, component, Time.time));
+        _destroyQueue.Add((component.sceneObject, component, Time.time, component.sceneObject.uses));
     }
 
     /// <summary>Destroys at once, outside the frame's destruction step (scene unloads, tests).</summary>
@@ -186,12 +296,13 @@ public sealed partial class World
             bool any = false;
             for (int i = 0; i < _destroyQueue.Count; i++)
             {
-                var (obj, comp, due) = _destroyQueue[i];
+                var (obj, comp, due, uses) = _destroyQueue[i];
                 if (due > Time.time + eps) continue;
                 _destroyQueue.RemoveAt(i--);
                 any = true;
+                if (uses != obj.uses) continue; // asked for before the object was kept and used again
                 if (comp != null) DestroyComponent(comp);
-                else DestroyTree(obj);
+                else if (!Keep(obj)) DestroyTree(obj);
             }
             if (!any) break;
         }
@@ -202,11 +313,12 @@ public sealed partial class World
         if (c.destroyed) return;
         bool wasLive = c.live;
         c.destroyed = true;
-        if (wasLive) { c.live = false; if (c is IDisable d) Guard(d.OnDisable, c); }
+        if (wasLive) { c.live = false; CallDisable(c); }
         Sequences.StopOwnedBy(c);
         Physics.OnLivenessChanged(c);
         Navigation.OnComponentDestroyed(c);
-        if (c.awoken && c is IDestroyed od) Guard(od.OnDestroy, c);
+        // A kept copy going for good was told OnDestroy when it was kept.
+        if (c.awoken && !c.sceneObject.parked && c is IDestroyed od) { try { od.OnDestroy(); } catch (Exception ex) when (!RethrowExceptions) { Report(ex, c); } }
         if (c is TweenAnimation ta) Tweens.Unregister(ta);
         c.sceneObject.components.Remove(c);
     }
@@ -283,6 +395,7 @@ public sealed partial class World
         foreach (var o in old.objects.ToArray())
             if (o.transform.parent == null) DestroyTree(o);
         old.isLoaded = false;
+        DropKept();
         _destroyQueue.RemoveAll(e => e.obj.destroyed);
 
         var scene = new Scene(def.Name, index);
@@ -325,6 +438,14 @@ public sealed partial class World
     }
 
     // Exceptions ------------------------------------------------------------------------------
+
+    // The lifecycle calls of a component are made directly (no delegate made per call).
+    private void CallDisable(Component c)
+    {
+        if (c is not IDisable d) return;
+        try { d.OnDisable(); }
+        catch (Exception ex) when (!RethrowExceptions) { Report(ex, c); }
+    }
 
     private void Guard(Action call, Component c)
     {

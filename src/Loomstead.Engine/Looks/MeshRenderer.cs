@@ -6,9 +6,10 @@ namespace Loomstead.Engine.Looks;
 public class MeshRenderer : Component
 {
     public Mesh mesh = Mesh.Box;
-    public Material material = new(Color.white);
+    // Set in the constructors, not by an initializer: a renderer given its material makes no spare one.
+    public Material material;
 
-    public MeshRenderer() { }
+    public MeshRenderer() { material = new Material(Color.white); }
     public MeshRenderer(Mesh mesh, Material material) { this.mesh = mesh; this.material = material; }
 
     /// <summary>The renderer's bounds in world space.</summary>

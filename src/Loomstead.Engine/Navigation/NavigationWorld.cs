@@ -55,7 +55,8 @@ public sealed class NavigationWorld
         return list;
     }
 
-    internal bool FindPath(Vector3 from, Vector3 to, float radius, List<Vector3> into)
+    /// <summary>The same path into a list the caller keeps (cleared first; no allocation); false when there is none.</summary>
+    public bool FindPath(Vector3 from, Vector3 to, float radius, List<Vector3> into)
     {
         var grid = EnsureGrid();
         if (grid.isEmpty)

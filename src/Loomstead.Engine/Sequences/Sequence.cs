@@ -17,7 +17,22 @@ public sealed class Sequence
 
     internal Sequence(Component? owner) { this.owner = owner; }
 
-    public Component? owner { get; }
+    public Component? owner { get; private set; }
+    /// <summary>Started with no handle given out: once it ends, the runner uses this record again.</summary>
+    internal bool unheld;
+
+    /// <summary>A record used again, as a new one starts.</summary>
+    internal void Renew(Component? newOwner)
+    {
+        owner = newOwner;
+        isRunning = true;
+        top = null;
+        _outer?.Clear();
+        waitingOn = null;
+        elapsed = 0f;
+        yieldFrame = 0;
+        waitingEndOfFrame = false;
+    }
     public bool isRunning { get; internal set; } = true;
 
     /// <summary>Stops the sequence; it never resumes.</summary>

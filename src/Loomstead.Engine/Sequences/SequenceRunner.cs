@@ -23,6 +23,23 @@ public sealed class SequenceRunner
         return seq;
     }
 
+    // Records of ended sequences that were started with no handle given out.
+    private readonly Stack<Sequence> _spare = new();
+
+    /// <summary>
+    /// Starts a sequence as <see cref="Start"/> does, giving out no handle (it cannot be stopped but by
+    /// its owner's end, nor waited for), so its record is used again once it ends.
+    /// </summary>
+    public void Run(IEnumerator routine, Component? owner)
+    {
+        Sequence seq;
+        if (_spare.Count > 0) { seq = _spare.Pop(); seq.Renew(owner); }
+        else seq = new Sequence(owner) { unheld = true };
+        seq.Push(routine);
+        _running.Add(seq);
+        Advance(seq);
+    }
+
     public void StopOwnedBy(Component owner)
     {
         foreach (var s in _running) if (s.owner == owner) s.Stop();
@@ -106,7 +123,11 @@ public sealed class SequenceRunner
     {
         int w = 0;
         for (int r = 0; r < _running.Count; r++)
-            if (_running[r].isRunning) _running[w++] = _running[r];
+        {
+            var s = _running[r];
+            if (s.isRunning) _running[w++] = s;
+            else if (s.unheld) { s.Renew(null); s.isRunning = false; _spare.Push(s); }
+        }
         _running.RemoveRange(w, _running.Count - w);
     }
 }

@@ -4,26 +4,33 @@ namespace Loomstead.Engine.UI;
 
 /// <summary>
 /// Numbers as label text (invariant culture), remembered: a label set to the same number every frame
-/// gets the same string back instead of a new one. A small table of recent numbers per kind; a number
-/// not in it is formatted and takes its slot. Safe to call from any thread (an entry is one object).
+/// gets the same string back instead of a new one. A small table of recent numbers per kind, in sets of
+/// four, so that a few labels written every frame whose numbers fall in one set keep their texts; a
+/// number not in its set is formatted and takes the place of one there, in turn. Safe to call from any
+/// thread (an entry is one object).
 /// </summary>
 public static class NumberText
 {
-    private const int Bits = 9;
+    private const int SetBits = 8;
+    private const int Ways = 4;
 
     private sealed record Entry(long key, string? format, string text);
 
-    private static readonly Entry?[] _ints = new Entry?[1 << Bits];
-    private static readonly Entry?[] _floats = new Entry?[1 << Bits];
+    private static readonly Entry?[] _ints = new Entry?[(1 << SetBits) * Ways];
+    private static readonly Entry?[] _floats = new Entry?[(1 << SetBits) * Ways];
+    private static int _turn;
 
     /// <summary>The integer as <c>value.ToString(CultureInfo.InvariantCulture)</c> gives it.</summary>
     public static string Of(int value)
     {
-        int slot = Slot((uint)value);
-        var e = _ints[slot];
-        if (e != null && e.key == value) return e.text;
+        int set = Set((uint)value);
+        for (int w = 0; w < Ways; w++)
+        {
+            var e = _ints[set + w];
+            if (e != null && e.key == value) return e.text;
+        }
         string text = value.ToString(CultureInfo.InvariantCulture);
-        _ints[slot] = new Entry(value, null, text);
+        _ints[Place(_ints, set)] = new Entry(value, null, text);
         return text;
     }
 
@@ -31,13 +38,23 @@ public static class NumberText
     public static string Of(float value, string? format = null)
     {
         uint bits = BitConverter.SingleToUInt32Bits(value);
-        int slot = Slot(bits ^ (uint)(format?.GetHashCode() ?? 0));
-        var e = _floats[slot];
-        if (e != null && e.key == bits && e.format == format) return e.text;
+        int set = Set(bits ^ (uint)(format?.GetHashCode() ?? 0));
+        for (int w = 0; w < Ways; w++)
+        {
+            var e = _floats[set + w];
+            if (e != null && e.key == bits && e.format == format) return e.text;
+        }
         string text = value.ToString(format, CultureInfo.InvariantCulture);
-        _floats[slot] = new Entry(bits, format, text);
+        _floats[Place(_floats, set)] = new Entry(bits, format, text);
         return text;
     }
 
-    private static int Slot(uint key) => (int)((key * 2654435761u) >> (32 - Bits));
+    private static int Set(uint key) => (int)((key * 2654435761u) >> (32 - SetBits)) * Ways;
+
+    /// <summary>An empty place in the set, or else the next in turn.</summary>
+    private static int Place(Entry?[] table, int set)
+    {
+        for (int w = 0; w < Ways; w++) if (table[set + w] == null) return set + w;
+        return set + (_turn++ & (Ways - 1));
+    }
 }

@@ -100,8 +100,7 @@ public sealed class AutoplayRoute
 
     private void Plan(NavigationWorld navigation, Vector3 position, Vector3 target, float now, float remaining)
     {
-        _path.Clear();
-        _path.AddRange(navigation.FindPath(position, target, PlanRadius));
+        navigation.FindPath(position, target, PlanRadius, _path);
         if (_path.Count == 0) _path.Add(target); // off the grid: walk straight
         // The first corner is where the character stands.
         _next = _path.Count > 1 ? 1 : 0;

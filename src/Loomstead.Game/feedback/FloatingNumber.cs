@@ -10,13 +10,26 @@ public sealed class FloatingNumber : Component, IUpdate
     public Image? icon;
     /// <summary>A soft dark backing that keeps the number readable on light ground.</summary>
     public Image? back;
-    public float life = 1f;
+    public float life = DefaultLife;
     /// <summary>The whole way it drifts, in world units.</summary>
-    public Vector3 travel = new(0f, 1.2f, 0f);
+    public Vector3 travel = DefaultTravel;
+
+    private const float DefaultLife = 1f;
+    private static readonly Vector3 DefaultTravel = new(0f, 1.2f, 0f);
 
     private Vector3 _from;
     private float _age;
     private Color _color = Color.white;
+
+    /// <summary>Back to how a new one starts (a kept number about to be shown again).</summary>
+    internal void Renew()
+    {
+        life = DefaultLife;
+        travel = DefaultTravel;
+        _from = Vector3.Zero;
+        _age = 0f;
+        _color = Color.white;
+    }
 
     /// <summary>Puts <paramref name="text"/> on it in <paramref name="color"/>, with an optional picture.</summary>
     public void Show(string text, Color color, Sprite? picture = null)

@@ -18,6 +18,15 @@ public sealed class MoneyHop : Component, IStart, IUpdate
 
     public void Start() => Place();
 
+    /// <summary>Back to the start of the arc, the drawn note at rest (a kept note about to fly again).</summary>
+    internal void Renew()
+    {
+        _age = 0f;
+        if (model == null) return;
+        model.localPosition = Vector3.Zero;
+        model.localRotation = Quaternion.Identity;
+    }
+
     public void Update()
     {
         _age += Time.deltaTime;

@@ -39,14 +39,14 @@ public sealed class ValueFloaters : Component, IStart, ILateUpdate
         {
             int now = kinds[i].Count(backpack);
             if (now > _counts[i])
-                FloatingNumber.Spawn(floater, head, "+" + (now - _counts[i]).ToString(CultureInfo.InvariantCulture),
+                FloatingNumber.Spawn(floater, head, Signed(Gains, '+', now - _counts[i]),
                     Palette.FloatGain, i < kindPictures.Length ? kindPictures[i] : null);
             _counts[i] = now;
         }
 
         float money = backpack.money;
         if (money > _money + 0.01f)
-            FloatingNumber.Spawn(floater, head + new Vector3(0.5f, 0f, 0f), "+" + Whole(money - _money), Palette.Gold);
+            FloatingNumber.Spawn(floater, head + new Vector3(0.5f, 0f, 0f), Whole(Gains, '+', money - _money), Palette.Gold);
         if (money < _money - 0.001f)
         {
             _paid += _money - money;
@@ -66,7 +66,7 @@ public sealed class ValueFloaters : Component, IStart, ILateUpdate
     private void FlushPaid()
     {
         if (_paid >= 0.5f)
-            FloatingNumber.Spawn(floater, transform.position + new Vector3(0.95f, 2.1f, -0.9f), "-" + Whole(_paid), Palette.FloatLoss,
+            FloatingNumber.Spawn(floater, transform.position + new Vector3(0.95f, 2.1f, -0.9f), Whole(Losses, '-', _paid), Palette.FloatLoss,
                 travel: new Vector3(-0.35f, -1.9f, 0f), life: 0.8f);
         _paid = 0f;
         _payTimer = 0f;
@@ -81,5 +81,20 @@ public sealed class ValueFloaters : Component, IStart, ILateUpdate
         _ready = true;
     }
 
-    private static string Whole(float amount) => MathF.Round(amount).ToString("0", CultureInfo.InvariantCulture);
+    // The labels shown so far ("+1", "+20", "-150"): the same amounts come back all game.
+    private static readonly string?[] Gains = new string?[1024], Losses = new string?[4096];
+
+    /// <summary>The amount rounded to a whole number, after its sign.</summary>
+    private static string Whole(string?[] seen, char sign, float amount)
+    {
+        float whole = MathF.Round(amount);
+        if (whole >= 0f && whole < seen.Length) return Signed(seen, sign, (int)whole);
+        return sign + whole.ToString("0", CultureInfo.InvariantCulture);
+    }
+
+    private static string Signed(string?[] seen, char sign, int amount)
+    {
+        if ((uint)amount >= (uint)seen.Length) return sign + amount.ToString(CultureInfo.InvariantCulture);
+        return seen[amount] ??= sign + amount.ToString(CultureInfo.InvariantCulture);
+    }
 }

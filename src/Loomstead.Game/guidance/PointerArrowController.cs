@@ -20,6 +20,18 @@ public class PointerArrowController : Component, IUpdate, IDestroyed
     /// <summary>Called with the arrow when it is destroyed.</summary>
     public readonly List<Action<PointerArrowController>> onDestroying = new();
 
+    /// <summary>Back to how a new arrow starts (a kept arrow about to fly again): no target, no listeners.</summary>
+    internal void Renew()
+    {
+        target = null;
+        timeToReachTarget = 3f;
+        movementSpeed = 1f;
+        distanceToReach = 5f;
+        refreshed = false;
+        timer = 0f;
+        onDestroying.Clear();
+    }
+
     public void Setup(Transform? newTarget, float speed)
     {
         target = newTarget;

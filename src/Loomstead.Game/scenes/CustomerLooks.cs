@@ -10,11 +10,35 @@ public static class CustomerLooks
     /// <summary>The four customer looks.</summary>
     public static readonly Template[] Templates =
     {
-        new("CustomerRed", () => BuildCustomer(new Look(P.CustomerRedTop, P.CustomerRedLegs, P.CustomerRedSkin, P.CustomerRedHair, Hair.Short))),
-        new("CustomerGreen", () => BuildCustomer(new Look(P.CustomerGreenTop, P.CustomerGreenLegs, P.CustomerGreenSkin, P.CustomerGreenHair, Hair.Bun))),
-        new("CustomerPurple", () => BuildCustomer(new Look(P.CustomerPurpleTop, P.CustomerPurpleLegs, P.CustomerPurpleSkin, P.CustomerPurpleHair, Hair.Cap))),
-        new("CustomerOrange", () => BuildCustomer(new Look(P.CustomerOrangeTop, P.CustomerOrangeLegs, P.CustomerOrangeSkin, P.CustomerOrangeHair, Hair.Hat))),
+        Of("CustomerRed", new Look(P.CustomerRedTop, P.CustomerRedLegs, P.CustomerRedSkin, P.CustomerRedHair, Hair.Short)),
+        Of("CustomerGreen", new Look(P.CustomerGreenTop, P.CustomerGreenLegs, P.CustomerGreenSkin, P.CustomerGreenHair, Hair.Bun)),
+        Of("CustomerPurple", new Look(P.CustomerPurpleTop, P.CustomerPurpleLegs, P.CustomerPurpleSkin, P.CustomerPurpleHair, Hair.Cap)),
+        Of("CustomerOrange", new Look(P.CustomerOrangeTop, P.CustomerOrangeLegs, P.CustomerOrangeSkin, P.CustomerOrangeHair, Hair.Hat)),
     };
+
+    // A look's materials are made once and shared by every customer wearing it (nothing recolours a
+    // customer), so a customer coming in makes none.
+    private static Template Of(string name, Look look)
+    {
+        var dress = new Dress(look);
+        return new Template(name, () => BuildCustomer(dress));
+    }
+
+    private sealed class Dress
+    {
+        public readonly Look look;
+        public readonly Material top, legs, skin, hair, shoes;
+
+        public Dress(Look look)
+        {
+            this.look = look;
+            top = new Material(look.top, "CustomerTop");
+            legs = new Material(look.legs, "CustomerLegs");
+            skin = new Material(look.skin, "CustomerSkin");
+            hair = new Material(look.hair, "CustomerHair");
+            shoes = new Material(P.CustomerShoes, "CustomerShoes");
+        }
+    }
 
     private static readonly Material BagMat = new(P.ShoppingBag, "ShoppingBag");
     private static readonly Material HandleMat = new(P.StoreTrim, "StoreTrim");
@@ -23,18 +47,15 @@ public static class CustomerLooks
 
     private readonly record struct Look(Color top, Color legs, Color skin, Color hair, Hair style);
 
-    private static SceneObject BuildCustomer(Look look)
+    private static SceneObject BuildCustomer(Dress dress)
     {
+        var look = dress.look;
         var o = new SceneObject("Customer") { tag = Tags.Customer };
         var animator = o.Add(new Animator());
         o.Add(new BoxCollider { isTrigger = true, size = new Vector3(0.7f, 1.8f, 0.7f), center = new Vector3(0f, 0.9f, 0f) });
         o.Add(new NavAgent { speed = FarmValues.CustomerSpeed, stoppingDistance = 0.1f, radius = 0.35f });
 
-        var top = new Material(look.top, "CustomerTop");
-        var legs = new Material(look.legs, "CustomerLegs");
-        var skin = new Material(look.skin, "CustomerSkin");
-        var hair = new Material(look.hair, "CustomerHair");
-        var shoes = new Material(P.CustomerShoes, "CustomerShoes");
+        var (top, legs, skin, hair, shoes) = (dress.top, dress.legs, dress.skin, dress.hair, dress.shoes);
 
         var model = new SceneObject("Model", o.transform);
         Box("Body", model, new Vector3(0f, 1.05f, 0f), new Vector3(0.62f, 0.36f, 0.46f), top, mesh: Mesh.Capsule);

@@ -16,8 +16,10 @@ public static class FeedbackBuilder
     /// <summary>Seconds between two arrows of the quiet pointer (the tutorial's come far faster).</summary>
     public const float QuietArrowSpawnTime = 1.4f;
 
-    /// <summary>A floating number: a label (and a picture) turned to the camera.</summary>
-    public static readonly Template Floater = new("FloatingNumber", BuildFloater);
+    /// <summary>A floating number: a label (and a picture) turned to the camera. Numbers that have
+    /// floated away are kept and shown again, put back as new.</summary>
+    public static readonly Template Floater = new("FloatingNumber", BuildFloater, ResetFloater);
+    private static readonly Color FloaterBack = Color.Hex("#2B201873");
 
     public static void Build(FarmIndex index)
     {
@@ -182,10 +184,20 @@ public static class FeedbackBuilder
     {
         var o = new SceneObject("FloatingNumber");
         WorldCanvas(o, new Vector2(220f, 70f), CanvasFacing.Camera, 0.01f);
-        var back = Ui("Back", o, new Image { sprite = Sprite.Rounded, color = Color.Hex("#2B201873") }, size: new(200f, 62f));
+        var back = Ui("Back", o, new Image { sprite = Sprite.Rounded, color = FloaterBack }, size: new(200f, 62f));
         var icon = Ui("Icon", o, new Image { sprite = null, color = Color.white }, offset: new(-62f, 0f), size: new(54f, 54f));
         var label = Ui("Label", o, new Text { text = "", fontSize = 46f, bold = true, color = Color.white }, offset: new(14f, 0f), size: new(150f, 66f));
         o.Add(new FloatingNumber { label = label, icon = icon, back = back });
         return o;
+    }
+
+    /// <summary>A kept floating number, as <see cref="BuildFloater"/> makes it.</summary>
+    private static void ResetFloater(SceneObject o)
+    {
+        var number = o.GetComponent<FloatingNumber>()!;
+        number.Renew();
+        if (number.back != null) number.back.color = FloaterBack;
+        if (number.icon != null) { number.icon.sprite = null; number.icon.color = Color.white; number.icon.sceneObject.SetActive(true); }
+        if (number.label != null) { number.label.text = ""; number.label.color = Color.white; }
     }
 }

@@ -20,7 +20,8 @@ public static class GuidanceBuilder
 
 
     /// <summary>The arrow streamed from the character to the step's target.</summary>
-    public static readonly Template PointerArrow = new("PointerArrow", BuildArrow);
+    /// <summary>One arrow of a pointer stream; arrows that have arrived are kept and sent again, put back as new.</summary>
+    public static readonly Template PointerArrow = new("PointerArrow", BuildArrow, arrow => arrow.GetComponent<PointerArrowController>()?.Renew());
 
     /// <summary>The names of the tutorial's targets, for steps 1 to 5.</summary>
     public static readonly string[] TargetNames =

@@ -16,16 +16,17 @@ public static class MachineLooks
         => ClothesLooks.ProductSprite(machineId, product).tint ?? Color.white;
 
     /// <summary>The money model dropped from the character onto a pay station (no tag, no collider: it is not picked up).</summary>
-    public static readonly Template DropMoney = new("DropMoney", BuildDropMoney);
+    public static readonly Template DropMoney = new("DropMoney", BuildDropMoney, ResetDropMoney);
 
     private static readonly Dictionary<ProducerKind, Template> _resourceModels = new();
     private static readonly Dictionary<(int, int), Template> _clothes = new();
 
-    /// <summary>The model that flies from the character into a machine for a resource kind.</summary>
+    /// <summary>The model that flies from the character into a machine for a resource kind (or pops
+    /// up at a harvest). Nothing on it changes but its root's place, so a kept one is used again as it is.</summary>
     public static Template ResourceModel(ProducerKind kind)
     {
         if (!_resourceModels.TryGetValue(kind, out var t))
-            _resourceModels[kind] = t = new Template(kind + "Go", () => BuildResourceModel(kind));
+            _resourceModels[kind] = t = new Template(kind + "Go", () => BuildResourceModel(kind), NothingToReset);
         return t;
     }
 
@@ -85,6 +86,9 @@ public static class MachineLooks
             Part($"Stud{i}", model, Mesh.Sphere, P.Gold, new(-1.42f, 1.45f, -0.6f + i * 0.4f), new(0.18f, 0.18f, 0.18f));
         return model;
     }
+
+    /// <summary>A kept money note paid into a pad, as <see cref="BuildDropMoney"/> makes it.</summary>
+    private static void ResetDropMoney(SceneObject note) => note.GetComponent<MoneyHop>()?.Renew();
 
     private static SceneObject BuildDropMoney()
     {

@@ -9,7 +9,7 @@ public static class PlayerBuilder
 {
 
     /// <summary>The flying money icon spawned on a money pick-up.</summary>
-    public static readonly Template MoneyIcon = new("MoneyIcon", BuildMoneyIcon);
+    public static readonly Template MoneyIcon = new("MoneyIcon", BuildMoneyIcon, BuildKit.NothingToReset);
 
     public const float PlayerMovementSpeed = FarmValues.PlayerMovementSpeed;
     public const float CameraOffSetY = FarmValues.CameraOffSetY;

@@ -133,7 +133,7 @@ public static class ProducerFactory
         var c = IsAnimal(kind) ? AnimalLooks.For(kind).coat : kind == ProducerKind.Cotton ? Palette.Cotton : Palette.Leaf;
         o.Add(new ParticleEffect { color = c, endColor = c.WithAlpha(0f), loop = false, duration = 0.25f, rate = 80f, lifetime = 0.7f, speed = 3f, spread = 70f, size = 0.14f, gravity = -6f });
         return o;
-    });
+    }, BuildKit.NothingToReset); // a burst kept plays anew when it is enabled again, as a new one does
 
     // Parts ----------------------------------------------------------------------------------
 }

@@ -11,7 +11,9 @@ public static class RegisterBuilder
     public const int MoneySlots = FarmValues.RegisterSlots;
 
     /// <summary>The money model customers pay with and the register hands over (a "Money" pick-up).</summary>
-    public static readonly Template RegisterMoney = new("RegisterMoney", BuildMoney);
+    /// <summary>A money model paid onto the counter or handed to the character; models that have landed
+    /// are kept and used again (nothing on them changes but their place).</summary>
+    public static readonly Template RegisterMoney = new("RegisterMoney", BuildMoney, NothingToReset);
 
     public static CashRegister Build(SceneObject parent)
     {

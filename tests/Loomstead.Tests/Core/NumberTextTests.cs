@@ -32,4 +32,15 @@ public class NumberTextTests
         }
         Assert.Same(NumberText.Of(42), NumberText.Of(42));
     }
+
+    [Fact]
+    public void A_few_labels_written_in_turn_every_frame_keep_their_strings_even_where_their_numbers_collide()
+    {
+        // Numbers whose keys fall close together in the table (these four shared one place once).
+        int[] numbers = { 0, 233, 610, 1220 };
+        var first = numbers.Select(NumberText.Of).ToArray();
+        for (int frame = 0; frame < 3; frame++)
+            for (int i = 0; i < numbers.Length; i++)
+                Assert.Same(first[i], NumberText.Of(numbers[i]));
+    }
 }

@@ -108,4 +108,29 @@ public class SequenceTests
         sim.Step(2);
         Assert.Equal(1, indexAfter);
     }
+
+    [Fact]
+    public void A_sequence_run_without_a_handle_is_used_again_as_a_new_one_waiting_and_ending_with_its_owner()
+    {
+        var (sim, host) = Setup();
+        using var _ = sim;
+        var log = new List<string>();
+        IEnumerator Wave(string id)
+        {
+            log.Add(id + " start");
+            yield return Wait.Seconds(0.5f);
+            log.Add(id + " end " + Time.time.ToString("F1", System.Globalization.CultureInfo.InvariantCulture));
+        }
+        host.RunSequence(Wave("a"));
+        sim.Run(1f);
+        host.RunSequence(Wave("b")); // on the record "a" ran on: it waits its own half second
+        sim.Run(1f);
+        host.RunSequence(Wave("c"));
+        host.sceneObject.SetActive(false);
+        sim.Run(1f);
+        host.sceneObject.SetActive(true);
+        sim.Run(1f);
+        Assert.Equal(new[] { "a start", "a end 0.5", "b start", "b end 1.5", "c start" }, log);
+        Assert.Equal(0, sim.World.Sequences.Count);
+    }
 }

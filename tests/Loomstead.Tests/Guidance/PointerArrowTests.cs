@@ -148,4 +148,33 @@ public class PointerArrowTests
         Assert.All(arrows, a => Assert.False(a.IsAlive));
         Assert.Empty(ArrowsOf(s));
     }
+
+    [Fact]
+    public void An_arrow_sent_again_after_arriving_flies_as_a_new_one_and_is_listed_once()
+    {
+        using var sim = GameScenes.CreateSimulation();
+        var s = Build(sim, spawnTime: 100f);
+        s.spawner.arrowTemplate = GuidanceBuilder.PointerArrow;
+        s.spawner.SetTarget(s.near);
+        sim.Step();
+        List<string> Flight(PointerArrowController a)
+        {
+            var seen = new List<string>();
+            for (int i = 0; i < 150 && a.IsAlive; i++) { seen.Add($"{a.transform.position} {a.transform.rotation} {a.timer}"); sim.Step(); }
+            return seen;
+        }
+        s.spawner.SpawnArrow();
+        var first = s.spawner.arrows.Single();
+        var firstFlight = Flight(first);
+        Assert.False(first.IsAlive);
+        Assert.Empty(s.spawner.arrows);
+
+        s.spawner.SpawnArrow();
+        var again = s.spawner.arrows.Single();
+        Assert.Same(first, again);
+        Assert.Single(again.onDestroying);
+        Assert.Same(s.owner.transform, again.transform.parent);
+        Assert.Equal(firstFlight, Flight(again));
+        Assert.Empty(s.spawner.arrows);
+    }
 }

@@ -275,6 +275,34 @@ public class PlayerControllerTests
         Assert.Equal((0f, 0f, 0f), (trace[^1].w0, trace[^1].w1, trace[^1].w2));
     }
 
+    [Fact]
+    public void A_second_wave_along_the_hose_moves_exactly_as_the_first()
+    {
+        using var sim = Farmhand.Load(_ => Farmhand.Cow(Start + new Vector3(1.6f, 0f, 0f), ready: false));
+        sim.Step();
+        var c = Farmhand.Controller;
+        c.speed = 3f;
+        var hose = c.hoseSkinned!;
+        List<(float, float, float)> Wave(float side)
+        {
+            Farmhand.Steer(side, 0f);
+            sim.Run(0.5f); // through the cow and out again
+            Farmhand.LetGo();
+            var trace = new List<(float, float, float)>();
+            for (int i = 0; i < 5 * 60; i++)
+            {
+                sim.Step();
+                var w = (hose.GetBlendShapeWeight(0), hose.GetBlendShapeWeight(1), hose.GetBlendShapeWeight(2));
+                if (trace.Count > 0 || w.Item3 > 0f) trace.Add(w);
+            }
+            return trace;
+        }
+        var first = Wave(1f);
+        var second = Wave(-1f); // back through the cow: the lock and the wave run on their kept steps
+        Assert.True(first.Count > 60);
+        Assert.Equal(first.Take(150), second.Take(150));
+    }
+
     private static float Angle(Quaternion q) => 2f * MathF.Atan2(q.X, q.W) * 180f / MathF.PI;
 
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance)

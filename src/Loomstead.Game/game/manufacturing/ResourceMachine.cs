@@ -269,7 +269,7 @@ public class ResourceMachine : Component, IStart, IUpdate, ILateUpdate, ITrigger
         var copy = Instantiate(template);
         copy.transform.position = from;
         var to = resourcePoint != null ? resourcePoint.transform.position : transform.position;
-        copy.transform.TweenMove(to, 1f).SetEase(Ease.InOutSine).OnComplete(() => Destroy(copy, 1f));
+        copy.transform.TweenMove(to, 1f).SetEase(Ease.InOutSine).OnComplete(DestroyOnComplete.Of(copy, 1f));
     }
 
     // Production ------------------------------------------------------------------------------

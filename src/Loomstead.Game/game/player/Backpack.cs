@@ -154,20 +154,22 @@ public class Backpack : Component, IStart, IUpdate, ITriggerEnter, IApplicationQ
         Preferences.SetFloat(Backpack.MoneyKey, money);
 
         if (moneyCanvas != null)
-        {
-            var pulse = moneyCanvas.transform;
-            pulse.TweenScale(new Vector3(4f, 2f, 1f), 0.2f)
-                .OnComplete(() => pulse.TweenScale(new Vector3(3.7f, 1.4f, 1f), 0.4f));
-        }
+            (_pulsed = moneyCanvas.transform).TweenScale(new Vector3(4f, 2f, 1f), 0.2f).OnComplete(_settlePulse ??= SettlePulse);
 
         if (icon != null)
         {
             var target = moneyTarget != null ? moneyTarget.transform.position : icon.transform.position;
-            icon.transform.TweenMove(target, moneyTransferSpeed).SetEase(Ease.Linear).OnComplete(() => Destroy(icon));
+            icon.transform.TweenMove(target, moneyTransferSpeed).SetEase(Ease.Linear).OnComplete(DestroyOnComplete.Of(icon));
         }
 
         Destroy(other.sceneObject);
     }
+
+    // The money counter's pulse settles back after its swell (made once: a note is picked up often).
+    private Action? _settlePulse;
+    private Transform? _pulsed;
+
+    private void SettlePulse() => _pulsed?.TweenScale(new Vector3(3.7f, 1.4f, 1f), 0.4f);
 
     public void OnApplicationQuit()
     {

@@ -14,13 +14,28 @@ public sealed class LoadCounter : Component, ILateUpdate
     private int _shownLoad = -1;
     private int _shownMax = -1;
 
+    // The texts of the loads shown so far for the current denominator: a load that comes back (it goes
+    // up and down all game) shows the text made the first time.
+    private readonly string?[] _labels = new string?[64];
+    private int _labelsMax = -1;
+
+    private string Label(int load, int max)
+    {
+        if (max != _labelsMax) { Array.Clear(_labels); _labelsMax = max; }
+        if ((uint)load >= (uint)_labels.Length) return Make(load, max);
+        return _labels[load] ??= Make(load, max);
+    }
+
+    private static string Make(int load, int max)
+        => load.ToString(CultureInfo.InvariantCulture) + "/" + max.ToString(CultureInfo.InvariantCulture);
+
     public void LateUpdate()
     {
         if (backpack == null) return;
         int load = ResourceCatalogue.Load(backpack);
         if (countText != null && (load != _shownLoad || backpack.maxCapacity != _shownMax))
         {
-            countText.text = load.ToString(CultureInfo.InvariantCulture) + "/" + backpack.maxCapacity.ToString(CultureInfo.InvariantCulture);
+            countText.text = Label(load, backpack.maxCapacity);
             _shownLoad = load;
             _shownMax = backpack.maxCapacity;
         }

@@ -91,10 +91,10 @@ public class PlayerController : Component, IStart, IUpdate, ITriggerEnter, ITrig
             if (IsReadyProducer(other))
             {
                 _animator?.SetBool("Loot", true);
-                StartSequence(HoseBlend());
+                RunSequence(HoseWave());
                 hooseParticle?.SetActive(true);
             }
-            StartSequence(Lock());
+            RunSequence(LockWave());
         }
         else if (other.CompareTag(Tags.In))
         {
@@ -131,33 +131,86 @@ public class PlayerController : Component, IStart, IUpdate, ITriggerEnter, ITrig
         return plant != null && plant.amountOfResource == ReadyAmount;
     }
 
-    private IEnumerator Lock()
+    // The hose's waves and locks run as sequences many times a minute; their steps are kept and used
+    // again once they have ended (one stopped with the character is simply left).
+    private readonly List<HoseRun> _hoseRuns = new();
+    private readonly List<LockRun> _lockRuns = new();
+    private static readonly WaitSeconds LockWait = Wait.Seconds(1f);
+
+    private HoseRun HoseWave()
     {
-        yield return Wait.Seconds(1f);
-        _animator?.SetBool("Loot", false);
-        StartSequence(HoseBlend());
-        hooseParticle?.SetActive(false);
+        foreach (var run in _hoseRuns) if (run.done) { run.Restart(); return run; }
+        var made = new HoseRun(this);
+        _hoseRuns.Add(made);
+        return made;
     }
 
-    /// <summary>A bulge running along the hose: three shapes raised and lowered in turn.</summary>
-    private IEnumerator HoseBlend()
+    private LockRun LockWave()
     {
-        yield return BlendSinglePoint(2, true);
-        yield return BlendSinglePoint(1, true);
-        yield return BlendSinglePoint(2, false);
-        yield return BlendSinglePoint(0, true);
-        yield return BlendSinglePoint(1, false);
-        yield return BlendSinglePoint(0, false);
+        foreach (var run in _lockRuns) if (run.done) { run.Restart(); return run; }
+        var made = new LockRun(this);
+        _lockRuns.Add(made);
+        return made;
     }
 
-    private IEnumerator BlendSinglePoint(int index, bool direction)
+    /// <summary>A second after touching a producer: "Loot" falls, a wave runs along the hose, the particle stops.</summary>
+    private sealed class LockRun : IEnumerator
     {
-        timer = 0f;
-        while (timer <= 1f)
+        private readonly PlayerController _c;
+        private bool _waited;
+        public bool done;
+
+        public LockRun(PlayerController c) { _c = c; }
+        public object? Current { get; private set; }
+        public void Restart() { _waited = false; done = false; Current = null; }
+        public void Reset() => Restart();
+
+        public bool MoveNext()
         {
-            timer += speed * Time.deltaTime;
-            SetBlendShape(index, timer, direction);
-            yield return null;
+            if (done) return false;
+            if (!_waited) { _waited = true; Current = LockWait; return true; }
+            Current = null;
+            _c._animator?.SetBool("Loot", false);
+            _c.RunSequence(_c.HoseWave());
+            _c.hooseParticle?.SetActive(false);
+            done = true;
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// A bulge running along the hose: three shapes raised and lowered in turn, each step from 0 to
+    /// past 1 of the shared <see cref="timer"/>, one move a frame.
+    /// </summary>
+    private sealed class HoseRun : IEnumerator
+    {
+        private static readonly (int index, bool up)[] Steps = { (2, true), (1, true), (2, false), (0, true), (1, false), (0, false) };
+        private readonly PlayerController _c;
+        private int _step;
+        private bool _inStep;
+        public bool done;
+
+        public HoseRun(PlayerController c) { _c = c; }
+        public object? Current => null;
+        public void Restart() { _step = 0; _inStep = false; done = false; }
+        public void Reset() => Restart();
+
+        public bool MoveNext()
+        {
+            while (_step < Steps.Length)
+            {
+                if (!_inStep) { _c.timer = 0f; _inStep = true; }
+                if (_c.timer <= 1f)
+                {
+                    _c.timer += _c.speed * Time.deltaTime;
+                    _c.SetBlendShape(Steps[_step].index, _c.timer, Steps[_step].up);
+                    return true;
+                }
+                _inStep = false;
+                _step++;
+            }
+            done = true;
+            return false;
         }
     }
 

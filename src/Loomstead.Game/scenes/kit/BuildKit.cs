@@ -4,6 +4,9 @@
 /// </summary>
 public static class BuildKit
 {
+    /// <summary>The reset of a recycling template whose copies change nothing but their root's place.</summary>
+    public static void NothingToReset(SceneObject copy) { }
+
     /// <summary>A primitive with a material of its own (so it can glow or scroll without touching others).</summary>
     public static SceneObject Part(string name, SceneObject parent, Mesh mesh, Color color, Vector3 at, Vector3 scale)
         => Part(name, parent, mesh, new Material(color, name), at, scale);
@@ -25,9 +28,22 @@ public static class BuildKit
     public static Transform Limb(string name, SceneObject parent, Vector3 joint, Material limb, Material end, float length, float thickness, float endHeight)
     {
         var pivot = new SceneObject(name, joint, parent.transform);
-        Part(name + "Limb", pivot, Mesh.Box, limb, new Vector3(0f, -length * 0.5f, 0f), new Vector3(thickness, length, thickness));
-        Part(name + "End", pivot, Mesh.Box, end, new Vector3(0f, -length + 0.04f, 0.04f), new Vector3(thickness * 1.15f, endHeight, thickness * 1.4f));
+        var (limbName, endName) = LimbNames(name);
+        Part(limbName, pivot, Mesh.Box, limb, new Vector3(0f, -length * 0.5f, 0f), new Vector3(thickness, length, thickness));
+        Part(endName, pivot, Mesh.Box, end, new Vector3(0f, -length + 0.04f, 0.04f), new Vector3(thickness * 1.15f, endHeight, thickness * 1.4f));
         return pivot.transform;
+    }
+
+    // The parts' names of each joint, made once: every customer coming in has four limbs.
+    private static readonly Dictionary<string, (string limb, string end)> _limbNames = new();
+
+    private static (string limb, string end) LimbNames(string joint)
+    {
+        lock (_limbNames)
+        {
+            if (!_limbNames.TryGetValue(joint, out var names)) _limbNames[joint] = names = (joint + "Limb", joint + "End");
+            return names;
+        }
     }
 
     /// <summary>A cone standing on its tip.</summary>

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Loomstead.Engine.Core;
+
+namespace Loomstead.Tests.Core;
+
+/// <summary>Templates made with a reset keep the copies destroyed whole and hand them out again.</summary>
+public class RecyclingTests
+{
+    public RecyclingTests() => Probe.Journal.Clear();
+
+    private static int _resets;
+
+    private static readonly Template Kept = new("Kept", () =>
+    {
+        var root = new SceneObject("Kept");
+        root.Add(new Probe { id = "k" });
+        new SceneObject("Child", root.transform).tag = "Player";
+        return root;
+    }, copy => { _resets++; copy.transform.GetChild(0).localPosition = Vector3.Zero; });
+
+    [Fact]
+    public void A_destroyed_copy_leaves_the_scene_and_comes_back_reset_and_placed()
+    {
+        using var sim = new Simulation(frameTime: 0.02f);
+        Probe driver = null!; // updated before the copy: what it makes in its update comes after it in the frame
+        sim.LoadScene("t", () => driver = new SceneObject("Driver").Add(new Probe { id = "d" }));
+        _resets = 0;
+        var first = Component.Instantiate(Kept, new Vector3(1f, 2f, 3f), Quaternion.Identity);
+        first.transform.localScale = new Vector3(5f, 5f, 5f);
+        first.transform.GetChild(0).localPosition = Vector3.One;
+        sim.Step();
+        Component.Destroy(first);
+        sim.Step();
+
+        // While kept it is gone for every lookup and check, and told so, as a destroyed one is.
+        Assert.False(first.IsAlive);
+        Assert.False(first.GetComponent<Probe>()!.IsAlive);
+        Assert.False(first.transform.GetChild(0).sceneObject.IsAlive);
+        Assert.DoesNotContain(first, sim.World.ActiveScene.Objects);
+        Assert.Null(sim.World.FindWithTag("Player"));
+        Assert.Single(sim.World.FindObjectsOfType<Probe>(includeInactive: true));
+        Assert.Equal(new[] { "k.OnDisable", "k.OnDestroy" }, Probe.Journal.TakeLast(2));
+        Probe.Journal.Clear();
+
+        // Used again during a frame, before the updates: like a new copy it waits for the next frame.
+        SceneObject again = null!;
+        driver.onUpdate = _ => { again ??= Component.Instantiate(Kept, new Vector3(-4f, 0f, 0f), Quaternion.Identity); };
+        Probe.Journal.Clear();
+        sim.Step();
+        Assert.Same(first, again);
+        Assert.Equal(1, _resets);
+        Assert.True(again.activeInHierarchy && again.IsAlive);
+        Assert.Equal(new Vector3(-4f, 0f, 0f), again.transform.position);
+        Assert.Equal(Vector3.One, again.transform.localScale);
+        Assert.Equal(Vector3.Zero, again.transform.GetChild(0).localPosition);
+        Assert.Contains(again, sim.World.ActiveScene.Objects);
+        Assert.NotNull(sim.World.FindWithTag("Player"));
+        Assert.Equal(new[] { "k.OnEnable" }, Probe.Journal.Where(j => j.StartsWith("k.")));
+        Probe.Journal.Clear();
+        sim.Step();
+        // Woken and started again (Awake ran once, when it was built).
+        Assert.Equal(new[] { "Start", "Update", "LateUpdate" }, Probe.Journal.Where(j => j.StartsWith("k.") && !j.EndsWith("FixedUpdate")).Select(j => j[2..]));
+    }
+
+    [Fact]
+    public void A_destruction_asked_for_before_the_copy_was_kept_does_not_reach_its_next_use()
+    {
+        using var sim = new Simulation();
+        sim.LoadScene("t", () => { });
+        var copy = Component.Instantiate(Kept);
+        Component.Destroy(copy, 1f);
+        Component.Destroy(copy);
+        sim.Step();
+        Component.Destroy(copy); // already kept: nothing happens
+        var again = Component.Instantiate(Kept);
+        var other = Component.Instantiate(Kept);
+        Assert.Same(copy, again);
+        Assert.NotSame(copy, other);
+        sim.Run(1.5f);
+        Assert.True(again.activeInHierarchy);
+        Assert.Contains(again, sim.World.ActiveScene.Objects);
+    }
+
+    [Fact]
+    public void Kept_copies_go_for_good_with_their_scene_and_a_plain_template_keeps_nothing()
+    {
+        using var sim = new Simulation();
+        sim.LoadScene("t", () => { });
+        var copy = Component.Instantiate(Kept);
+        Component.Destroy(copy);
+        sim.Step();
+        Assert.Single(Probe.Journal, "k.OnDestroy");
+        sim.LoadScene("u", () => { });
+        Assert.Single(Probe.Journal, "k.OnDestroy"); // told once, when it was kept
+        Assert.False(copy.IsAlive);
+        Assert.NotSame(copy, Component.Instantiate(Kept));
+
+        var plain = new Template("Plain", () => new SceneObject("Plain"));
+        var made = Component.Instantiate(plain);
+        Component.Destroy(made);
+        sim.Step();
+        Assert.False(made.IsAlive);
+        Assert.NotSame(made, Component.Instantiate(plain));
+    }
+}

@@ -1,0 +1,102 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Loomstead.Engine.Core;
+using Loomstead.Engine.Looks;
+using Loomstead.Engine.Physics;
+
+namespace Loomstead.Tests.Scenarios;
+
+/// <summary>The farm's recycling templates: a copy used, destroyed and used again is as a new one.</summary>
+public class ReusedCopiesTests
+{
+    public static TheoryData<string> Kinds => new()
+    {
+        "resource", "particle", "money icon", "register money", "paid note", "arrow", "floater",
+    };
+
+    private static Template Of(string kind) => kind switch
+    {
+        "resource" => MachineLooks.ResourceModel(ProducerKind.Cow),
+        "particle" => ParticleOf,
+        "money icon" => PlayerBuilder.MoneyIcon,
+        "register money" => RegisterBuilder.RegisterMoney,
+        "paid note" => MachineLooks.DropMoney,
+        "arrow" => GuidanceBuilder.PointerArrow,
+        _ => FeedbackBuilder.Floater,
+    };
+
+    private static readonly Template ParticleOf = ProducerFactory.ParticleTemplate(ProducerKind.Sheep);
+
+    /// <summary>What a player or the renderer could tell apart: the tree, its places, looks and parts.</summary>
+    private static string Describe(SceneObject o)
+    {
+        var sb = new StringBuilder();
+        void Walk(SceneObject s, int depth)
+        {
+            var t = s.transform;
+            sb.Append(CultureInfo.InvariantCulture, $"{new string(' ', depth)}{s.name} [{s.tag}] {s.activeSelf} {t.localPosition} {t.localRotation} {t.localScale}");
+            foreach (var c in s.GetComponents<Component>())
+            {
+                sb.Append(' ').Append(c.GetType().Name).Append(c.enabled ? "" : "(off)");
+                if (c is MeshRenderer r) sb.Append(CultureInfo.InvariantCulture, $"({r.mesh} {r.material.color} {r.material.emission})");
+                if (c is ParticleEffect p) sb.Append(CultureInfo.InvariantCulture, $"({p.isPlaying} {p.playTime} {p.stopTime})");
+                if (c is BoxCollider b) sb.Append(CultureInfo.InvariantCulture, $"({b.isTrigger} {b.size} {b.center})");
+                if (c is FloatingNumber n) sb.Append(CultureInfo.InvariantCulture, $"({n.life} {n.travel} {n.label?.text} {n.back?.color})");
+                if (c is Brindle.Util.PointerArrowController a) sb.Append(CultureInfo.InvariantCulture, $"({a.timer} {a.movementSpeed} {a.refreshed} {a.onDestroying.Count})");
+            }
+            sb.AppendLine();
+            for (int i = 0; i < t.childCount; i++) Walk(t.GetChild(i).sceneObject, depth + 1);
+        }
+        Walk(o, 0);
+        return sb.ToString();
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void A_copy_used_again_is_as_a_new_one(string kind)
+    {
+        using var sim = new Simulation();
+        sim.LoadScene("t", () => { });
+        var template = Of(kind);
+        Assert.True(template.recycles);
+        var at = new Vector3(3f, 1f, -2f);
+
+        // A life: moved, turned, grown and left to run for a while, then destroyed.
+        var used = Component.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        used.transform.position = new Vector3(9f, 9f, 9f);
+        used.transform.rotation = Quaternion.CreateFromYawPitchRoll(1f, 0.5f, 0.2f);
+        used.transform.localScale *= 2f;
+        sim.Run(0.3f);
+        Component.Destroy(used);
+        sim.Step();
+
+        var again = Component.Instantiate(template, at, Quaternion.Identity);
+        var fresh = Component.Instantiate(template, at, Quaternion.Identity);
+        Assert.Same(used, again);
+        Assert.NotSame(used, fresh);
+        sim.Step();
+        Assert.Equal(Describe(fresh), Describe(again));
+    }
+
+    [Fact]
+    public void A_flight_end_callback_used_again_destroys_only_its_new_target_after_its_own_delay()
+    {
+        using var sim = new Simulation(frameTime: 0.1f);
+        sim.LoadScene("t", () => { });
+        var first = new SceneObject("First");
+        var second = new SceneObject("Second");
+        var end = DestroyOnComplete.Of(first, 0.5f);
+        end();
+        sim.Run(0.35f);
+        Assert.True(first.IsAlive);
+        sim.Run(0.3f);
+        Assert.False(first.IsAlive);
+
+        var again = DestroyOnComplete.Of(second);
+        Assert.True(second.IsAlive);
+        again();
+        sim.Step();
+        Assert.False(second.IsAlive);
+    }
+}
