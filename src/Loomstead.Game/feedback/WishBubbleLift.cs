@@ -15,7 +15,7 @@ public sealed class WishBubbleLift : Component, IStart, IEnable, IDisable, ILate
     private static int _allCount;      // every shown bubble
     private static int _placedCount;   // those with a finite x, at the front
     private static int _placedFrame = -1;
-    private static World? _placedWorld;
+    private static readonly WeakReference<World?> PlacedIn = new(null); // a closed world is not kept alive
     private static bool _shownChanged = true;
 
     public Customer? customer;
@@ -95,9 +95,10 @@ public sealed class WishBubbleLift : Component, IStart, IEnable, IDisable, ILate
     private static void PlaceShown()
     {
         var world = World.Current;
-        if (!_shownChanged && _placedFrame == Time.frameCount && ReferenceEquals(_placedWorld, world)) return;
+        bool sameWorld = PlacedIn.TryGetTarget(out var placedIn) && ReferenceEquals(placedIn, world);
+        if (!_shownChanged && sameWorld && _placedFrame == Time.frameCount) return;
         _placedFrame = Time.frameCount;
-        _placedWorld = world;
+        if (!sameWorld) PlacedIn.SetTarget(world);
 
         if (_shownChanged)
         {
