@@ -70,6 +70,11 @@ public sealed class SceneGather : IDisposable
             {
                 if (comp is Canvas canvas) { if (canvas.enabled && canvas.IsAlive) canvases.Add(canvas); }
                 else if (comp is ParticleEffect fx && fx.enabled && fx.IsAlive) effects.Add(fx);
+                else if (comp is StripRenderer strip && _meshes && strip.enabled && strip.mesh != null && strip.material != null)
+                {
+                    if (!made) { world = WorldMatrix(t, parentWorld, isRoot); made = true; }
+                    strips.Add((strip, world));
+                }
                 continue;
             }
             if (!_meshes || !r.enabled || r.material == null || r.mesh == null) continue;
