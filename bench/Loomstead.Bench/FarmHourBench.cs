@@ -57,8 +57,10 @@ public static class FarmHourBench
     public static string Run(int minutes = 60)
     {
         var recorded = new Vector2?[minutes * FramesPerMinute];
-        // Warm up both ways (code jitted to its final tier) on a first minute, not counted.
-        Play(1, recorded, record: true);
+        // Warm up both ways, not counted, long enough for the code to reach its final tier: the runtime
+        // keeps putting off its optimised compiles while new code keeps showing up, which in a fresh game
+        // lasts the first few seconds of play (the new land opens at about minute 18 of game time).
+        Play(Math.Min(minutes, 20), recorded, record: true);
         Play(1, recorded, record: false);
         var withBot = Play(minutes, recorded, record: true);
         withBot.label = "with the bot";

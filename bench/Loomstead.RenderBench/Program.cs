@@ -5,7 +5,9 @@ using Loomstead.RenderBench;
 
 // Render benchmark. Under a display (it starts its own xvfb-run at 1280 x 720 when there is none):
 //   dotnet run --project bench/Loomstead.RenderBench -c Release [-- --seconds S --rounds N --boxes B]
-// In rounds, each pair run back to back so a drift of the machine's speed hits both alike:
+// In rounds; in each round the program and the bare loop run twice, in the order program, bare, bare,
+// program, so a drift of the machine's speed within the round hits both alike (the round's ratio is
+// the program's frames per second over both its runs against the bare loop's over both of its):
 //  - the program drawing the look-book's boxes against a bare raylib loop drawing the same boxes the
 //    best way a hand-written program would (see BareLoop);
 //  - the program showing the farm against a bare loop drawing the farm's meshes (as they stand after a
@@ -72,16 +74,16 @@ string farmMeshes = "", boxMeshes = "";
 Console.WriteLine($"{rounds} rounds of {S(seconds)} s a run, 1280 x 720, software GL if that is what the display has");
 for (int r = 0; r < rounds; r++)
 {
-    var prog = RunChild(programDll, "--scene", "1", "--boxes", boxesText, "--target-fps", "0", "--seconds", S(seconds), "--data-dir", Fresh());
-    var bare = RunChild(benchDll, "bare", "boxes", "--boxes", boxesText, "--seconds", S(seconds));
-    boxMeshes = meshesRe.Match(bare).Groups[1].Value;
-    double pb = Number(fpsRe, prog), bb = Number(fpsRe, bare);
+    string ProgramBoxes() => RunChild(programDll, "--scene", "1", "--boxes", boxesText, "--target-fps", "0", "--seconds", S(seconds), "--data-dir", Fresh());
+    string BareBoxes() => RunChild(benchDll, "bare", "boxes", "--boxes", boxesText, "--seconds", S(seconds));
+    var (pb, bb, pbRuns, bbRuns, bareBoxes) = Abba(ProgramBoxes, BareBoxes);
+    boxMeshes = meshesRe.Match(bareBoxes).Groups[1].Value;
     Add("boxes program", pb); Add("boxes bare", bb); Add("boxes ratio", pb / bb);
 
-    var farm = RunChild(programDll, "--scene", "0", "--target-fps", "0", "--seconds", S(seconds), "--data-dir", FarmCopy());
-    var bareFarm = RunChild(benchDll, "bare", "farm", "--seconds", S(seconds), "--data-dir", FarmCopy());
+    string ProgramFarm() => RunChild(programDll, "--scene", "0", "--target-fps", "0", "--seconds", S(seconds), "--data-dir", FarmCopy());
+    string BareFarm() => RunChild(benchDll, "bare", "farm", "--seconds", S(seconds), "--data-dir", FarmCopy());
+    var (pf, bf, pfRuns, bfRuns, bareFarm) = Abba(ProgramFarm, BareFarm);
     farmMeshes = meshesRe.Match(bareFarm).Groups[1].Value;
-    double pf = Number(fpsRe, farm), bf = Number(fpsRe, bareFarm);
     Add("farm program", pf); Add("farm bare", bf); Add("farm ratio", pf / bf);
 
     string folder = Fresh();
@@ -90,17 +92,28 @@ for (int r = 0; r < rounds; r++)
     double again = Number(firstRe, RunChild(programDll, "--scene", "0", "--target-fps", "0", "--seconds", "0.2", "--data-dir", folder));
     Add("start first", first); Add("start window", window); Add("start again", again);
     Add("start first ratio", first / window); Add("start again ratio", again / window);
-    Console.WriteLine($"round {r + 1}: boxes program {pb:0.0} fps, bare {bb:0.0}; farm program {pf:0.0} fps, bare {bf:0.0}; "
+    Console.WriteLine($"round {r + 1}: boxes program {pb:0.0} fps ({pbRuns}), bare {bb:0.0} ({bbRuns}), ratio {pb / bb:0.00}; "
+        + $"farm program {pf:0.0} fps ({pfRuns}), bare {bf:0.0} ({bfRuns}), ratio {pf / bf:0.00}; "
         + $"first frame: first start {first:0} ms, with profile {again:0} ms, bare window {window:0} ms");
 }
 double M(string key) => Median(rows[key]);
 Console.WriteLine();
-Console.WriteLine($"look-book, {boxesText} boxes ({boxMeshes}): program {M("boxes program"):0.0} fps, bare loop {M("boxes bare"):0.0} fps, ratio {M("boxes ratio"):0.00} (median of the rounds' ratios; target at least 0.85)");
-Console.WriteLine($"the farm after {played.ToString(ci)} s of play ({farmMeshes}): program {M("farm program"):0.0} fps, bare loop {M("farm bare"):0.0} fps, ratio {M("farm ratio"):0.00} (target at least 0.85)");
+Console.WriteLine($"look-book, {boxesText} boxes ({boxMeshes}): program {M("boxes program"):0.0} fps, bare loop {M("boxes bare"):0.0} fps, ratio {M("boxes ratio"):0.00} (median of the rounds' ratios, lowest {rows["boxes ratio"].Min():0.00}; target at least 0.85)");
+Console.WriteLine($"the farm after {played.ToString(ci)} s of play ({farmMeshes}): program {M("farm program"):0.0} fps, bare loop {M("farm bare"):0.0} fps, ratio {M("farm ratio"):0.00} (lowest {rows["farm ratio"].Min():0.00}; target at least 0.85)");
 Console.WriteLine($"first frame after start (medians): first start of the farm {M("start first"):0} ms, with the start profile {M("start again"):0} ms, bare window {M("start window"):0} ms; "
     + $"ratios {M("start first ratio"):0.00} and {M("start again ratio"):0.00} (goal at most 1.5)");
 try { Directory.Delete(root, true); } catch (IOException) { }
 return 0;
+
+// Runs a, b, b, a; the frames per second of each side over its two runs (the mean of the two, both
+// runs being equally long), each run's figure, and the output of b's last run.
+(double a, double b, string aRuns, string bRuns, string bOutput) Abba(Func<string> a, Func<string> b)
+{
+    double a1 = Number(fpsRe, a()), b1 = Number(fpsRe, b());
+    string lastB = b();
+    double b2 = Number(fpsRe, lastB), a2 = Number(fpsRe, a());
+    return ((a1 + a2) / 2, (b1 + b2) / 2, $"{a1:0.0}, {a2:0.0}", $"{b1:0.0}, {b2:0.0}", lastB);
+}
 
 string RunChild(string dll, params string[] a)
 {

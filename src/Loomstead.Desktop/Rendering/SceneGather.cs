@@ -47,11 +47,11 @@ public sealed class SceneGather : IDisposable
     // matrix is its parent's times its own, made once.
     private void Gather(Scene scene)
     {
-        var objects = scene.Objects;
-        for (int i = 0; i < objects.Count; i++)
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
         {
-            var o = objects[i];
-            if (o.transform.parent == null && o.activeSelf && o.IsAlive) Gather(o, Matrix4x4.Identity, true);
+            var o = roots[i];
+            if (o.activeSelf && o.IsAlive) Gather(o, Matrix4x4.Identity, true);
         }
     }
 
@@ -70,6 +70,11 @@ public sealed class SceneGather : IDisposable
             {
                 if (comp is Canvas canvas) { if (canvas.enabled && canvas.IsAlive) canvases.Add(canvas); }
                 else if (comp is ParticleEffect fx && fx.enabled && fx.IsAlive) effects.Add(fx);
+                else if (comp is StripRenderer strip && _meshes && strip.enabled && strip.mesh != null && strip.material != null)
+                {
+                    if (!made) { world = WorldMatrix(t, parentWorld, isRoot); made = true; }
+                    strips.Add((strip, world));
+                }
                 continue;
             }
             if (!_meshes || !r.enabled || r.material == null || r.mesh == null) continue;

@@ -58,11 +58,11 @@ public sealed class SceneRenderer : IDisposable
         if (hasCamera)
         {
             var cam = CameraMath.For(camComp!, width / (float)Math.Max(1, height));
-            _ui.Collect(world, _gather.canvases, cam.position);
             Begin3D(cam);
             DrawMeshes(cam);
-            // Let the GL rasterize the scene while the particles and canvases are built.
+            // Let the GL rasterize the scene while the particles and canvases are sorted and built.
             GlQueue.Submit();
+            _ui.Collect(world, _gather.canvases, cam.position);
             DrawParticles(cam);
             _ui.DrawWorldCanvases(cam);
             End3D();

@@ -271,15 +271,24 @@ public sealed class WindowHost
     /// <summary>Goes to or leaves full screen as the setting says, keeping the windowed place for the next run.</summary>
     private void FollowFullScreen()
     {
-        if (!_fullScreenApplied)
-        {
-            var pos = RL.GetWindowPosition();
-            var seen = new WindowPlacement((int)pos.X, (int)pos.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
-            if (seen.IsSane) _placement = seen;
-        }
         if (Screen.fullScreen == _fullScreenApplied) return;
+        // The windowed place is what full screen will cover: note it first.
+        NoteWindowedPlacement();
         RL.ToggleBorderlessWindowed();
         _fullScreenApplied = Screen.fullScreen;
+    }
+
+    /// <summary>
+    /// Notes where the window is and how big, while it is windowed. Asking X where the window is costs a
+    /// round trip to the display, so it is asked only when the place is about to be needed: before full
+    /// screen covers it and when the window closes.
+    /// </summary>
+    private void NoteWindowedPlacement()
+    {
+        if (_fullScreenApplied) return;
+        var pos = RL.GetWindowPosition();
+        var seen = new WindowPlacement((int)pos.X, (int)pos.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
+        if (seen.IsSane) _placement = seen;
     }
 
     // Close --------------------------------------------------------------------------------------
@@ -291,6 +300,7 @@ public sealed class WindowHost
         _session.Quit();
         Audio.Close();
         _audio = null;
+        NoteWindowedPlacement();
         // A read-only data folder was told at start; nothing is written there.
         if (!Application.dataFolderReadOnly) _placement?.Save(_dataFolder);
         _renderer.Dispose();

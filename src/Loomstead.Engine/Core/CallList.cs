@@ -21,7 +21,22 @@ internal sealed class CallList<T> where T : class
 
     public void Add(T call, Component owner) => _pending.Add(new Entry { Call = call, Owner = owner, Joined = owner.joinings });
 
-    public void Apply()
+    public void Apply() => Apply(sweep: true);
+
+    /// <summary>Adds the waiting components; drops destroyed ones only when <paramref name="sweep"/>
+    /// (the caller knows whether any listener was destroyed since the last sweep).</summary>
+    public void Apply(bool sweep)
+    {
+        if (sweep) Sweep();
+        if (_pending.Count == 0) return;
+        if (_count + _pending.Count > _items.Length)
+            Array.Resize(ref _items, Math.Max(_items.Length * 2, _count + _pending.Count));
+        foreach (var e in _pending)
+            if (!Gone(e)) _items[_count++] = e;
+        _pending.Clear();
+    }
+
+    private void Sweep()
     {
         int w = 0;
         for (int r = 0; r < _count; r++)
@@ -31,12 +46,6 @@ internal sealed class CallList<T> where T : class
         }
         for (int i = w; i < _count; i++) _items[i] = default;
         _count = w;
-        if (_pending.Count == 0) return;
-        if (_count + _pending.Count > _items.Length)
-            Array.Resize(ref _items, Math.Max(_items.Length * 2, _count + _pending.Count));
-        foreach (var e in _pending)
-            if (!Gone(e)) _items[_count++] = e;
-        _pending.Clear();
     }
 
     public void Clear() { Array.Clear(_items); _count = 0; _pending.Clear(); }

@@ -14,6 +14,8 @@ public sealed class SceneObject
     internal bool destroyed;
     internal bool destroyQueued;
     internal Scene? scene;
+    /// <summary>Where the object stands in its scene's order (see Scene.Roots).</summary>
+    internal long scenePlace;
     /// <summary>The recycling template this root was made from (null for others).</summary>
     internal Template? template;
     /// <summary>Kept (as a template's copy or a part of one), out of the scene, to be handed out again.</summary>

@@ -184,6 +184,7 @@ public sealed class Transform
         _parent?.children.Remove(this);
         _parent = newParent;
         if (newParent != null) (newParent._children ??= new()).Add(this);
+        sceneObject.scene?.ParentChanged(sceneObject);
         MarkChanged();
         sceneObject.OnReparented(wasActive);
         if (worldPositionStays)
@@ -217,6 +218,7 @@ public sealed class Transform
         if (_parent == null) return;
         _parent.children.Remove(this);
         _parent = null;
+        sceneObject.scene?.ParentChanged(sceneObject);
         MarkChanged();
     }
 

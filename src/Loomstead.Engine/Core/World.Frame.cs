@@ -5,6 +5,12 @@ namespace Loomstead.Engine.Core;
 public sealed partial class World
 {
     private float _smooth = -1f;
+    // The start step looks only at the components that joined since its last pass, unless one it
+    // passed over then (not live) has become live since: then it looks at them all, in their order.
+    private bool _startsDue;
+    private int _startsChecked;
+    // Set when a component on the per-call lists is destroyed: only then do the lists need sweeping.
+    private bool _callListsStale;
 
     /// <summary>
     /// One frame, in order. This is the only place the order is written:
@@ -92,22 +98,28 @@ public sealed partial class World
 
     private void ApplyLists()
     {
-        fixedUpdates.Apply();
-        updates.Apply();
-        lateUpdates.Apply();
+        bool sweep = _callListsStale;
+        _callListsStale = false;
+        fixedUpdates.Apply(sweep);
+        updates.Apply(sweep);
+        lateUpdates.Apply(sweep);
         if (_startPendingNew.Count > 0) { _startPending.AddRange(_startPendingNew); _startPendingNew.Clear(); }
     }
 
     private void RunStarts()
     {
-        if (_startPending.Count == 0) return;
-        int w = 0;
-        for (int i = 0; i < _startPending.Count; i++)
+        // Those passed over last time are still not live (none has become live since): they still wait.
+        int from = _startsDue ? 0 : Math.Min(_startsChecked, _startPending.Count);
+        _startsDue = false;
+        if (from == _startPending.Count) return;
+        int w = from;
+        for (int i = from; i < _startPending.Count; i++)
         {
             var c = _startPending[i];
             if (c.destroyed) continue;
-            if (!c.live) { _startPending[w++] = c; continue; }
+            if (!c.live) { c.startWaited = true; _startPending[w++] = c; continue; }
             c.started = true;
+            c.startWaited = false;
             if (c is IStart s)
             {
                 try { s.Start(); }
@@ -115,6 +127,7 @@ public sealed partial class World
             }
         }
         _startPending.RemoveRange(w, _startPending.Count - w);
+        _startsChecked = _startPending.Count;
     }
 
     private void RunFixedUpdates()

@@ -20,6 +20,9 @@ public sealed partial class World
     private int _buildDepth;
     private float _fixedAccumulator;
     private readonly List<(SceneObject obj, Component? comp, float due, int uses)> _destroyQueue = new();
+    // No entry of the queue is due before this time (a lower bound): until then the queue is not walked.
+    private float _nextDestroyDue = float.PositiveInfinity;
+    private bool _walkingDestroyQueue;
     private readonly List<Component> _startPending = new();
     private readonly List<Component> _startPendingNew = new();
     private bool? _focusPending;
@@ -80,6 +83,7 @@ public sealed partial class World
     internal void OnComponentAdded(Component c)
     {
         if (c is TweenAnimation ta) Tweens.Register(ta);
+        if (_indexes.Length > 0) IndexAdded(c);
         if (Building || !c.sceneObject.activeInHierarchy) return;
         Wake(c);
     }
@@ -136,7 +140,12 @@ public sealed partial class World
         bool want = !c.destroyed && c.enabled && objectActive;
         if (want == c.live) return;
         c.live = want;
-        if (want) { if (c is IEnable e) { try { e.OnEnable(); } catch (Exception ex) when (!RethrowExceptions) { Report(ex, c); } } }
+        if (want)
+        {
+            // A component the start step passed over may be startable now.
+            if (!c.started && c.startWaited) _startsDue = true;
+            if (c is IEnable e) { try { e.OnEnable(); } catch (Exception ex) when (!RethrowExceptions) { Report(ex, c); } }
+        }
         else
         {
             CallDisable(c);
@@ -240,6 +249,7 @@ public sealed partial class World
             o.SetActiveQuietly(part.active);
         }
         AddTree(root, _active); // what joined the copy after it was built
+        if (_indexes.Length > 0) IndexTree(root);
         var t = root.transform;
         _buildDepth++;
         _resetting = true;
@@ -309,14 +319,25 @@ public sealed partial class World
         {
             var c = comps[i];
             c.destroyed = false;
+            if (_indexes.Length > 0) IndexRemoved(c);
             if (!c.registered) continue;
             c.registered = false;
             c.joinings++;
+            _callListsStale = true;
             Physics.OnComponentLeft(c);
             Navigation.OnComponentLeft(c);
         }
         var kids = obj.transform.children;
         for (int i = 0; i < kids.Count; i++) Settle(kids[i].sceneObject);
+    }
+
+    /// <summary>A kept copy's components join the type lists again, at their ends, as a new copy's do when built.</summary>
+    private void IndexTree(SceneObject obj)
+    {
+        var comps = obj.components;
+        for (int i = 0; i < comps.Count; i++) IndexAdded(comps[i]);
+        var kids = obj.transform.children;
+        for (int i = 0; i < kids.Count; i++) IndexTree(kids[i].sceneObject);
     }
 
     private static void AddTree(SceneObject obj, Scene scene)
@@ -347,14 +368,20 @@ public sealed partial class World
     {
         if (obj == null || obj.destroyed || obj.parked) return;
         if (delay <= 0f) obj.destroyQueued = true;
-        _destroyQueue.Add((obj, null, Time.time + MathF.Max(0f, delay), obj.uses));
+        Queue(obj, null, Time.time + MathF.Max(0f, delay));
     }
 
     public void Destroy(Component? component)
     {
         if (component == null || component.destroyed) return;
         component.destroyQueued = true;
-        _destroyQueue.Add((component.sceneObject, component, Time.time, component.sceneObject.uses));
+        Queue(component.sceneObject, component, Time.time);
+    }
+
+    private void Queue(SceneObject obj, Component? comp, float due)
+    {
+        _destroyQueue.Add((obj, comp, due, obj.uses));
+        if (due < _nextDestroyDue) _nextDestroyDue = due;
     }
 
     /// <summary>Destroys at once, outside the frame's destruction step (scene unloads, tests).</summary>
@@ -390,17 +417,38 @@ public sealed partial class World
         const float eps = 1e-5f;
         for (int guard = 0; guard < 8; guard++)
         {
+            if (_nextDestroyDue > Time.time + eps) break;
             bool any = false;
-            for (int i = 0; i < _destroyQueue.Count; i++)
+            // Every entry left after the walk was looked at in it (those queued meanwhile come at the end).
+            // The entries not yet due move up over those done, in one pass.
+            float next = float.PositiveInfinity;
+            int kept = 0, i = 0;
+            _walkingDestroyQueue = true;
+            try
             {
-                var (obj, comp, due, uses) = _destroyQueue[i];
-                if (due > Time.time + eps) continue;
-                _destroyQueue.RemoveAt(i--);
-                any = true;
-                if (uses != obj.uses) continue; // asked for before the object was kept and used again
-                if (comp != null) DestroyComponent(comp);
-                else if (!Keep(obj)) DestroyTree(obj);
+                for (; i < _destroyQueue.Count; i++)
+                {
+                    var entry = _destroyQueue[i];
+                    if (entry.due > Time.time + eps)
+                    {
+                        if (entry.due < next) next = entry.due;
+                        _destroyQueue[kept++] = entry;
+                        continue;
+                    }
+                    any = true;
+                    if (entry.uses != entry.obj.uses) continue; // asked for before the object was kept and used again
+                    if (entry.comp != null) DestroyComponent(entry.comp);
+                    else if (!Keep(entry.obj)) DestroyTree(entry.obj);
+                }
             }
+            finally
+            {
+                // After a destruction that threw (tests rethrow), the entries not yet looked at stay queued.
+                for (int r = i + 1; r < _destroyQueue.Count; r++) _destroyQueue[kept++] = _destroyQueue[r];
+                _destroyQueue.RemoveRange(kept, _destroyQueue.Count - kept);
+                _walkingDestroyQueue = false;
+            }
+            _nextDestroyDue = next;
             if (!any) break;
         }
     }
@@ -411,12 +459,16 @@ public sealed partial class World
         bool wasLive = c.live;
         c.destroyed = true;
         if (wasLive) { c.live = false; CallDisable(c); }
+        if (c.registered) _callListsStale = true;
+        // One waiting for its Start leaves the start step's list at its next full pass.
+        if (c.startWaited && !c.started) _startsDue = true;
         Sequences.StopOwnedBy(c);
         Physics.OnLivenessChanged(c);
         Navigation.OnComponentDestroyed(c);
         // A kept copy going for good (or losing a part in its reset) was told OnDestroy when it was kept.
         if (c.awoken && !c.sceneObject.parked && !_resetting && c is IDestroyed od) { try { od.OnDestroy(); } catch (Exception ex) when (!RethrowExceptions) { Report(ex, c); } }
         if (c is TweenAnimation ta) Tweens.Unregister(ta);
+        if (_indexes.Length > 0) IndexRemoved(c);
         c.sceneObject.components.Remove(c);
     }
 
@@ -493,7 +545,9 @@ public sealed partial class World
             if (o.transform.parent == null) DestroyTree(o);
         old.isLoaded = false;
         DropKept();
-        _destroyQueue.RemoveAll(e => e.obj.destroyed);
+        // (Not while the queue is walked, as when a destruction loads a scene: the walk keeps its places,
+        // and entries of destroyed objects do nothing when their turn comes.)
+        if (!_walkingDestroyQueue) _destroyQueue.RemoveAll(e => e.obj.destroyed);
 
         var scene = new Scene(def.Name, index);
         _building = scene;

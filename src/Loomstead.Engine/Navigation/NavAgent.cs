@@ -82,6 +82,31 @@ public sealed class NavAgent : Component
         }
     }
 
+    /// <summary>Whether <see cref="remainingDistance"/> is more than <paramref name="distance"/>: the same
+    /// answer, found without walking the path while the end is far.</summary>
+    public bool RemainingDistanceAbove(float distance) => SurelyBeyond(transform.position, distance) || remainingDistance > distance;
+
+    // The path's length (x-z) after each of its corners, summed in double when first needed after a
+    // plan. It only ever answers "surely further than": the sum it adds to differs from the float sum
+    // of remainingDistance by far less than the margin, so no answer differs from the exact one.
+    private double[] _tail = Array.Empty<double>();
+    private int _tailPlan = -1;
+
+    private bool SurelyBeyond(Vector3 position, float distance)
+    {
+        if (!hasPath) return false;
+        if (_tailPlan != planCount)
+        {
+            _tailPlan = planCount;
+            int n = path.Count;
+            if (_tail.Length < n) _tail = new double[Math.Max(n, _tail.Length * 2)];
+            _tail[n - 1] = 0d;
+            for (int i = n - 2; i >= 0; i--) _tail[i] = _tail[i + 1] + FlatDistance(path[i], path[i + 1]);
+        }
+        double left = FlatDistance(position, path[pathIndex]) + _tail[pathIndex];
+        return left * (1d - 1e-4) - 1e-3 > distance;
+    }
+
     public Vector3 velocity { get; internal set; }
     /// <summary>How many times this agent planned a path (a repeated destination does not plan again).</summary>
     public int PlanCount => planCount;
@@ -113,10 +138,16 @@ public sealed class NavAgent : Component
         if (!hasPath || isStopped || dt <= 0f) { velocity = Vector3.Zero; return; }
 
         var start = transform.position;
-        float left = remainingDistance;
-        if (left <= stoppingDistance) { Arrive(); return; }
-
-        float budget = MathF.Min(MathF.Max(0f, speed) * dt, left - stoppingDistance);
+        float step = MathF.Max(0f, speed) * dt;
+        float budget;
+        // Far from the end the whole step is walked; near it, the exact distance left decides.
+        if (SurelyBeyond(start, step + stoppingDistance)) budget = step;
+        else
+        {
+            float left = remainingDistance;
+            if (left <= stoppingDistance) { Arrive(); return; }
+            budget = MathF.Min(step, left - stoppingDistance);
+        }
         var p = new Vector2(start.X, start.Z);
         while (budget > 0f && pathIndex < path.Count)
         {
@@ -130,7 +161,9 @@ public sealed class NavAgent : Component
         velocity = moved / dt;
         if (updateRotation && moved.LengthSquared() > 1e-10f) TurnTowards(moved, dt);
 
-        if (!hasPath || remainingDistance <= stoppingDistance + 1e-4f) Arrive();
+        if (!hasPath) { Arrive(); return; }
+        float arriveAt = stoppingDistance + 1e-4f;
+        if (!SurelyBeyond(transform.position, arriveAt) && remainingDistance <= arriveAt) Arrive();
     }
 
     private void Arrive()

@@ -154,33 +154,39 @@ internal sealed class NavLayer
         }
     }
 
-    private readonly Stack<int> _stack = new();
+    // The cells waiting in the flood fill: each cell goes in at most once (it is labelled as it goes in).
+    private int[] _fill = Array.Empty<int>();
 
+    /// <summary>Numbers the areas in the order of their first cell, row by row; each is flooded from there.</summary>
     private void Label(int[] area)
     {
-        int w = _grid.width;
+        int w = _grid.width, h = _grid.height;
+        var open = walkable;
         Array.Fill(area, -1);
-        var stack = _stack;
+        if (_fill.Length < open.Length) _fill = new int[open.Length];
+        var stack = _fill;
         int next = 0;
-        for (int s = 0; s < walkable.Length; s++)
+        for (int s = 0; s < open.Length; s++)
         {
-            if (!walkable[s] || area[s] >= 0) continue;
+            if (!open[s] || area[s] >= 0) continue;
             area[s] = next;
-            stack.Push(s);
-            while (stack.Count > 0)
+            int top = 0;
+            stack[top++] = s;
+            while (top > 0)
             {
-                int c = stack.Pop();
-                int cx = c % w, cz = c / w;
-                for (int d = 0; d < 8; d++)
-                {
-                    int nx = cx + NavPathfinder.DirX[d], nz = cz + NavPathfinder.DirZ[d];
-                    if (!Walkable(nx, nz)) continue;
-                    if (d >= 4 && (!Walkable(nx, cz) || !Walkable(cx, nz))) continue;
-                    int n = nz * w + nx;
-                    if (area[n] >= 0) continue;
-                    area[n] = next;
-                    stack.Push(n);
-                }
+                int c = stack[--top];
+                int cz = c / w, cx = c - cz * w;
+                bool l = cx > 0 && open[c - 1], r = cx < w - 1 && open[c + 1];
+                bool d = cz > 0 && open[c - w], u = cz < h - 1 && open[c + w];
+                if (l && area[c - 1] < 0) { area[c - 1] = next; stack[top++] = c - 1; }
+                if (r && area[c + 1] < 0) { area[c + 1] = next; stack[top++] = c + 1; }
+                if (d && area[c - w] < 0) { area[c - w] = next; stack[top++] = c - w; }
+                if (u && area[c + w] < 0) { area[c + w] = next; stack[top++] = c + w; }
+                // A diagonal step needs both cells beside it open (no cutting past a blocked corner).
+                if (l && d && open[c - w - 1] && area[c - w - 1] < 0) { area[c - w - 1] = next; stack[top++] = c - w - 1; }
+                if (r && d && open[c - w + 1] && area[c - w + 1] < 0) { area[c - w + 1] = next; stack[top++] = c - w + 1; }
+                if (l && u && open[c + w - 1] && area[c + w - 1] < 0) { area[c + w - 1] = next; stack[top++] = c + w - 1; }
+                if (r && u && open[c + w + 1] && area[c + w + 1] < 0) { area[c + w + 1] = next; stack[top++] = c + w + 1; }
             }
             next++;
         }

@@ -21,11 +21,17 @@ internal sealed class CellHash
     private readonly Collider[]?[] _buckets = new Collider[]?[1 << BucketBits];
     private readonly int[] _counts = new int[1 << BucketBits];
     private readonly List<Collider> _oversize = new();
+    // When each bucket's list (and the oversize list) last changed, by the table's clock: a query's
+    // result over some cells stays the same while none of their buckets changed (see Unchanged).
+    private readonly int[] _changed = new int[1 << BucketBits];
+    private int _oversizeChanged;
 
     public CellHash(float cellSize) { _inv = 1f / cellSize; }
 
     public IReadOnlyList<Collider> Oversize => _oversize;
     public int Count { get; private set; }
+    /// <summary>Advances with every change of what is filed where.</summary>
+    public int Clock { get; private set; }
 
     /// <summary>Files a collider by its current shape (taking it out of another table it is in), or moves it if its cells changed.</summary>
     public void Place(Collider c)
@@ -50,6 +56,22 @@ internal sealed class CellHash
         FileCells(c, x0, z0, x1, z1);
     }
 
+    /// <summary>
+    /// Like <see cref="Place"/>, for a collider whose volume changed: when it stays in its cells (or
+    /// among the oversize ones), those are marked changed all the same, so bounds kept from them are not
+    /// trusted any more.
+    /// </summary>
+    public void PlaceChanged(Collider c)
+    {
+        int clock = Clock;
+        Place(c);
+        if (Clock != clock) return;
+        int now = ++Clock;
+        if (c.oversizeAt >= 0) { _oversizeChanged = now; return; }
+        for (int z = c.cellZ0; z <= c.cellZ1; z++)
+            for (int x = c.cellX0; x <= c.cellX1; x++) _changed[Bucket(x, z)] = now;
+    }
+
     /// <summary>Takes a collider out.</summary>
     public void Remove(Collider c)
     {
@@ -67,6 +89,7 @@ internal sealed class CellHash
 
     private void FileCells(Collider c, int x0, int z0, int x1, int z1)
     {
+        int now = ++Clock;
         c.oversizeAt = -1;
         c.cellX0 = x0; c.cellZ0 = z0; c.cellX1 = x1; c.cellZ1 = z1;
         for (int z = z0; z <= z1; z++)
@@ -79,19 +102,23 @@ internal sealed class CellHash
                 else if (n == list.Length) { Array.Resize(ref list, n * 2); _buckets[b] = list; }
                 list[n] = c;
                 _counts[b] = n + 1;
+                _changed[b] = now;
             }
     }
 
     private void AddOversize(Collider c)
     {
+        _oversizeChanged = ++Clock;
         c.oversizeAt = _oversize.Count;
         _oversize.Add(c);
     }
 
     private void Unfile(Collider c)
     {
+        int now = ++Clock;
         if (c.oversizeAt >= 0)
         {
+            _oversizeChanged = now;
             int at = c.oversizeAt, last = _oversize.Count - 1;
             var moved = _oversize[last];
             _oversize[at] = moved;
@@ -113,6 +140,7 @@ internal sealed class CellHash
                     list[i] = list[n - 1];
                     list[n - 1] = null!;
                     _counts[b] = n - 1;
+                    _changed[b] = now;
                     break;
                 }
             }
@@ -129,6 +157,51 @@ internal sealed class CellHash
         x0 = (int)MathF.Floor(min.X * _inv); z0 = (int)MathF.Floor(min.Z * _inv);
         x1 = (int)MathF.Floor(max.X * _inv); z1 = (int)MathF.Floor(max.Z * _inv);
         return (long)(x1 - x0 + 1) * (z1 - z0 + 1) <= MaxCellsPerItem;
+    }
+
+    /// <summary>The cells a query of these bounds covers; false when the bounds are unusable or the cells more than the table.</summary>
+    public bool QueryRange(Vector3 min, Vector3 max, out int x0, out int z0, out int x1, out int z1)
+    {
+        x0 = z0 = x1 = z1 = 0;
+        if (!(min.X > -MaxCoordinate && min.Z > -MaxCoordinate && max.X < MaxCoordinate && max.Z < MaxCoordinate && max.X >= min.X && max.Z >= min.Z)) return false;
+        x0 = (int)MathF.Floor(min.X * _inv); z0 = (int)MathF.Floor(min.Z * _inv);
+        x1 = (int)MathF.Floor(max.X * _inv); z1 = (int)MathF.Floor(max.Z * _inv);
+        return (long)(x1 - x0 + 1) * (z1 - z0 + 1) <= 1 << BucketBits;
+    }
+
+    /// <summary>No collider was filed into or out of these cells' buckets, nor the oversize list, after the clock read <paramref name="since"/>.</summary>
+    public bool Unchanged(int x0, int z0, int x1, int z1, int since)
+    {
+        if (Clock == since) return true;
+        if (_oversizeChanged > since) return false;
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+                if (_changed[Bucket(x, z)] > since) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Adds every collider filed in these cells' buckets, whatever its bounds, and the oversize ones,
+    /// with their bounds, each once (a collider found is stamped with <paramref name="stamp"/>).
+    /// </summary>
+    public void Collect(int x0, int z0, int x1, int z1, ref CandidateList into, CandidatePool pool, int stamp)
+    {
+        if (Count != _oversize.Count)
+            for (int z = z0; z <= z1; z++)
+                for (int x = x0; x <= x1; x++)
+                {
+                    int b = Bucket(x, z), n = _counts[b];
+                    if (n == 0) continue;
+                    var list = _buckets[b]!;
+                    for (int i = 0; i < n; i++)
+                    {
+                        var c = list[i];
+                        if (c.queryStamp == stamp) continue;
+                        c.queryStamp = stamp;
+                        into.Add(c, pool);
+                    }
+                }
+        for (int i = 0; i < _oversize.Count; i++) into.Add(_oversize[i], pool);
     }
 
     /// <summary>

@@ -43,6 +43,15 @@ public abstract class Collider : Component
     internal int cellX0, cellZ0, cellX1, cellZ1;
     internal int oversizeAt = -1;
     internal int queryStamp;
+    /// <summary>A mover's candidates, kept between steps (see FindContacts).</summary>
+    internal CandidateList staticCandidates, moverCandidates;
+
+    // The components told about its contacts: those of its object, then those of its body's object
+    // (see PhysicsWorld.Listeners), in their order there; remade when listeners join or the body changes.
+    internal TriggerListener[] listeners = Array.Empty<TriggerListener>();
+    internal int listenerCount;
+    internal int listenerVersion = -1;
+    internal Rigidbody? listenerBody;
 
     // Per-step scratch.
     internal int stepIndex;
@@ -50,10 +59,15 @@ public abstract class Collider : Component
 
     internal bool isMover => moverRoot != null;
 
+    // The object's transform, kept at hand (an object keeps its transform for life): a step reads it
+    // for every collider without going through the object.
+    private Transform? _ownTransform;
+    internal Transform ownTransform => _ownTransform ??= transform;
+
     /// <summary>Recomputes the world volume if the transform or the size changed; true when it did.</summary>
     internal bool RefreshShape()
     {
-        var t = transform;
+        var t = ownTransform;
         var size = ShapeSize;
         if (t.version == _shapeVersion && ReferenceEquals(t.parent, _shapeParent) && center == _shapeCenter && size == _shapeSize) return false;
         _shapeVersion = t.version; _shapeParent = t.parent; _shapeCenter = center; _shapeSize = size;
@@ -64,17 +78,17 @@ public abstract class Collider : Component
     /// <summary>The world volume as the transform and size stand now (not cached).</summary>
     internal ColliderShape ComputeShape()
     {
-        var m = transform.localToWorldMatrix;
+        var m = ownTransform.localToWorldMatrix;
         var rx = new Vector3(m.M11, m.M12, m.M13);
         var ry = new Vector3(m.M21, m.M22, m.M23);
         var rz = new Vector3(m.M31, m.M32, m.M33);
-        var scale = new Vector3(rx.Length(), ry.Length(), rz.Length());
+        float sx = rx.Length(), sy = ry.Length(), sz = rz.Length();
         var c = Vector3.Transform(center, m);
-        return BuildShape(c, Unit(rx, Vector3.UnitX), Unit(ry, Vector3.UnitY), Unit(rz, Vector3.UnitZ), scale);
+        return BuildShape(c, Unit(rx, sx, Vector3.UnitX), Unit(ry, sy, Vector3.UnitY), Unit(rz, sz, Vector3.UnitZ), new Vector3(sx, sy, sz));
     }
 
     /// <summary>After physics moved the object: the cached volume was moved along, so it is current.</summary>
-    internal void MarkShapeCurrent() => _shapeVersion = transform.version;
+    internal void MarkShapeCurrent() => _shapeVersion = ownTransform.version;
 
     internal void ForgetShape() => _shapeVersion = -1;
 
@@ -86,11 +100,7 @@ public abstract class Collider : Component
         stepIndex = 0; nextInBody = 0; queryStamp = 0;
     }
 
-    private static Vector3 Unit(Vector3 v, Vector3 fallback)
-    {
-        float len = v.Length();
-        return len > 1e-12f ? v / len : fallback;
-    }
+    private static Vector3 Unit(Vector3 v, float len, Vector3 fallback) => len > 1e-12f ? v / len : fallback;
 
     /// <summary>The size parameters of the volume (box size, or the sphere radius in x).</summary>
     private protected abstract Vector3 ShapeSize { get; }

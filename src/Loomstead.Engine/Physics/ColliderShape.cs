@@ -18,6 +18,8 @@ internal struct ColliderShape
     /// <summary>The box stands straight (turned about y only): against another such box its face axes decide.</summary>
     public bool upright;
     public Vector3 min, max;
+    /// <summary>A box's extent along each of its own axes, as <see cref="Radius"/> gives it (kept: the overlap test asks for it often).</summary>
+    public Vector3 ownRadius;
 
     public static ColliderShape Box(Vector3 center, Vector3 axisX, Vector3 axisY, Vector3 axisZ, Vector3 half)
     {
@@ -30,6 +32,7 @@ internal struct ColliderShape
         s.max = center + e;
         s.aligned = IsWorldAxis(axisX) && IsWorldAxis(axisY) && IsWorldAxis(axisZ);
         s.upright = MathF.Abs(axisY.Y) > 1f - 1e-5f;
+        s.ownRadius = new Vector3(Radius(s, axisX), Radius(s, axisY), Radius(s, axisZ));
         return s;
     }
 
@@ -91,8 +94,18 @@ internal struct ColliderShape
     private static bool BoxesOverlap(in ColliderShape a, in ColliderShape b)
     {
         var t = b.center - a.center;
-        if (Separated(a, b, t, a.axisX) || Separated(a, b, t, a.axisY) || Separated(a, b, t, a.axisZ)) return false;
-        if (Separated(a, b, t, b.axisX) || Separated(a, b, t, b.axisY) || Separated(a, b, t, b.axisZ)) return false;
+        // The cosines between the boxes' axes (row: a's axis, column: b's), each taken once: along a's
+        // axes they give b's extents, along b's axes a's, exactly as Radius would work them out.
+        var ha = a.half; var hb = b.half;
+        float x0 = MathF.Abs(Vector3.Dot(b.axisX, a.axisX)), x1 = MathF.Abs(Vector3.Dot(b.axisY, a.axisX)), x2 = MathF.Abs(Vector3.Dot(b.axisZ, a.axisX));
+        if (MathF.Abs(Vector3.Dot(t, a.axisX)) > a.ownRadius.X + (hb.X * x0 + hb.Y * x1 + hb.Z * x2)) return false;
+        float y0 = MathF.Abs(Vector3.Dot(b.axisX, a.axisY)), y1 = MathF.Abs(Vector3.Dot(b.axisY, a.axisY)), y2 = MathF.Abs(Vector3.Dot(b.axisZ, a.axisY));
+        if (MathF.Abs(Vector3.Dot(t, a.axisY)) > a.ownRadius.Y + (hb.X * y0 + hb.Y * y1 + hb.Z * y2)) return false;
+        float z0 = MathF.Abs(Vector3.Dot(b.axisX, a.axisZ)), z1 = MathF.Abs(Vector3.Dot(b.axisY, a.axisZ)), z2 = MathF.Abs(Vector3.Dot(b.axisZ, a.axisZ));
+        if (MathF.Abs(Vector3.Dot(t, a.axisZ)) > a.ownRadius.Z + (hb.X * z0 + hb.Y * z1 + hb.Z * z2)) return false;
+        if (MathF.Abs(Vector3.Dot(t, b.axisX)) > (ha.X * x0 + ha.Y * y0 + ha.Z * z0) + b.ownRadius.X) return false;
+        if (MathF.Abs(Vector3.Dot(t, b.axisY)) > (ha.X * x1 + ha.Y * y1 + ha.Z * z1) + b.ownRadius.Y) return false;
+        if (MathF.Abs(Vector3.Dot(t, b.axisZ)) > (ha.X * x2 + ha.Y * y2 + ha.Z * z2) + b.ownRadius.Z) return false;
         // Two upright boxes: every edge axis is vertical or one of the face axes, already tested.
         return (a.upright && b.upright) || !EdgeAxesSeparate(a, b, t);
     }

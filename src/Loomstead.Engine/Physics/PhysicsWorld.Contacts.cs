@@ -38,10 +38,24 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _movers.Count; i++)
         {
             var m = _movers[i];
-            QueryStatics(m.shape.min, m.shape.max, _pairCandidates, triggers: true, solids: m.isTrigger);
-            for (int k = 0; k < _pairCandidates.Count; k++)
+            // The tables share one cell size: the cells of the mover's bounds are the same in each, and
+            // those it was just filed in among the movers.
+            int x0, z0, x1, z1;
+            if (m.oversizeAt < 0) { x0 = m.cellX0; z0 = m.cellZ0; x1 = m.cellX1; z1 = m.cellZ1; }
+            else if (!_moverGrid.QueryRange(m.shape.min, m.shape.max, out x0, out z0, out x1, out z1))
             {
-                var s = _pairCandidates[k];
+                FindContactsUncached(i, m);
+                continue;
+            }
+            ref var statics = ref m.staticCandidates;
+            if (!StaticsKept(ref statics, m.isTrigger, x0, z0, x1, z1)) CollectStatics(ref statics, m.isTrigger, x0, z0, x1, z1);
+            var min = m.shape.min; var max = m.shape.max;
+            var entries = statics.items;
+            for (int k = 0, n = statics.count; k < n; k++)
+            {
+                ref readonly var e = ref entries[k];
+                if (e.min.X > max.X || e.max.X < min.X || e.min.Z > max.Z || e.max.Z < min.Z || e.min.Y > max.Y || e.max.Y < min.Y) continue;
+                var s = e.collider;
                 if (ColliderShape.Overlap(m.shape, s.shape)) AddContact(m, s);
             }
             if (!m.isTrigger) continue;
@@ -51,13 +65,71 @@ public sealed partial class PhysicsWorld
                 for (int j = 0; j < _movers.Count; j++) TestMovers(i, j);
                 continue;
             }
-            _pairCandidates.Clear();
-            _moverGrid.Query(m.shape.min, m.shape.max, _pairCandidates, NextStamp());
-            var over = _moverGrid.Oversize;
-            for (int k = 0; k < over.Count; k++) _pairCandidates.Add(over[k]);
-            SortByJoining(_pairCandidates);
-            for (int k = 0; k < _pairCandidates.Count; k++) TestMovers(i, _pairCandidates[k].stepIndex);
+            ref var movers = ref m.moverCandidates;
+            if (!(movers.Covers(x0, z0, x1, z1) && _moverGrid.Unchanged(x0, z0, x1, z1, movers.builtA))) CollectMovers(ref movers, x0, z0, x1, z1);
+            entries = movers.items;
+            for (int k = 0, n = movers.count; k < n; k++)
+            {
+                var other = entries[k].collider;
+                if (!ReferenceEquals(other, m)) TestMovers(i, other.stepIndex);
+            }
         }
+    }
+
+    /// <summary>The kept statics are those filed in the given cells now (nothing was filed into or out of them since).</summary>
+    private bool StaticsKept(ref CandidateList list, bool withSolids, int x0, int z0, int x1, int z1) =>
+        list.Covers(x0, z0, x1, z1) && list.withSolids == withSolids
+        && _staticTriggers.Unchanged(x0, z0, x1, z1, list.builtA) && (!withSolids || _staticSolids.Unchanged(x0, z0, x1, z1, list.builtB));
+
+    /// <summary>The static triggers (and solids, for a trigger mover) filed in the given cells, in joining order.</summary>
+    private void CollectStatics(ref CandidateList list, bool withSolids, int x0, int z0, int x1, int z1)
+    {
+        list.Reset(x0, z0, x1, z1, _candidatePool);
+        int stamp = NextStamp();
+        _staticTriggers.Collect(x0, z0, x1, z1, ref list, _candidatePool, stamp);
+        if (withSolids) _staticSolids.Collect(x0, z0, x1, z1, ref list, _candidatePool, stamp);
+        list.Trim(_candidatePool);
+        list.SortByJoining();
+        list.withSolids = withSolids;
+        list.builtA = _staticTriggers.Clock; list.builtB = _staticSolids.Clock;
+        list.valid = true;
+    }
+
+    /// <summary>The movers filed in the given cells, in joining order.</summary>
+    private void CollectMovers(ref CandidateList list, int x0, int z0, int x1, int z1)
+    {
+        list.Reset(x0, z0, x1, z1, _candidatePool);
+        _moverGrid.Collect(x0, z0, x1, z1, ref list, _candidatePool, NextStamp());
+        list.Trim(_candidatePool);
+        list.SortByJoining();
+        list.builtA = _moverGrid.Clock;
+        list.valid = true;
+    }
+
+    private readonly CandidatePool _candidatePool = new();
+
+    /// <summary>A mover whose bounds are unusable or wider than the tables: asked afresh.</summary>
+    private void FindContactsUncached(int i, Collider m)
+    {
+        QueryStatics(m.shape.min, m.shape.max, _pairCandidates, triggers: true, solids: m.isTrigger);
+        for (int k = 0; k < _pairCandidates.Count; k++)
+        {
+            var s = _pairCandidates[k];
+            if (ColliderShape.Overlap(m.shape, s.shape)) AddContact(m, s);
+        }
+        if (!m.isTrigger) return;
+
+        if (m.oversizeAt >= 0)
+        {
+            for (int j = 0; j < _movers.Count; j++) TestMovers(i, j);
+            return;
+        }
+        _pairCandidates.Clear();
+        _moverGrid.Query(m.shape.min, m.shape.max, _pairCandidates, NextStamp());
+        var over = _moverGrid.Oversize;
+        for (int k = 0; k < over.Count; k++) _pairCandidates.Add(over[k]);
+        SortByJoining(_pairCandidates);
+        for (int k = 0; k < _pairCandidates.Count; k++) TestMovers(i, _pairCandidates[k].stepIndex);
     }
 
     /// <summary>The textbook broad phase, for comparison: the bounds of every pair of colliders taking part.</summary>
@@ -159,31 +231,76 @@ public sealed partial class PhysicsWorld
     /// <summary>Tells the live components of the collider's object (and of its body's object) about the other collider.</summary>
     private void Tell(TriggerCall call, Collider self, Collider other, int selfEpoch, int otherEpoch)
     {
-        var obj = self.sceneObject;
-        TellObject(call, obj, self, other, selfEpoch, otherEpoch);
-        var bodyObj = self.body?.sceneObject;
-        if (bodyObj != null && !ReferenceEquals(bodyObj, obj)) TellObject(call, bodyObj, self, other, selfEpoch, otherEpoch);
-    }
-
-    private void TellObject(TriggerCall call, SceneObject obj, Collider self, Collider other, int selfEpoch, int otherEpoch)
-    {
-        var comps = obj.components;
-        for (int i = 0; i < comps.Count; i++)
+        var listeners = Listeners(self);
+        for (int i = 0, n = self.listenerCount; i < n; i++)
         {
             // A call may switch either collider off: the contact then ends here, silently.
             if (!self.live || !other.live || self.epoch != selfEpoch || other.epoch != otherEpoch) return;
-            var comp = comps[i];
+            ref readonly var l = ref listeners[i];
+            var comp = l.component;
             if (!comp.live || !comp.started) continue;
             try
             {
                 switch (call)
                 {
-                    case TriggerCall.Enter: if (comp is ITriggerEnter en) en.OnTriggerEnter(other); break;
-                    case TriggerCall.Stay: if (comp is ITriggerStay st) st.OnTriggerStay(other); break;
-                    default: if (comp is ITriggerExit ex) ex.OnTriggerExit(other); break;
+                    case TriggerCall.Enter: l.enter?.OnTriggerEnter(other); break;
+                    case TriggerCall.Stay: l.stay?.OnTriggerStay(other); break;
+                    default: l.exit?.OnTriggerExit(other); break;
                 }
             }
             catch (Exception e) when (!_world.RethrowExceptions) { _world.Report(e, comp); }
+        }
+    }
+
+    /// <summary>
+    /// The components of the collider's object, then of its body's object, that answer any trigger call.
+    /// Components only leave an object when destroyed (then never live again) and only become live after
+    /// they are woken, so the list stays right until a listener is woken or the body changes.
+    /// </summary>
+    private TriggerListener[] Listeners(Collider c)
+    {
+        if (c.listenerVersion == _listenerVersion && ReferenceEquals(c.listenerBody, c.body)) return c.listeners;
+        c.listenerVersion = _listenerVersion;
+        c.listenerBody = c.body;
+        c.listenerCount = 0;
+        var obj = c.sceneObject;
+        AddListeners(c, obj);
+        var bodyObj = c.body?.sceneObject;
+        if (bodyObj != null && !ReferenceEquals(bodyObj, obj)) AddListeners(c, bodyObj);
+        return c.listeners;
+    }
+
+    // Lists of listeners of colliders that are gone are handed to new ones (those of the first size only:
+    // most objects have a listener or two).
+    private const int ListenerArray = 4;
+    private readonly Stack<TriggerListener[]> _listenerPool = new();
+
+    private void ReleaseListeners(Collider c)
+    {
+        if (c.listeners.Length == ListenerArray)
+        {
+            Array.Clear(c.listeners);
+            _listenerPool.Push(c.listeners);
+        }
+        c.listeners = Array.Empty<TriggerListener>();
+        c.listenerCount = 0;
+        c.listenerVersion = -1;
+    }
+
+    private void AddListeners(Collider c, SceneObject obj)
+    {
+        var comps = obj.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var comp = comps[i];
+            var enter = comp as ITriggerEnter; var stay = comp as ITriggerStay; var exit = comp as ITriggerExit;
+            if (enter == null && stay == null && exit == null) continue;
+            if (c.listenerCount == c.listeners.Length)
+            {
+                if (c.listeners.Length == 0 && _listenerPool.Count > 0) c.listeners = _listenerPool.Pop();
+                else Array.Resize(ref c.listeners, Math.Max(ListenerArray, c.listenerCount * 2));
+            }
+            c.listeners[c.listenerCount++] = new TriggerListener { component = comp, enter = enter, stay = stay, exit = exit };
         }
     }
 }

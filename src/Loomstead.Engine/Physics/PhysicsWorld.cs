@@ -22,6 +22,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _colliders = new();
     private readonly List<Rigidbody> _bodies = new();
     private int _ownerVersion;
+    private int _listenerVersion;
     private int _nextId = 1;
     private bool _compact;
 
@@ -53,6 +54,8 @@ public sealed partial class PhysicsWorld
     /// <summary>A component joined the world (colliders and bodies register here).</summary>
     internal void OnComponentWoken(Component c)
     {
+        // A component joins an object's trigger listeners only here (those not woken are never live).
+        if (c is ITriggerEnter or ITriggerStay or ITriggerExit) _listenerVersion++;
         switch (c)
         {
             case Collider col when !col.registeredInPhysics && !col.destroyed:
@@ -85,6 +88,9 @@ public sealed partial class PhysicsWorld
                 col.registeredInPhysics = false;
                 RemoveLast(_colliders, col);
                 col.cells?.Remove(col);
+                col.staticCandidates.Release(_candidatePool);
+                col.moverCandidates.Release(_candidatePool);
+                ReleaseListeners(col);
                 col.Forget();
                 break;
             case Rigidbody rb when rb.registeredInPhysics:
@@ -164,7 +170,15 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (c.destroyed) { c.registeredInPhysics = false; c.cells?.Remove(c); continue; }
+            if (c.destroyed)
+            {
+                c.registeredInPhysics = false;
+                c.cells?.Remove(c);
+                c.staticCandidates.Release(_candidatePool);
+                c.moverCandidates.Release(_candidatePool);
+                ReleaseListeners(c);
+                continue;
+            }
             _colliders[w++] = c;
         }
         _colliders.RemoveRange(w, _colliders.Count - w);
@@ -192,7 +206,7 @@ public sealed partial class PhysicsWorld
         {
             var c = _colliders[i];
             if (!c.live || c.joinFrame >= frame) { c.cells?.Remove(c); continue; }
-            if (c.ownerVersion != _ownerVersion || !ReferenceEquals(c.ownerParent, c.transform.parent)) ResolveOwner(c);
+            if (c.ownerVersion != _ownerVersion || !ReferenceEquals(c.ownerParent, c.ownTransform.parent)) ResolveOwner(c);
             bool changed = c.RefreshShape();
             if (c.isMover)
             {
@@ -204,7 +218,8 @@ public sealed partial class PhysicsWorld
             else
             {
                 var table = c.isTrigger ? _staticTriggers : _staticSolids;
-                if (changed || !ReferenceEquals(c.cells, table)) table.Place(c);
+                if (changed) table.PlaceChanged(c);
+                else if (!ReferenceEquals(c.cells, table)) table.Place(c);
                 c.stepIndex = _statics.Count;
                 _statics.Add(c);
                 if (!c.isTrigger) _solidStatics++;
@@ -215,7 +230,7 @@ public sealed partial class PhysicsWorld
     private void ResolveOwner(Collider c)
     {
         c.ownerVersion = _ownerVersion;
-        c.ownerParent = c.transform.parent;
+        c.ownerParent = c.ownTransform.parent;
         Rigidbody? body = null; NavAgent? agent = null;
         for (var t = c.transform; t != null && (body == null || agent == null); t = t.parent)
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Loomstead.Engine.Platform;
 
@@ -31,17 +32,20 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     // The database is a few pages; the log is checkpointed after this many and cut back to this size.
     private const int CheckpointPages = 32;
     private const long LogSizeLimit = 128 * 1024;
+    // As long as the connection's own commands wait for a busy file (its DefaultTimeout).
+    private static readonly TimeSpan BusyTimeout = TimeSpan.FromSeconds(1);
 
     private readonly MemoryPreferenceStore _cache;
     private readonly SqliteConnection _connection;
-    private readonly SqliteCommand _upsert;
-    private readonly SqliteParameter _upsertKey;
-    private readonly SqliteParameter _upsertType;
-    private readonly SqliteParameter _upsertValue;
-    private readonly SqliteParameter _upsertCheck;
-    private readonly SqliteCommand _delete;
-    private readonly SqliteParameter _deleteKey;
-    private readonly SqliteCommand _deleteAll;
+    // The commit's statements, prepared once and stepped straight on the connection's handle: a
+    // frame's commit then costs SQLite's own work, with no command, reader or transaction object made.
+    private readonly sqlite3 _db;
+    private readonly sqlite3_stmt _begin;
+    private readonly sqlite3_stmt _commit;
+    private readonly sqlite3_stmt _rollback;
+    private readonly sqlite3_stmt _upsert;
+    private readonly sqlite3_stmt _delete;
+    private readonly sqlite3_stmt _deleteAll;
     private readonly bool _keepBackup;
     private bool _failing;
     private bool _disposed;
@@ -75,19 +79,25 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         _cache = cache;
         _connection = connection;
 
-        _upsert = Prepare("INSERT INTO prefs (key, type, value, checksum) VALUES ($key, $type, $value, $check) "
-            + "ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value, checksum = excluded.checksum");
-        _upsertKey = _upsert.Parameters.Add("$key", SqliteType.Text);
-        _upsertType = _upsert.Parameters.Add("$type", SqliteType.Integer);
-        // No declared type: each value binds as what it is (integer, real or text).
-        _upsertValue = _upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
-        _upsertCheck = _upsert.Parameters.Add("$check", SqliteType.Integer);
-        _delete = Prepare("DELETE FROM prefs WHERE key = $key");
-        _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
-        _deleteAll = Prepare("DELETE FROM prefs");
-        _upsert.Prepare();
-        _delete.Prepare();
-        _deleteAll.Prepare();
+        _db = connection.Handle!;
+        try
+        {
+            // As the connection's own transactions begin: taking the write lock at once.
+            _begin = Prepare(_db, "BEGIN IMMEDIATE");
+            _commit = Prepare(_db, "COMMIT");
+            _rollback = Prepare(_db, "ROLLBACK");
+            // The value column has no declared type: each value is bound as what it is (integer, real or text).
+            _upsert = Prepare(_db, "INSERT INTO prefs (key, type, value, checksum) VALUES (?1, ?2, ?3, ?4) "
+                + "ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value, checksum = excluded.checksum");
+            _delete = Prepare(_db, "DELETE FROM prefs WHERE key = ?1");
+            _deleteAll = Prepare(_db, "DELETE FROM prefs");
+        }
+        catch
+        {
+            FinalizeStatements();
+            connection.Dispose();
+            throw;
+        }
 
         // The file passed its checks: it is the last good copy now.
         if (_keepBackup) Backup();
@@ -124,38 +134,37 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         if (!_cache.HasChanges) return;
         ObjectDisposedException.ThrowIf(_disposed, this);
 
-        SqliteTransaction? transaction = null;
+        bool open = false;
         try
         {
-            transaction = _connection.BeginTransaction();
-            _upsert.Transaction = transaction;
-            _delete.Transaction = transaction;
-            _deleteAll.Transaction = transaction;
-
-            if (_cache.Cleared) _deleteAll.ExecuteNonQuery();
+            Step(_begin);
+            open = true;
+            if (_cache.Cleared) Step(_deleteAll);
             foreach (string key in _cache.Changed)
             {
                 if (_cache.TryGet(key, out var value))
                 {
-                    _upsertKey.Value = key;
-                    _upsertType.Value = (int)value.Kind;
-                    _upsertValue.Value = value.Kind switch
+                    Bound(raw.sqlite3_bind_text(_upsert, 1, key));
+                    Bound(raw.sqlite3_bind_int(_upsert, 2, (int)value.Kind));
+                    switch (value.Kind)
                     {
-                        PreferenceKind.Int => value.Int,
+                        case PreferenceKind.Int: Bound(raw.sqlite3_bind_int64(_upsert, 3, value.Int)); break;
                         // SQLite has no NaN; it is kept as NULL and read back as NaN.
-                        PreferenceKind.Float => float.IsNaN(value.Float) ? DBNull.Value : (double)value.Float,
-                        _ => value.String,
-                    };
-                    _upsertCheck.Value = PreferenceRowCheck.Of(key, value);
-                    _upsert.ExecuteNonQuery();
+                        case PreferenceKind.Float when float.IsNaN(value.Float): Bound(raw.sqlite3_bind_null(_upsert, 3)); break;
+                        case PreferenceKind.Float: Bound(raw.sqlite3_bind_double(_upsert, 3, value.Float)); break;
+                        default: Bound(raw.sqlite3_bind_text(_upsert, 3, value.String)); break;
+                    }
+                    Bound(raw.sqlite3_bind_int64(_upsert, 4, PreferenceRowCheck.Of(key, value)));
+                    Step(_upsert);
                 }
                 else
                 {
-                    _deleteKey.Value = key;
-                    _delete.ExecuteNonQuery();
+                    Bound(raw.sqlite3_bind_text(_delete, 1, key));
+                    Step(_delete);
                 }
             }
-            transaction.Commit();
+            Step(_commit);
+            open = false;
         }
         catch (Exception e) when (e is SqliteException or IOException)
         {
@@ -168,14 +177,53 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
         finally
         {
-            // Disposing a transaction that did not commit rolls it back.
-            DisposeQuietly(transaction);
+            if (open) RollBack();
         }
 
         _cache.MarkCommitted();
         if (_failing) Log.Info($"The preferences are saved to {Path} again.");
         _failing = false;
         StorageHealth.ReportSuccess(Preferences.StoreSource);
+    }
+
+    /// <summary>Runs a prepared statement to its end and makes it ready for the next run; a failure
+    /// is thrown as the connection's own commands throw it. A busy file is tried again for as long
+    /// as the connection's timeout.</summary>
+    private void Step(sqlite3_stmt statement)
+    {
+        long start = 0;
+        int rc;
+        while (true)
+        {
+            rc = raw.sqlite3_step(statement);
+            if (rc is not (raw.SQLITE_BUSY or raw.SQLITE_LOCKED)) break;
+            if (start == 0) start = System.Diagnostics.Stopwatch.GetTimestamp();
+            else if (System.Diagnostics.Stopwatch.GetElapsedTime(start) >= BusyTimeout) break;
+            raw.sqlite3_reset(statement);
+            Thread.Sleep(1);
+        }
+        try
+        {
+            if (rc is not (raw.SQLITE_DONE or raw.SQLITE_ROW)) SqliteException.ThrowExceptionForRC(rc, _db);
+        }
+        finally
+        {
+            raw.sqlite3_reset(statement);
+            raw.sqlite3_clear_bindings(statement);
+        }
+    }
+
+    private void Bound(int rc)
+    {
+        if (rc != raw.SQLITE_OK) SqliteException.ThrowExceptionForRC(rc, _db);
+    }
+
+    /// <summary>Ends a transaction a failure left open (SQLite may have ended it already).</summary>
+    private void RollBack()
+    {
+        if (raw.sqlite3_get_autocommit(_db) != 0) return;
+        raw.sqlite3_step(_rollback);
+        raw.sqlite3_reset(_rollback);
     }
 
     /// <summary>
@@ -245,18 +293,31 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         Commit();
         if (_keepBackup && !_failing) Backup();
         _disposed = true;
-        _upsert.Dispose();
-        _delete.Dispose();
-        _deleteAll.Dispose();
+        FinalizeStatements();
         try { _connection.Dispose(); }
         catch (SqliteException) { } // the last checkpoint may not fit on a full disk; the log keeps the commits
     }
 
-    private SqliteCommand Prepare(string sql)
+    private static sqlite3_stmt Prepare(sqlite3 db, string sql)
     {
-        var command = _connection.CreateCommand();
-        command.CommandText = sql;
-        return command;
+        int rc = raw.sqlite3_prepare_v2(db, sql, out sqlite3_stmt statement);
+        if (rc != raw.SQLITE_OK)
+        {
+            statement?.Dispose();
+            SqliteException.ThrowExceptionForRC(rc, db);
+        }
+        return statement ?? throw new InvalidOperationException("SQLite prepared no statement for: " + sql);
+    }
+
+    /// <summary>Finalizes the commit's statements: a connection closes its file only once none is left.</summary>
+    private void FinalizeStatements()
+    {
+        _begin?.Dispose();
+        _commit?.Dispose();
+        _rollback?.Dispose();
+        _upsert?.Dispose();
+        _delete?.Dispose();
+        _deleteAll?.Dispose();
     }
 
     private static string ConnectionString(string path) => new SqliteConnectionStringBuilder

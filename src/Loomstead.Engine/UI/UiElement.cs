@@ -19,7 +19,20 @@ public abstract class UiElement : Component, IEnable, IDisable
     public Vector2 offset;
     public Vector2 size = new(100, 100);
     /// <summary>Whether pointer presses stop at this element.</summary>
-    public bool raycastTarget;
+    public bool raycastTarget
+    {
+        get => _raycastTarget;
+        set
+        {
+            if (_raycastTarget == value) return;
+            _raycastTarget = value;
+            UiEvents.TargetChanged(this);
+        }
+    }
+    private bool _raycastTarget;
+    /// <summary>When the element last came alive, for the pointer's order (later ones lie on top); 0 while it is not live.</summary>
+    internal long trackOrder;
+    internal int trackRound;
 
     public Canvas? canvas => sceneObject.GetComponentInParent<Canvas>();
 

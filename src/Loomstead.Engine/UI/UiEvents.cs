@@ -18,15 +18,48 @@ public static class UiEvents
     public static event Action<UiElement>? pointerEnter;
     public static event Action<UiElement>? pointerLeave;
 
-    // Live UI elements in the order they came alive, which is the order they are drawn in.
-    private static readonly List<UiElement> _tracked = new();
+    // The live UI elements, and those of them that are raycast targets in the order they came alive,
+    // which is the order they are drawn in: the pointer looks at the targets only.
+    // An element is tracked while its trackOrder is set and its trackRound is this one (Reset starts a new round).
+    private static readonly List<UiElement> _targets = new();
+    private static long _trackCount;
+    private static int _round = 1;
 
-    internal static void Track(UiElement e) { if (!_tracked.Contains(e)) _tracked.Add(e); }
+    private static bool Tracked(UiElement e) => e.trackOrder != 0 && e.trackRound == _round;
+
+    internal static void Track(UiElement e)
+    {
+        if (Tracked(e)) return;
+        e.trackOrder = ++_trackCount;
+        e.trackRound = _round;
+        if (e.raycastTarget) _targets.Add(e);
+    }
+
     internal static void Untrack(UiElement e)
     {
-        _tracked.Remove(e);
+        if (Tracked(e))
+        {
+            e.trackOrder = 0;
+            if (e.raycastTarget) RemoveTarget(e);
+        }
         // A hidden element is no longer under the pointer; shown again, it hears a fresh enter.
         if (hovered == e) hovered = null;
+    }
+
+    /// <summary>A live element became a raycast target or stopped being one.</summary>
+    internal static void TargetChanged(UiElement e)
+    {
+        if (!Tracked(e)) return;
+        if (!e.raycastTarget) { RemoveTarget(e); return; }
+        int at = _targets.Count;
+        while (at > 0 && _targets[at - 1].trackOrder > e.trackOrder) at--;
+        _targets.Insert(at, e);
+    }
+
+    private static void RemoveTarget(UiElement e)
+    {
+        int at = _targets.LastIndexOf(e);
+        if (at >= 0) _targets.RemoveAt(at);
     }
 
     /// <summary>True while the selection is changing, that is while deselect and select calls run.</summary>
@@ -78,9 +111,9 @@ public static class UiEvents
         var world = World.Current;
         if (world == null) return null;
         UiElement? best = null; int bestOrder = int.MinValue; int index = 0, bestIndex = -1;
-        for (int k = 0; k < _tracked.Count; k++)
+        for (int k = 0; k < _targets.Count; k++)
         {
-            var el = _tracked[k];
+            var el = _targets[k];
             index++;
             if (!el.raycastTarget || !el.isActiveAndEnabled) continue;
             var c = el.canvas;
@@ -123,5 +156,5 @@ public static class UiEvents
         }
     }
 
-    internal static void Reset() { _tracked.Clear(); hovered = pressed = null; currentSelectedGameObject = null; alreadySelecting = false; pointerEnter = null; pointerLeave = null; }
+    internal static void Reset() { _round++; _targets.Clear(); hovered = pressed = null; currentSelectedGameObject = null; alreadySelecting = false; pointerEnter = null; pointerLeave = null; }
 }

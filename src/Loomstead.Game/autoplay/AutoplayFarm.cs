@@ -129,7 +129,7 @@ public sealed class AutoplayFarm
     public void RefreshCustomers(World world)
     {
         customers.Clear();
-        world.CollectObjectsOfType(customers);
+        world.CollectIndexed(customers);
     }
 
     /// <summary>The backpack's count of a kind.</summary>

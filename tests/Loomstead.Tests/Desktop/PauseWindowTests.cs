@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Loomstead.Desktop.Window;
 using Loomstead.Engine.Looks;
+using Loomstead.Engine.Platform;
 
 namespace Loomstead.Tests.Desktop;
 
@@ -73,6 +74,23 @@ public class PauseWindowTests
         Assert.True(run.exitCode == 0, $"exit {run.exitCode}: {run.stderr}");
         var png = PngImage.Read(file);
         Assert.Equal((900, 560), (png.Width, png.Height));
+        var kept = WindowPlacement.Load(dir);
+        Assert.Equal((900, 560), (kept?.width, kept?.height));
+    }
+
+    [DisplayFact]
+    public void A_window_that_goes_full_screen_keeps_its_windowed_size_for_the_next_run()
+    {
+        using var dir = new TempFolder();
+        new WindowPlacement(30, 20, 900, 560).Save(dir);
+        using (var store = new SqlitePreferenceStore(Path.Combine(dir, Preferences.FileName)))
+            store.SetInt(GameSettings.FullScreenKey, 1);
+        var file = Path.Combine(dir, "shot.png");
+        var run = DesktopProcess.Run(Timeout, "--screenshot", file, "--data-dir", dir);
+        Assert.True(run.exitCode == 0, $"exit {run.exitCode}: {run.stderr}");
+        // The shot shows the full screen; the size kept is the window's before it went full screen.
+        var png = PngImage.Read(file);
+        Assert.NotEqual((900, 560), (png.Width, png.Height));
         var kept = WindowPlacement.Load(dir);
         Assert.Equal((900, 560), (kept?.width, kept?.height));
     }

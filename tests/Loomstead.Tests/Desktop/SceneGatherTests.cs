@@ -1,6 +1,7 @@
 using System.Numerics;
 using Loomstead.Desktop.Rendering;
 using Loomstead.Engine.Core;
+using Loomstead.Engine.Looks;
 
 namespace Loomstead.Tests.Desktop;
 
@@ -25,5 +26,33 @@ public class SceneGatherTests
             Assert.Equal(local, SceneGather.WorldMatrix(t, parent, isRoot: true));
             Assert.Equal(local * parent, SceneGather.WorldMatrix(t, parent, isRoot: false));
         }
+    }
+
+    [Fact]
+    public void Strip_meshes_are_gathered_at_their_world_matrix_and_only_while_they_can_draw()
+    {
+        using var sim = new Simulation();
+        SceneObject parent = null!, road = null!;
+        StripRenderer strip = null!;
+        sim.LoadScene("t", () =>
+        {
+            parent = new SceneObject("parent");
+            parent.transform.localPosition = new Vector3(3, 0, -2);
+            road = new SceneObject("road");
+            road.transform.SetParent(parent.transform, false);
+            road.transform.localPosition = new Vector3(0, 1, 5);
+            strip = road.AddComponent(new StripRenderer(StripMesh.Ribbon(new[] { Vector3.Zero, new Vector3(0, 0, 10) }, 4f), new Material(Color.white)));
+        });
+        var gather = new SceneGather();
+        gather.Walk(sim.World, meshes: true);
+        var (found, world) = Assert.Single(gather.strips);
+        Assert.Same(strip, found);
+        Assert.Equal(new Vector3(3, 1, 3), world.Translation);
+
+        gather.Walk(sim.World, meshes: false);
+        Assert.Empty(gather.strips);
+        strip.enabled = false;
+        gather.Walk(sim.World, meshes: true);
+        Assert.Empty(gather.strips);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Loomstead.Engine.Core;
+using Loomstead.Engine.Navigation;
 using Loomstead.Engine.Platform;
 using Loomstead.Tests.Platform;
 
@@ -315,5 +316,53 @@ public class FarmReadingTests : DataFolderTest
         Assert.Equal(rightLifted, r.isLifted);
         float gap = r.customer!.clothesCanvas!.transform.position.Y - l.customer!.clothesCanvas!.transform.position.Y;
         Assert.Equal(rightLifted ? r.lift : 0f, gap, 2);
+    }
+
+    [Fact]
+    public void Wish_bubbles_follow_customers_as_they_come_go_and_change_places()
+    {
+        using var sim = Farm(Folder);
+        var at = new Vector3(-20f, 0f, -25f);
+        var lifts = new List<WishBubbleLift>();
+        SceneObject Place(float x)
+        {
+            var o = Component.Instantiate(CustomerLooks.Templates[0], at + new Vector3(x, 0f, 0f), Quaternion.Identity);
+            lifts.Add(o.GetComponent<WishBubbleLift>()!);
+            return o;
+        }
+        // A row spawned out of order along x, and one far off to the right.
+        var row = new[] { 2.4f, 0f, 3.2f, 0.8f, 1.6f }.Select(Place).ToArray();
+        var far = Place(30f);
+        sim.Step();
+        foreach (var l in lifts)
+        {
+            l.GetComponent<NavAgent>()!.enabled = false; // they stand where they are put
+            l.customer!.enabled = false;
+            l.customer.clothesCanvas!.SetActive(true);
+        }
+        void Settle() => sim.Step(10);
+        bool[] Lifted() => row.Select(o => o.GetComponent<WishBubbleLift>()!.isLifted).ToArray();
+
+        Settle(); // by x: 0, 0.8, 1.6, 2.4, 3.2 -> every other one rides higher
+        Assert.Equal(new[] { true, false, false, true, false }, Lifted());
+        Assert.False(far.GetComponent<WishBubbleLift>()!.isLifted);
+
+        // The far one walks up to just left of the row: the whole row flips.
+        far.transform.position = at + new Vector3(-0.8f, 0f, 0f);
+        Settle();
+        Assert.Equal(new[] { false, true, true, false, true }, Lifted());
+
+        // Its bubble goes away again, and then the customer itself: the row is back as it was.
+        far.GetComponent<Customer>()!.clothesCanvas!.SetActive(false);
+        Settle();
+        Assert.Equal(new[] { true, false, false, true, false }, Lifted());
+        Component.Destroy(far);
+        Settle();
+        Assert.Equal(new[] { true, false, false, true, false }, Lifted());
+
+        // The first of the row steps out of reach in depth: the rest start again from the next one.
+        row[1].transform.position = at + new Vector3(0f, 0f, 5f);
+        Settle();
+        Assert.Equal(new[] { false, false, true, false, true }, Lifted());
     }
 }

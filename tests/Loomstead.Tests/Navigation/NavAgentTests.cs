@@ -51,6 +51,32 @@ public class NavAgentTests
         Assert.True(Vector3.Distance(goal, agent.transform.position) < 0.01f);
     }
 
+    /// <summary>The quick test of the distance left gives the exact comparison's answer all along a walk
+    /// round a wall and across a second plan, thresholds at the exact value and a hair either side included.</summary>
+    [Fact]
+    public void Remaining_distance_above_answers_as_the_exact_comparison_does()
+    {
+        using var sim = new Simulation();
+        NavAgent agent = null!;
+        sim.LoadScene("t", () =>
+        {
+            NavScene.Floor();
+            NavScene.Wall(0f, 0f, WallSize.X, WallSize.Z);
+            agent = NavScene.Agent(new Vector3(-4f, 0f, 0f));
+        });
+        agent.destination = new Vector3(4f, 0f, 3f);
+        for (int frame = 0; frame < 400; frame++)
+        {
+            if (frame == 120) agent.destination = new Vector3(-3f, 0f, -6f);
+            float left = agent.remainingDistance;
+            foreach (float d in new[] { 0f, 0.5f, 5f, left, MathF.BitDecrement(left), MathF.BitIncrement(left), left - 1e-3f, left + 1e-3f, left * 0.9f })
+                Assert.True(agent.RemainingDistanceAbove(d) == left > d, $"frame {frame}: {left} above {d}");
+            sim.Step();
+        }
+        Assert.False(agent.hasPath);
+        Assert.False(agent.RemainingDistanceAbove(0f));
+    }
+
     [Fact]
     public void An_agent_keeps_its_height_and_turns_about_y_only_at_its_angular_speed()
     {

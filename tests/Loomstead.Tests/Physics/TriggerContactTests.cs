@@ -214,6 +214,46 @@ public class TriggerContactTests
         Assert.Equal((0, 0, 0), (mutedLog.enters, mutedLog.stays, mutedLog.exits));
     }
 
+    [Fact]
+    public void Listeners_added_during_a_contact_and_a_new_carrying_body_hear_it_from_then_on()
+    {
+        using var sim = new Simulation();
+        SceneObject pad = null!, probe = null!, cartA = null!, cartB = null!;
+        TriggerLog aLog = null!, bLog = null!;
+        sim.LoadScene("t", () =>
+        {
+            pad = new SceneObject("Pad", new Vector3(0f, 0.5f, 0f));
+            pad.Add(new BoxCollider { isTrigger = true, size = new Vector3(4f, 1f, 4f) });
+            pad.Add(new TriggerLog());
+            cartA = new SceneObject("CartA", new Vector3(0f, 0.5f, 0f));
+            cartA.Add(new Rigidbody { isKinematic = true });
+            aLog = cartA.Add(new TriggerLog());
+            cartB = new SceneObject("CartB", new Vector3(1f, 0.5f, 0f));
+            cartB.Add(new Rigidbody { isKinematic = true });
+            bLog = cartB.Add(new TriggerLog());
+            probe = new SceneObject("Probe", cartA.transform);
+            probe.Add(new SphereCollider { radius = 0.2f });
+        });
+        sim.Step(5);
+        Assert.Equal(1, aLog.enters);
+        Assert.True(aLog.stays > 0);
+        Assert.Equal((0, 0), (bLog.enters, bLog.stays));
+
+        // The probe moves to the other cart: that cart hears the contact now, the first one no more.
+        probe.transform.SetParent(cartB.transform);
+        int aStays = aLog.stays;
+        sim.Step(5);
+        Assert.Equal(aStays, aLog.stays);
+        Assert.Equal(0, aLog.exits);
+        Assert.True(bLog.stays + bLog.enters >= 4, $"the new cart heard {bLog.enters} enters and {bLog.stays} stays");
+
+        // A second listener on the pad, while the contact goes on: it hears the stays once it has started.
+        var late = pad.Add(new TriggerLog());
+        sim.Step(5);
+        Assert.InRange(late.stays, 3, 5);
+        Assert.Equal(0, late.enters);
+    }
+
     public static TheoryData<string, Vector3, bool> Volumes => new()
     {
         // A 4 x 1 x 0.5 box turned 45 degrees about y: its bounds hold points that the box does not.

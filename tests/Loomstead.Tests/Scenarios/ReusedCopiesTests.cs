@@ -58,6 +58,9 @@ public class ReusedCopiesTests
         return sb.ToString();
     }
 
+    // Numbers given in the order things came alive (as ids are): a copy made later has a later one.
+    private static readonly HashSet<string> Stamps = new() { "trackOrder", "trackRound" };
+
     /// <summary>Every field a script keeps (references by name), below what the engine keeps for every component.</summary>
     private static void Fields(StringBuilder sb, Component c)
     {
@@ -65,6 +68,7 @@ public class ReusedCopiesTests
         for (var type = c.GetType(); type != typeof(Component) && type != null; type = type.BaseType)
             foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
+                if (Stamps.Contains(f.Name)) continue;
                 sb.Append(f.Name).Append('=').Append(Show(f.GetValue(c))).Append(' ');
             }
         sb.Append(')');

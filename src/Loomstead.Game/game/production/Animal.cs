@@ -66,7 +66,7 @@ public class Animal : Component, IStart, IUpdate, ITriggerEnter, ITriggerExit
     public void AgentControl()
     {
         if (agent == null) return;
-        if (!agent.hasPath || agent.remainingDistance > 5f)
+        if (!agent.hasPath || agent.RemainingDistanceAbove(5f))
         {
             animator?.SetBool("Walking", false);
             if (maxTime < Time.time)

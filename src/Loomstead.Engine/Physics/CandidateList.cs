@@ -1,0 +1,92 @@
+using System.Numerics;
+
+namespace Loomstead.Engine.Physics;
+
+/// <summary>
+/// A mover's candidates kept between steps (one list for the statics, one for the other movers):
+/// every collider filed in the cells its bounds covered, and the oversize ones, in joining order. A
+/// list is kept while the mover stays in the same cells and no collider is filed into or out of those
+/// cells; the exact tests then pick the pairs from it, as from a fresh query. Each entry has the bounds
+/// its collider had when kept (a static whose volume changes marks its cells changed), so the far ones
+/// are passed over without reading the collider. It lives inside the collider, so a step reads it
+/// without following another reference.
+/// </summary>
+internal struct CandidateList
+{
+    public struct Entry
+    {
+        public Collider collider;
+        public Vector3 min, max;
+    }
+
+    public Entry[] items;
+    public int count;
+    public bool valid;
+    public int x0, z0, x1, z1;
+    /// <summary>Which static tables it holds (triggers, and solids too for a trigger mover).</summary>
+    public bool withSolids;
+    public int builtA, builtB;
+
+    public bool Covers(int cx0, int cz0, int cx1, int cz1) => valid && x0 == cx0 && z0 == cz0 && x1 == cx1 && z1 == cz1;
+
+    public void Add(Collider c, CandidatePool pool)
+    {
+        if (count == items.Length)
+        {
+            var bigger = pool.Rent(count * 2);
+            Array.Copy(items, bigger, count);
+            Array.Clear(items, 0, count);
+            pool.Return(items);
+            items = bigger;
+        }
+        ref var e = ref items[count++];
+        e.collider = c;
+        e.min = c.shape.min;
+        e.max = c.shape.max;
+    }
+
+    /// <summary>Empties the list for a new fill over the given cells, with an array from the pool if it has none.</summary>
+    public void Reset(int cx0, int cz0, int cx1, int cz1, CandidatePool pool)
+    {
+        if (items == null) items = pool.Rent(0);
+        else Array.Clear(items, 0, count);
+        count = 0;
+        x0 = cx0; z0 = cz0; x1 = cx1; z1 = cz1;
+        valid = false;
+    }
+
+    /// <summary>After a fill: an array four times longer than needed goes back for a smaller one.</summary>
+    public void Trim(CandidatePool pool)
+    {
+        if (items.Length <= 8 || count * 4 > items.Length) return;
+        var smaller = pool.Rent(count * 2);
+        Array.Copy(items, smaller, count);
+        Array.Clear(items, 0, count);
+        pool.Return(items);
+        items = smaller;
+    }
+
+    /// <summary>Gives the array back (the collider is gone).</summary>
+    public void Release(CandidatePool pool)
+    {
+        if (items == null) return;
+        Array.Clear(items, 0, count);
+        pool.Return(items);
+        items = null!;
+        count = 0;
+        valid = false;
+    }
+
+    /// <summary>Sorts by joining order (an insertion sort: the lists are short).</summary>
+    public readonly void SortByJoining()
+    {
+        var a = items;
+        for (int i = 1; i < count; i++)
+        {
+            var v = a[i];
+            int id = v.collider.physicsId, j = i - 1;
+            while (j >= 0 && a[j].collider.physicsId > id) { a[j + 1] = a[j]; j--; }
+            a[j + 1] = v;
+        }
+    }
+}
