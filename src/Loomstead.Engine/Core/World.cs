@@ -493,9 +493,15 @@ public sealed partial class World
     public SceneObject[] FindAllWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        _active.CollectWithTag(tag, list);
-        Kept.CollectWithTag(tag, list);
+        CollectWithTag(tag, list);
         return list.ToArray();
+    }
+
+    /// <summary>Adds the active objects with the tag to a list the caller keeps, as <see cref="FindAllWithTag"/> finds them (no allocation).</summary>
+    public void CollectWithTag(string tag, List<SceneObject> into)
+    {
+        _active.CollectWithTag(tag, into);
+        Kept.CollectWithTag(tag, into);
     }
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
