@@ -62,7 +62,8 @@ public sealed class AutoplayBot : Component, IUpdate, IDisable, IApplicationQuit
     private AutoplayFarm? _farm;
     private AutoplayGoal? _goal;
     private readonly Dictionary<object, float> _resting = new();
-    private readonly HashSet<Customer> _paid = new();
+    // The customers seen paid, with the visit they paid on (a customer comes in again as the next visit).
+    private readonly Dictionary<Customer, int> _paid = new();
     private readonly Dictionary<object, int> _levels = new();
     private float? _lastMoney;
     private int _observeFrom;
@@ -157,10 +158,24 @@ public sealed class AutoplayBot : Component, IUpdate, IDisable, IApplicationQuit
         {
             _customersAt = now + CustomerScanSeconds;
             f.RefreshCustomers(world);
-            foreach (var c in f.customers)
-                if (c.isItPaid && _paid.Add(c)) customersPaid++;
-            _paid.RemoveWhere(c => !c.IsAlive);
+            CountPaid(f.customers);
         }
+    }
+
+    /// <summary>
+    /// Counts the customers of a look at the store that have paid, each visit once: a customer that
+    /// went out and came in again is a new visit and counts again when it pays.
+    /// </summary>
+    public void CountPaid(List<Customer> seen)
+    {
+        foreach (var c in seen)
+            if (c.isItPaid && !(_paid.TryGetValue(c, out int visit) && visit == c.visit))
+            {
+                _paid[c] = c.visit;
+                customersPaid++;
+            }
+        foreach (var (c, _) in _paid)
+            if (!c.IsAlive) _paid.Remove(c);
     }
 
     private bool LevelMoved(object subject, int level) => !_levels.TryGetValue(subject, out int was) || was != level;

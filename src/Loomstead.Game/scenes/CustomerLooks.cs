@@ -25,18 +25,17 @@ public static class CustomerLooks
     }
 
     /// <summary>
-    /// A customer that went out comes in again as a new one. Its script is made anew (a new visitor:
-    /// whoever still holds the one that went out, as the bot's last look at the store does, sees it gone);
-    /// the walk, the bubble's lift and the wish picture start from nothing. The parts are back as built.
+    /// A customer that went out comes in again as a new one: its script starts over on its next visit
+    /// (the visit number tells the two apart for whoever watched the last), the walk, the bubble's lift
+    /// and the wish picture start from nothing. The parts are back as built.
     /// </summary>
     private static void ResetCustomer(SceneObject o)
     {
-        var old = o.GetComponent<Customer>();
-        if (old == null) return;
-        var fresh = new Customer { desiredClothesImage = old.desiredClothesImage, clothesCanvas = old.clothesCanvas, shoppingBag = old.shoppingBag };
-        World.Current.ReplaceComponent(old, fresh);
-        if (fresh.desiredClothesImage != null) fresh.desiredClothesImage.sprite = null;
-        o.GetComponent<WishBubbleLift>()?.Renew(fresh);
+        var customer = o.GetComponent<Customer>();
+        if (customer == null) return;
+        customer.Renew();
+        if (customer.desiredClothesImage != null) customer.desiredClothesImage.sprite = null;
+        o.GetComponent<WishBubbleLift>()?.Renew(customer);
         o.GetComponent<Animator>()?.ResetParameters();
         o.GetComponent<RunMotion>()?.Rest();
     }

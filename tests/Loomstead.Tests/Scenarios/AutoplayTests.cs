@@ -219,4 +219,28 @@ public class AutoplayTests
         Assert.False(bot.playing);
         Assert.True(second.playing && FarmIndex.Current.Joystick!.overrideAxes != null);
     }
+
+    [Fact]
+    public void A_customer_that_comes_in_again_counts_again_when_it_pays_and_not_before()
+    {
+        using var sim = new Simulation();
+        sim.LoadScene("t", () => { });
+        var bot = new SceneObject("Bot").Add(new AutoplayBot { playing = false });
+        var customer = new SceneObject("Customer").Add(new Customer());
+        var seen = new List<Customer> { customer };
+
+        customer.isItPaid = true;
+        bot.CountPaid(seen);
+        bot.CountPaid(seen);
+        Assert.Equal(1, bot.customersPaid);
+
+        // Out and in again between two looks: the next visit has not paid yet, then pays.
+        customer.Renew();
+        bot.CountPaid(seen);
+        Assert.Equal(1, bot.customersPaid);
+        customer.isItPaid = true;
+        bot.CountPaid(seen);
+        bot.CountPaid(seen);
+        Assert.Equal(2, bot.customersPaid);
+    }
 }

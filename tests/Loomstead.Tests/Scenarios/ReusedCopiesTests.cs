@@ -59,7 +59,7 @@ public class ReusedCopiesTests
     }
 
     // Numbers given in the order things came alive (as ids are): a copy made later has a later one.
-    private static readonly HashSet<string> Stamps = new() { "trackOrder", "trackRound" };
+    private static readonly HashSet<string> Stamps = new() { "trackOrder", "trackRound", "visit" };
 
     /// <summary>Every field a script keeps (references by name), below what the engine keeps for every component.</summary>
     private static void Fields(StringBuilder sb, Component c)
@@ -104,6 +104,7 @@ public class ReusedCopiesTests
         Live(used);
         sim.Run(0.3f);
         var script = used.GetComponent<Customer>();
+        int visit = script?.visit ?? 0;
         Component.Destroy(used);
         sim.Step();
 
@@ -111,8 +112,13 @@ public class ReusedCopiesTests
         var fresh = Component.Instantiate(template, at, Quaternion.Identity);
         Assert.Same(used, again);
         Assert.NotSame(used, fresh);
-        // Who still holds the customer that went out (the bot's last look at the store) sees it gone.
-        if (script != null) Assert.False(script.IsAlive);
+        // Who still holds the customer that went out (the bot's last look at the store) sees another visit.
+        if (script != null)
+        {
+            Assert.Same(script, again.GetComponent<Customer>());
+            Assert.Equal(visit + 1, script.visit);
+            Assert.Equal(0, fresh.GetComponent<Customer>()!.visit);
+        }
         sim.Step();
         Assert.Equal(Describe(fresh), Describe(again));
         sim.Run(0.3f);

@@ -19,7 +19,8 @@ public sealed class RoadBooks
     // Thrown items by the body each throw gives them (a kept item lies on a band again without one).
     private readonly Dictionary<Rigidbody, float> _flying = new();
     private readonly HashSet<Rigidbody> _thrown = new();
-    private readonly HashSet<Customer> _served = new();
+    // Each visit of a customer that took its item (a customer comes in again as its next visit).
+    private readonly HashSet<(Customer, int)> _served = new();
     private float? _lastMoney;
 
     public RoadBooks(Simulation sim)
@@ -85,7 +86,7 @@ public sealed class RoadBooks
         }
 
         foreach (var c in Component.FindObjectsOfType<Customer>())
-            if (!c.isShopping) _served.Add(c);
+            if (!c.isShopping) _served.Add((c, c.visit));
     }
 
     /// <summary>Items on the showcases now.</summary>

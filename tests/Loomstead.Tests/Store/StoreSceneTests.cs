@@ -116,9 +116,16 @@ public class StoreSceneTests
         register.index = register.moneyList.Count - 1;
         foreach (var s in showcases) s.firstItemStock = 6;
         var first = seen.ToArray();
-        Assert.True(sim.RunUntil(() => first.All(c => !c.IsAlive), 60f),
-            $"{first.Count(c => !c.IsAlive)} of 24 customers went out");
-        Assert.All(first, c => Assert.True(c.isItPaid && !c.isShopping));
+        var visits = first.ToDictionary(c => c, c => c.visit);
+        // Gone out: out of the store, or already in again as a later visit.
+        bool Out(Customer c) => !c.IsAlive || c.visit != visits[c];
+        var paidWhenOut = new HashSet<Customer>();
+        Assert.True(sim.RunUntil(() =>
+        {
+            foreach (var c in first) if (c.IsAlive && c.visit == visits[c] && c.isItPaid && !c.isShopping) paidWhenOut.Add(c);
+            return first.All(Out);
+        }, 60f), $"{first.Count(Out)} of 24 customers went out");
+        Assert.Equal(24, paidWhenOut.Count);
         Assert.Equal(0, register.index);
         Assert.All(showcases, s => Assert.Equal(0, s.firstItemStock));
         Assert.Equal(0, sim.World.ExceptionCount);

@@ -36,6 +36,32 @@ public class Customer : Component, IStart, IUpdate, ITriggerEnter, ITriggerStay
     /// <summary>The wish bubble above the customer.</summary>
     public SceneObject? clothesCanvas;
     public SceneObject? shoppingBag;
+    /// <summary>Which visit of this script this is: a customer that goes out comes in again with the next one.</summary>
+    public int visit;
+
+    /// <summary>
+    /// The next visit: every field as a new customer has it (the bubble's picture, bubble and bag it
+    /// was built with stay) and the visit number moved on, so whoever counts visits tells them apart.
+    /// </summary>
+    public void Renew()
+    {
+        showCases = Array.Empty<SceneObject>();
+        selectedShowcase = 0;
+        _showcase = null;
+        agent = null;
+        location = default;
+        mapExit = null;
+        cashier = null;
+        customerAnim = null;
+        isShopping = true;
+        desiredClothesIndex = 0;
+        isActive = true;
+        index = 0;
+        isItPaid = false;
+        customerGenerate = null;
+        enabled = true;
+        visit++;
+    }
 
     public void Start()
     {
