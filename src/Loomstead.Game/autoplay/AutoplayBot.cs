@@ -46,7 +46,7 @@ public sealed class AutoplayBot : Component, IUpdate, IDisable, IApplicationQuit
     public int goalsDone;
     public int goalsGivenUp;
     /// <summary>The last goals ended, with the time and how they ended ("12.3 feed machine 1: done").</summary>
-    public readonly List<string> history = new();
+    public readonly GoalHistory history = new(HistoryLength);
     public const int HistoryLength = 400;
     /// <summary>Since when the tutorial's step could not be done (-1 while it can).</summary>
     public float tutorialBlockedSince = -1f;
@@ -209,20 +209,19 @@ public sealed class AutoplayBot : Component, IUpdate, IDisable, IApplicationQuit
         if (g.Done()) return End(now, "done");
         bool stayedOut = g.arrivedAt >= 0f && now - g.arrivedAt > g.stayLimit;
         if (stayedOut && g.endsWithStay) return End(now, "done");
-        string? why = g.Invalid() ? "no longer possible"
-            : stayedOut ? "nothing happened there"
-            : now - g.startedAt > g.timeout ? "took too long"
-            : route.stuckCount >= StuckLimit ? "stuck" : null;
-        if (why == null) return false;
+        string? how = g.Invalid() ? "given up, no longer possible"
+            : stayedOut ? "given up, nothing happened there"
+            : now - g.startedAt > g.timeout ? "given up, took too long"
+            : route.stuckCount >= StuckLimit ? "given up, stuck" : null;
+        if (how == null) return false;
         if (g.subject != null) _resting[g.subject] = now + RestSeconds;
-        return End(now, "given up, " + why);
+        return End(now, how);
     }
 
     private bool End(float now, string how)
     {
         if (how == "done") goalsDone++; else goalsGivenUp++;
-        if (history.Count >= HistoryLength) history.RemoveAt(0);
-        history.Add(now.ToString("0.0", CultureInfo.InvariantCulture) + " " + _goal!.label + ": " + how);
+        history.Add(now, _goal!.label, how);
         return true;
     }
 

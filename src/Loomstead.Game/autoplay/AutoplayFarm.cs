@@ -21,6 +21,24 @@ public sealed class AutoplayFarm
     /// <summary>The customers now in the scene (refreshed by <see cref="RefreshCustomers"/>).</summary>
     public readonly List<Customer> customers = new();
 
+    /// <summary>Producers of a kind a bought machine makes into clothes (see <see cref="Wanted"/>), as a filter.</summary>
+    public readonly Func<Component, bool> wantedProducer;
+    /// <summary>The purchase chosen last, given again while the same one is chosen.</summary>
+    internal AutoplayPlanner.Purchase? lastPurchase;
+    private readonly Dictionary<Component, (string name, string label)> _harvestLabels = new();
+
+    public AutoplayFarm() => wantedProducer = p => AutoplayPlanner.KindOf(p) is ProducerKind k && Wanted(k);
+
+    /// <summary>The label of a harvest goal at a producer ("harvest cow"), made once for each producer (and name).</summary>
+    public string HarvestLabel(Component producer)
+    {
+        string name = producer.name;
+        if (_harvestLabels.TryGetValue(producer, out var made) && ReferenceEquals(made.name, name)) return made.label;
+        string label = "harvest " + name.ToLowerInvariant();
+        _harvestLabels[producer] = (name, label);
+        return label;
+    }
+
     /// <summary>A machine with its parts as the bot uses them.</summary>
     public sealed class MachineView
     {

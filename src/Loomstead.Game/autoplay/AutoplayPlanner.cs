@@ -115,7 +115,7 @@ public static class AutoplayPlanner
             if (notes > 0 && money + notes * NoteValue >= purchase.price + PriceMargin) return new CollectGoal(farm, untilGateOpens: false);
         }
 
-        Func<Component, bool> wanted = p => KindOf(p) is ProducerKind k && farm.Wanted(k);
+        var wanted = farm.wantedProducer;
         if (load <= HarvestLimit && NearestReady(farm, bot, wanted) is Component ready) return new HarvestGoal(farm, ready);
         if (BestFeed(farm, bot) is AutoplayFarm.MachineView feed) return new FeedGoal(farm, feed);
         // Nothing ready: go and wait by what grows back first, unless that takes long and money waits.
@@ -134,6 +134,8 @@ public static class AutoplayPlanner
         /// <summary>The price weighed by what it brings: the bot buys the lowest first.</summary>
         public float weight;
         public object? subject;
+        /// <summary>The subject's level when it was chosen (the label names the next one).</summary>
+        public int level;
         public Func<AutoplayGoal> goal = null!;
     }
 
@@ -207,10 +209,20 @@ public static class AutoplayPlanner
         return Chosen(farm, bestPrice, bestWeight, bestMachine, bestArea, bestNew);
     }
 
-    // Apart from the weighing, so that its closures are made for the one purchase chosen only.
+    // Apart from the weighing, so that its closures are made for the one purchase chosen only. The same
+    // purchase chosen again (the same subject at the same level) is the one made last time.
     private static Purchase Chosen(AutoplayFarm farm, float price, float weight, AutoplayFarm.MachineView? bestMachine, AutoplayFarm.AreaView? bestArea, NewAreaController? bestNew)
     {
-        var best = new Purchase { price = price, weight = weight };
+        object subject = (object?)bestMachine?.machine ?? (object?)bestArea?.area ?? bestNew!;
+        int level = bestMachine?.level ?? bestArea?.level ?? 0;
+        if (farm.lastPurchase is { } last && ReferenceEquals(last.subject, subject) && last.level == level)
+        {
+            last.price = price;
+            last.weight = weight;
+            return last;
+        }
+        var best = new Purchase { price = price, weight = weight, level = level };
+        farm.lastPurchase = best;
         if (bestMachine is { } machine)
         {
             best.label = $"machine {machine.id} level {machine.level + 1}";

@@ -28,7 +28,7 @@ public sealed class HarvestGoal : AutoplayGoal
         this.producer = producer;
         volume = producer.GetComponent<BoxCollider>();
         kind = Kind.Harvest;
-        label = "harvest " + producer.name.ToLowerInvariant();
+        label = farm.HarvestLabel(producer);
         subject = producer;
         tolerance = 0.3f;
         timeout = 25f + MathF.Max(0f, RegrowthLeft);
