@@ -55,7 +55,10 @@ public class Upgrade : Component, IStart, IUpdate, ITriggerEnter, ITriggerStay, 
         if (MoneyDrop.Enter(other, ref playerMoney)) enterArea = true;
     }
 
-    public void OnTriggerStay(Collider other) => MoneyDrop.Stay(other, null, ref playerMoney, ref dropMoneyPos, UpgrageMachine);
+    // Made once: a method group passed on makes a new delegate on every call.
+    private MoneyDrop.PayStep? _payStep;
+
+    public void OnTriggerStay(Collider other) => MoneyDrop.Stay(other, null, ref playerMoney, ref dropMoneyPos, _payStep ??= UpgrageMachine);
 
     public void OnTriggerExit(Collider other)
     {

@@ -81,7 +81,10 @@ public class AnimalAreaUpgrade : Component, IStart, IUpdate, ITriggerEnter, ITri
         if (MoneyDrop.Enter(other, ref playerMoney)) isTrigger = true;
     }
 
-    public void OnTriggerStay(Collider other) => MoneyDrop.Stay(other, player, ref playerMoney, ref dropMoneyPos, UpgradeArea);
+    // Made once: a method group passed on makes a new delegate on every call.
+    private MoneyDrop.PayStep? _payStep;
+
+    public void OnTriggerStay(Collider other) => MoneyDrop.Stay(other, player, ref playerMoney, ref dropMoneyPos, _payStep ??= UpgradeArea);
 
     public void OnTriggerExit(Collider other)
     {
