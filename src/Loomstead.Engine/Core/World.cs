@@ -406,6 +406,38 @@ public sealed partial class World
         return fresh;
     }
 
+    /// <summary>
+    /// Takes a component off its object at once, told as a destroyed one is (and out of the call lists,
+    /// physics and navigation), but keeps it whole: it can be attached again, to any object, and then
+    /// joins, wakes and starts as a new component would. Its own settings stay as they were (whoever
+    /// keeps it puts them back); what the engine kept for it starts over.
+    /// </summary>
+    public void Detach(Component c)
+    {
+        ArgumentNullException.ThrowIfNull(c);
+        if (c.sceneObject == null || c.destroyed) throw new InvalidOperationException("The component is not attached to an object.");
+        if (c.destroyQueued) throw new InvalidOperationException("The component is queued for destruction.");
+        bool wasRegistered = c.registered;
+        DestroyComponent(c);
+        if (wasRegistered)
+        {
+            c.registered = false;
+            c.joinings++; // its entries in the call lists go at their next sweep
+        }
+        Physics.OnComponentLeft(c);
+        Navigation.OnComponentLeft(c);
+        if (!c.started)
+        {
+            // Still waiting for its Start: it must not get one while detached.
+            _startPending.Remove(c);
+            _startPendingNew.Remove(c);
+            _startsDue = true;
+        }
+        c.destroyed = false;
+        c.awoken = c.started = c.live = c.startWaited = false;
+        c.sceneObject = null!;
+    }
+
     /// <summary>Destroys a component at once (a template's reset taking off a part added in a copy's life).</summary>
     public void DestroyImmediate(Component component)
     {

@@ -138,11 +138,11 @@ public static class MachineLooks
         return o;
     }
 
-    /// <summary>A kept clothes item, as made: it lies on the band again, so the body it was thrown with goes.</summary>
+    /// <summary>A kept clothes item, as made: it lies on the band again, so the body it was thrown with comes off (kept for its next throw).</summary>
     private static void ResetClothes(SceneObject item)
     {
-        var body = item.GetComponent<Rigidbody>();
-        if (body != null) World.Current.DestroyImmediate(body);
+        if (item.GetComponent<ClothesId>() is { } clothes) clothes.DetachBody();
+        else if (item.GetComponent<Rigidbody>() is { } body) World.Current.DestroyImmediate(body);
     }
 
     private static SceneObject BuildClothes(int machineId, int product)

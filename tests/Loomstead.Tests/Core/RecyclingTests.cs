@@ -163,4 +163,41 @@ public class RecyclingTests
         Assert.Same(copy.GetComponent<Collider>(), colliders[^2]);
         Assert.Single(colliders, c => c.name == "r");
     }
+
+    [Fact]
+    public void A_detached_component_is_told_it_is_gone_is_never_called_and_attached_again_lives_as_a_new_one()
+    {
+        using var sim = new Simulation(frameTime: 0.02f);
+        sim.LoadScene("t", () => { });
+        var a = new SceneObject("A");
+        var b = new SceneObject("B");
+        var started = a.Add(new Probe { id = "s" });
+        sim.Step();
+        var waiting = a.Add(new Probe { id = "w" }); // detached before its first frame: no Start yet
+        Probe.Journal.Clear();
+
+        sim.World.Detach(started);
+        sim.World.Detach(waiting);
+        Assert.Null(a.GetComponent<Probe>());
+        Assert.Equal(new[] { "s.OnDisable", "s.OnDestroy", "w.OnDisable", "w.OnDestroy" }, Probe.Journal);
+        Assert.Throws<InvalidOperationException>(() => sim.World.Detach(started));
+        Probe.Journal.Clear();
+        sim.Step();
+        Assert.Empty(Probe.Journal);
+
+        b.AddComponent(started);
+        b.AddComponent(waiting);
+        Assert.Same(b, started.sceneObject);
+        Assert.Equal(new[] { "s.Awake", "s.OnEnable", "w.Awake", "w.OnEnable" }, Probe.Journal);
+        Probe.Journal.Clear();
+        sim.Step();
+        sim.Step();
+        foreach (var id in new[] { "s", "w" })
+        {
+            var calls = Probe.Journal.Where(j => j.StartsWith(id + ".", StringComparison.Ordinal)).ToList();
+            Assert.Equal(id + ".Start", calls[0]);
+            Assert.Single(calls, id + ".Start");
+            Assert.Equal(2, calls.Count(c => c == id + ".Update"));
+        }
+    }
 }

@@ -58,8 +58,9 @@ public class ReusedCopiesTests
         return sb.ToString();
     }
 
-    // Numbers given in the order things came alive (as ids are): a copy made later has a later one.
-    private static readonly HashSet<string> Stamps = new() { "trackOrder", "trackRound", "visit" };
+    // Numbers given in the order things came alive (as ids are, or a place in the physics lists): a copy
+    // made later has a later one; a visit number counts the lives.
+    private static readonly HashSet<string> Stamps = new() { "trackOrder", "trackRound", "visit", "firstCollider" };
 
     /// <summary>Every field a script keeps (references by name), below what the engine keeps for every component.</summary>
     private static void Fields(StringBuilder sb, Component c)
@@ -105,6 +106,7 @@ public class ReusedCopiesTests
         sim.Run(0.3f);
         var script = used.GetComponent<Customer>();
         int visit = script?.visit ?? 0;
+        var body = used.GetComponent<Rigidbody>();
         Component.Destroy(used);
         sim.Step();
 
@@ -123,6 +125,20 @@ public class ReusedCopiesTests
         Assert.Equal(Describe(fresh), Describe(again));
         sim.Run(0.3f);
         Assert.Equal(Describe(fresh), Describe(again));
+
+        // Thrown again, a clothes item gets the body it was thrown with before, as a new one.
+        if (body != null)
+        {
+            Assert.Null(again.GetComponent<Rigidbody>());
+            Live(again);
+            Live(fresh);
+            Assert.Same(body, again.GetComponent<Rigidbody>());
+            sim.Step();
+            Assert.Equal(Describe(fresh), Describe(again));
+            sim.Run(0.3f);
+            Assert.Equal(Describe(fresh), Describe(again));
+            Assert.NotEqual(at, again.transform.position);
+        }
     }
 
     /// <summary>What a life changes beyond the root's place: a customer walks, shops, wishes and carries; clothes are thrown.</summary>
@@ -139,7 +155,7 @@ public class ReusedCopiesTests
         }
         if (copy.GetComponent<ClothesId>() != null)
         {
-            copy.AddComponent<Rigidbody>().AddForce(new Vector3(0f, 50f, 0f));
+            copy.GetComponent<ClothesId>()!.AttachBody().AddForce(new Vector3(0f, 50f, 0f));
             copy.transform.Rotate(-90f, 0f, 0f);
         }
     }

@@ -16,9 +16,9 @@ public sealed class RoadBooks
     private readonly Simulation _sim;
     private readonly NoteCounter _notes;
     private readonly PaymentCounter _payments;
-    // Thrown items by the body each throw gives them (a kept item lies on a band again without one).
-    private readonly Dictionary<Rigidbody, float> _flying = new();
-    private readonly HashSet<Rigidbody> _thrown = new();
+    // Thrown items by the life of the item (a kept item lies on a band again, to be thrown in its next life).
+    private readonly Dictionary<(SceneObject item, int life), float> _flying = new();
+    private readonly HashSet<(SceneObject, int)> _thrown = new();
     // Each visit of a customer that took its item (a customer comes in again as its next visit).
     private readonly HashSet<(Customer, int)> _served = new();
     private float? _lastMoney;
@@ -74,15 +74,16 @@ public sealed class RoadBooks
 
         foreach (var item in Component.FindAllWithTag("Clothes"))
         {
-            if (item.GetComponent<Rigidbody>() is not { } body || !_thrown.Add(body)) continue;
-            _flying[body] = Time.time;
+            if (item.GetComponent<Rigidbody>() == null || !_thrown.Add((item, item.uses))) continue;
+            _flying[(item, item.uses)] = Time.time;
         }
-        foreach (var (body, at) in _flying.ToArray())
+        foreach (var (flight, at) in _flying.ToArray())
         {
-            if (!body.IsAlive) { _flying.Remove(body); continue; }
+            var (item, life) = flight;
+            if (!item.IsAlive || item.uses != life || item.GetComponent<Rigidbody>() is not { IsAlive: true }) { _flying.Remove(flight); continue; }
             if (Time.time - at <= FlightSeconds) continue;
-            strays.Add($"{body.name} at {body.transform.position}");
-            _flying.Remove(body);
+            strays.Add($"{item.name} at {item.transform.position}");
+            _flying.Remove(flight);
         }
 
         foreach (var c in Component.FindObjectsOfType<Customer>())

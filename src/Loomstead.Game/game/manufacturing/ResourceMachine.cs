@@ -384,7 +384,7 @@ public class ResourceMachine : Component, IStart, IUpdate, ILateUpdate, ITrigger
 
     private void Throw(SceneObject item)
     {
-        var body = item.AddComponent<Rigidbody>();
+        var body = item.GetComponent<ClothesId>() is { } clothes ? clothes.AttachBody() : item.AddComponent<Rigidbody>();
         body.AddForce(ThrowForce, ForceMode.Force);
         item.transform.Rotate(-90f, 0f, 0f);
         jumper?.SetTrigger("Throw");
