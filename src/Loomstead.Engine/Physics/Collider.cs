@@ -53,6 +53,11 @@ public abstract class Collider : Component
     internal int listenerVersion = -1;
     internal Rigidbody? listenerBody;
 
+    // Its part in the steps as last sorted (see PhysicsWorld.Classify): none, a mover or a static.
+    internal byte stepRole;
+    /// <summary>Waiting to be sorted again (it joined, or became live or stopped being live).</summary>
+    internal bool reviewQueued;
+
     // Per-step scratch.
     internal int stepIndex;
     internal int nextInBody;

@@ -26,9 +26,12 @@ public sealed partial class PhysicsWorld
     private int _nextId = 1;
     private bool _compact;
 
-    // Per step: the colliders taking part, split by who moves them.
+    // The colliders taking part in the steps, split by who moves them, in joining order (kept between steps).
     private readonly List<Collider> _movers = new();
     private readonly List<Collider> _statics = new();
+    // Colliders to sort again before the next step, and the owner version the lists were sorted at.
+    private readonly List<Collider> _review = new();
+    private int _sortedOwnerVersion = -1;
     // The broad phase, kept between steps: statics are filed again only when they change.
     private readonly CellHash _staticTriggers = new(CellSize);
     private readonly CellHash _staticSolids = new(CellSize);
@@ -63,6 +66,7 @@ public sealed partial class PhysicsWorld
                 col.physicsId = _nextId++;
                 col.joinFrame = Time.frameCount;
                 _colliders.Add(col);
+                Review(col);
                 break;
             case Rigidbody rb when !rb.registeredInPhysics && !rb.destroyed:
                 rb.registeredInPhysics = true;
@@ -84,6 +88,7 @@ public sealed partial class PhysicsWorld
             case Collider col:
                 if (!col.live) col.epoch++;
                 if (col.destroyed) _compact = true;
+                if (col.registeredInPhysics) Review(col);
                 if (!col.isTrigger && IsStatic(col)) _world.Navigation.MarkDirty();
                 break;
             case Rigidbody rb:
@@ -162,23 +167,41 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Sorts the colliders that take part in this step into movers and statics, with fresh volumes; a
-    /// static that changed is filed again, and one that left (or began to move) is taken out.
+    /// Brings the colliders taking part in this step up to date, with fresh volumes; a static that
+    /// changed is filed again, and one that left (or began to move) is taken out. The lists of movers
+    /// and statics are kept between steps in joining order: only the colliders that joined or changed
+    /// liveness since are sorted again, unless a body or agent came or went (then all are).
     /// </summary>
     private void Classify()
     {
+        int frame = Time.frameCount;
+        if (_sortedOwnerVersion != _ownerVersion || (_review.Count > 0 && !ReviewQueued(frame))) SortAll(frame);
+        else if (!RefreshTaking()) SortAll(frame);
+    }
+
+    /// <summary>Sorts every collider afresh (the walk the kept lists save).</summary>
+    private void SortAll(int frame)
+    {
+        for (int i = 0; i < _review.Count; i++) _review[i].reviewQueued = false;
+        _review.Clear();
         _movers.Clear();
         _statics.Clear();
         _solidStatics = 0;
-        int frame = Time.frameCount;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (!c.live || c.joinFrame >= frame) { c.cells?.Remove(c); continue; }
+            if (!c.live || c.joinFrame >= frame)
+            {
+                c.cells?.Remove(c);
+                c.stepRole = RoleNone;
+                if (c.live) Review(c); // joined this frame: takes part from the next
+                continue;
+            }
             if (c.ownerVersion != _ownerVersion || !ReferenceEquals(c.ownerParent, c.ownTransform.parent)) ResolveOwner(c);
             bool changed = c.RefreshShape();
             if (c.isMover)
             {
+                c.stepRole = RoleMover;
                 // Filed among the movers once it has moved (see FindContacts).
                 if (c.cells != null && !ReferenceEquals(c.cells, _moverGrid)) c.cells.Remove(c);
                 c.stepIndex = _movers.Count;
@@ -186,14 +209,114 @@ public sealed partial class PhysicsWorld
             }
             else
             {
+                c.stepRole = RoleStatic;
                 var table = c.isTrigger ? _staticTriggers : _staticSolids;
                 if (changed) table.PlaceChanged(c);
                 else if (!ReferenceEquals(c.cells, table)) table.Place(c);
-                c.stepIndex = _statics.Count;
                 _statics.Add(c);
                 if (!c.isTrigger) _solidStatics++;
             }
         }
+        _sortedOwnerVersion = _ownerVersion;
+    }
+
+    /// <summary>
+    /// The kept lists' walk: volumes refreshed, statics filed again when they changed. False (and
+    /// left part way) when a collider moved to another parent and so became a mover or a static.
+    /// </summary>
+    private bool RefreshTaking()
+    {
+        for (int i = 0; i < _movers.Count; i++)
+        {
+            var c = _movers[i];
+            if (!ReferenceEquals(c.ownerParent, c.ownTransform.parent)) { ResolveOwner(c); if (!c.isMover) return false; }
+            c.RefreshShape();
+            if (c.cells != null && !ReferenceEquals(c.cells, _moverGrid)) c.cells.Remove(c);
+            c.stepIndex = i;
+        }
+        int solids = 0;
+        for (int i = 0; i < _statics.Count; i++)
+        {
+            var c = _statics[i];
+            if (!ReferenceEquals(c.ownerParent, c.ownTransform.parent)) { ResolveOwner(c); if (c.isMover) return false; }
+            bool changed = c.RefreshShape();
+            var table = c.isTrigger ? _staticTriggers : _staticSolids;
+            if (changed) table.PlaceChanged(c);
+            else if (!ReferenceEquals(c.cells, table)) table.Place(c);
+            if (!c.isTrigger) solids++;
+        }
+        _solidStatics = solids;
+        return true;
+    }
+
+    private const byte RoleNone = 0, RoleMover = 1, RoleStatic = 2;
+    // More colliders waiting than this are sorted by a walk over all of them.
+    private const int ReviewLimit = 64;
+
+    /// <summary>Queues a collider to be sorted again before the next step.</summary>
+    private void Review(Collider c)
+    {
+        if (c.reviewQueued) return;
+        c.reviewQueued = true;
+        _review.Add(c);
+    }
+
+    /// <summary>
+    /// Sorts the queued colliders into the kept lists (in joining order), or out of them; one that
+    /// joined in this frame waits for the next. False when there are too many to be worth it.
+    /// </summary>
+    private bool ReviewQueued(int frame)
+    {
+        if (_review.Count > ReviewLimit) return false;
+        int w = 0;
+        for (int i = 0; i < _review.Count; i++)
+        {
+            var c = _review[i];
+            if (!c.registeredInPhysics || !c.live || c.joinFrame >= frame)
+            {
+                c.cells?.Remove(c);
+                Unlist(c);
+                if (c.registeredInPhysics && c.live) { _review[w++] = c; continue; }
+                c.reviewQueued = false;
+                continue;
+            }
+            c.reviewQueued = false;
+            if (c.ownerVersion != _ownerVersion || !ReferenceEquals(c.ownerParent, c.ownTransform.parent)) ResolveOwner(c);
+            byte role = c.isMover ? RoleMover : RoleStatic;
+            if (role == c.stepRole) continue;
+            Unlist(c);
+            InsertByJoining(role == RoleMover ? _movers : _statics, c);
+            c.stepRole = role;
+        }
+        _review.RemoveRange(w, _review.Count - w);
+        return true;
+    }
+
+    private void Unlist(Collider c)
+    {
+        if (c.stepRole == RoleNone) return;
+        var list = c.stepRole == RoleMover ? _movers : _statics;
+        list.RemoveAt(IndexByJoining(list, c.physicsId));
+        c.stepRole = RoleNone;
+    }
+
+    private static void InsertByJoining(List<Collider> list, Collider c)
+    {
+        int at = ~IndexByJoining(list, c.physicsId);
+        list.Insert(at, c);
+    }
+
+    /// <summary>Where the collider of this id is in a list in joining order (or the complement of where it would go).</summary>
+    private static int IndexByJoining(List<Collider> list, int id)
+    {
+        int lo = 0, hi = list.Count - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >> 1, v = list[mid].physicsId;
+            if (v == id) return mid;
+            if (v < id) lo = mid + 1; else hi = mid - 1;
+        }
+        return ~lo;
     }
 
     private void ResolveOwner(Collider c)
