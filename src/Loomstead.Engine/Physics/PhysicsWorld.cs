@@ -20,7 +20,9 @@ public sealed partial class PhysicsWorld
 
     private readonly World _world;
     private readonly List<Collider> _colliders = new();
+    // The live bodies, in the order they joined (kept as they become live or stop being live).
     private readonly List<Rigidbody> _bodies = new();
+    private int _nextBodyId = 1;
     private int _ownerVersion;
     private int _listenerVersion;
     private int _nextId = 1;
@@ -49,6 +51,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Test every pair of colliders instead of using the cell grids (for comparisons).</summary>
     internal bool allPairs { get; set; }
 
+    /// <summary>Sort every collider afresh each step instead of keeping the lists (for comparisons).</summary>
+    internal bool sortEveryStep { get; set; }
+
     /// <summary>Colliders that joined and are not destroyed (live or not).</summary>
     internal IReadOnlyList<Collider> Colliders => _colliders;
 
@@ -71,7 +76,8 @@ public sealed partial class PhysicsWorld
             case Rigidbody rb when !rb.registeredInPhysics && !rb.destroyed:
                 rb.registeredInPhysics = true;
                 rb.joinFrame = Time.frameCount;
-                _bodies.Add(rb);
+                rb.bodyId = _nextBodyId++;
+                if (rb.live) ListBody(rb);
                 OwnersChanged(rb.sceneObject);
                 break;
             case NavAgent agent:
@@ -92,7 +98,11 @@ public sealed partial class PhysicsWorld
                 if (!col.isTrigger && IsStatic(col)) _world.Navigation.MarkDirty();
                 break;
             case Rigidbody rb:
-                if (rb.destroyed) { _compact = true; OwnersChanged(rb.sceneObject); }
+                if (rb.registeredInPhysics)
+                {
+                    if (rb.live) ListBody(rb); else UnlistBody(rb);
+                }
+                if (rb.destroyed) { rb.registeredInPhysics = false; OwnersChanged(rb.sceneObject); }
                 break;
             case NavAgent agent:
                 if (agent.destroyed) OwnersChanged(agent.sceneObject);
@@ -156,14 +166,24 @@ public sealed partial class PhysicsWorld
             _colliders[w++] = c;
         }
         _colliders.RemoveRange(w, _colliders.Count - w);
-        w = 0;
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            var b = _bodies[i];
-            if (b.destroyed) { b.registeredInPhysics = false; continue; }
-            _bodies[w++] = b;
-        }
-        _bodies.RemoveRange(w, _bodies.Count - w);
+    }
+
+    private void ListBody(Rigidbody b)
+    {
+        if (b.listed) return;
+        b.listed = true;
+        int lo = 0, hi = _bodies.Count;
+        while (lo < hi) { int mid = (lo + hi) >> 1; if (_bodies[mid].bodyId < b.bodyId) lo = mid + 1; else hi = mid; }
+        _bodies.Insert(lo, b);
+    }
+
+    private void UnlistBody(Rigidbody b)
+    {
+        if (!b.listed) return;
+        b.listed = false;
+        int lo = 0, hi = _bodies.Count;
+        while (lo < hi) { int mid = (lo + hi) >> 1; if (_bodies[mid].bodyId < b.bodyId) lo = mid + 1; else hi = mid; }
+        _bodies.RemoveAt(lo);
     }
 
     /// <summary>
@@ -175,7 +195,7 @@ public sealed partial class PhysicsWorld
     private void Classify()
     {
         int frame = Time.frameCount;
-        if (_sortedOwnerVersion != _ownerVersion || (_review.Count > 0 && !ReviewQueued(frame))) SortAll(frame);
+        if (sortEveryStep || _sortedOwnerVersion != _ownerVersion || (_review.Count > 0 && !ReviewQueued(frame))) SortAll(frame);
         else if (!RefreshTaking()) SortAll(frame);
     }
 
