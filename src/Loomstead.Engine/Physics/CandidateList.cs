@@ -3,9 +3,10 @@ using System.Numerics;
 namespace Loomstead.Engine.Physics;
 
 /// <summary>
-/// A mover's static candidates kept between steps: every static filed in the cells its bounds
-/// covered, and the oversize ones, in joining order. A list is kept while the mover stays in the same
-/// cells and no collider is filed into or out of those cells; the exact tests then pick the pairs from it, as from a fresh query. Each entry has the bounds
+/// A mover's candidates kept between steps (one list for the statics, one for the other movers):
+/// every collider filed in the cells its bounds covered, and the oversize ones, in joining order. A
+/// list is kept while the mover stays in the same cells and no collider is filed into or out of those
+/// cells; the exact tests then pick the pairs from it, as from a fresh query. Each entry has the bounds
 /// its collider had when kept (a static whose volume changes marks its cells changed), so the far ones
 /// are passed over without reading the collider. It lives inside the collider, so a step reads it
 /// without following another reference.

@@ -43,8 +43,8 @@ public abstract class Collider : Component
     internal int cellX0, cellZ0, cellX1, cellZ1;
     internal int oversizeAt = -1;
     internal int queryStamp;
-    /// <summary>A mover's static candidates, kept between steps (see FindContacts).</summary>
-    internal CandidateList staticCandidates;
+    /// <summary>A mover's candidates, kept between steps (see FindContacts).</summary>
+    internal CandidateList staticCandidates, moverCandidates;
 
     // The components told about its contacts: those of its object, then those of its body's object
     // (see PhysicsWorld.Listeners), in their order there; remade when listeners join or the body changes.

@@ -65,7 +65,14 @@ public sealed partial class PhysicsWorld
                 for (int j = 0; j < _movers.Count; j++) TestMovers(i, j);
                 continue;
             }
-            MoverPairs(i, m);
+            ref var movers = ref m.moverCandidates;
+            if (!(movers.Covers(x0, z0, x1, z1) && _moverGrid.Unchanged(x0, z0, x1, z1, movers.builtA))) CollectMovers(ref movers, x0, z0, x1, z1);
+            entries = movers.items;
+            for (int k = 0, n = movers.count; k < n; k++)
+            {
+                var other = entries[k].collider;
+                if (!ReferenceEquals(other, m)) TestMovers(i, other.stepIndex);
+            }
         }
     }
 
@@ -88,6 +95,17 @@ public sealed partial class PhysicsWorld
         list.valid = true;
     }
 
+    /// <summary>The movers filed in the given cells, in joining order.</summary>
+    private void CollectMovers(ref CandidateList list, int x0, int z0, int x1, int z1)
+    {
+        list.Reset(x0, z0, x1, z1, _candidatePool);
+        _moverGrid.Collect(x0, z0, x1, z1, ref list, _candidatePool, NextStamp());
+        list.Trim(_candidatePool);
+        list.SortByJoining();
+        list.builtA = _moverGrid.Clock;
+        list.valid = true;
+    }
+
     private readonly CandidatePool _candidatePool = new();
 
     /// <summary>A mover whose bounds are unusable or wider than the tables: asked afresh.</summary>
@@ -106,16 +124,6 @@ public sealed partial class PhysicsWorld
             for (int j = 0; j < _movers.Count; j++) TestMovers(i, j);
             return;
         }
-        MoverPairs(i, m);
-    }
-
-    /// <summary>
-    /// Trigger mover i against the movers filed where its bounds meet theirs, and the oversize ones, in
-    /// joining order. Asked afresh each step: movers change cells all the time, and the bounds test
-    /// leaves only the few that are close to be sorted.
-    /// </summary>
-    private void MoverPairs(int i, Collider m)
-    {
         _pairCandidates.Clear();
         _moverGrid.Query(m.shape.min, m.shape.max, _pairCandidates, NextStamp());
         var over = _moverGrid.Oversize;

@@ -159,6 +159,7 @@ public sealed partial class PhysicsWorld
                 c.registeredInPhysics = false;
                 c.cells?.Remove(c);
                 c.staticCandidates.Release(_candidatePool);
+                c.moverCandidates.Release(_candidatePool);
                 ReleaseListeners(c);
                 continue;
             }
