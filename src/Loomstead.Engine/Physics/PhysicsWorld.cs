@@ -70,6 +70,7 @@ public sealed partial class PhysicsWorld
                 col.registeredInPhysics = true;
                 col.physicsId = _nextId++;
                 col.joinFrame = Time.frameCount;
+                col.physics = this;
                 _colliders.Add(col);
                 Review(col);
                 break;
@@ -204,12 +205,15 @@ public sealed partial class PhysicsWorld
     {
         for (int i = 0; i < _review.Count; i++) _review[i].reviewQueued = false;
         _review.Clear();
+        for (int i = 0; i < _dirtyStatics.Count; i++) _dirtyStatics[i].staticDirty = false;
+        _dirtyStatics.Clear();
         _movers.Clear();
         _statics.Clear();
         _solidStatics = 0;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
+            c.countedSolid = false;
             if (!c.live || c.joinFrame >= frame)
             {
                 c.cells?.Remove(c);
@@ -230,11 +234,12 @@ public sealed partial class PhysicsWorld
             else
             {
                 c.stepRole = RoleStatic;
+                c.ownTransform.watcher = this;
                 var table = c.isTrigger ? _staticTriggers : _staticSolids;
                 if (changed) table.PlaceChanged(c);
                 else if (!ReferenceEquals(c.cells, table)) table.Place(c);
                 _statics.Add(c);
-                if (!c.isTrigger) _solidStatics++;
+                if (!c.isTrigger) { _solidStatics++; c.countedSolid = true; }
             }
         }
         _sortedOwnerVersion = _ownerVersion;
@@ -254,19 +259,43 @@ public sealed partial class PhysicsWorld
             if (c.cells != null && !ReferenceEquals(c.cells, _moverGrid)) c.cells.Remove(c);
             c.stepIndex = i;
         }
-        int solids = 0;
-        for (int i = 0; i < _statics.Count; i++)
+        // Statics are looked at only when their transform, size, centre or kind changed (or they just
+        // became static), in joining order.
+        SortByJoining(_dirtyStatics);
+        for (int i = 0; i < _dirtyStatics.Count; i++)
         {
-            var c = _statics[i];
+            var c = _dirtyStatics[i];
+            if (c.stepRole != RoleStatic) { c.staticDirty = false; continue; }
             if (!ReferenceEquals(c.ownerParent, c.ownTransform.parent)) { ResolveOwner(c); if (c.isMover) return false; }
+            c.staticDirty = false;
             bool changed = c.RefreshShape();
             var table = c.isTrigger ? _staticTriggers : _staticSolids;
             if (changed) table.PlaceChanged(c);
             else if (!ReferenceEquals(c.cells, table)) table.Place(c);
-            if (!c.isTrigger) solids++;
+            bool solid = !c.isTrigger;
+            if (solid != c.countedSolid) { c.countedSolid = solid; _solidStatics += solid ? 1 : -1; }
         }
-        _solidStatics = solids;
+        _dirtyStatics.Clear();
         return true;
+    }
+
+    // Statics waiting to be looked at again before the next step.
+    private readonly List<Collider> _dirtyStatics = new();
+
+    /// <summary>A collider's transform, size, centre or kind changed: a static is looked at again before the next step.</summary>
+    internal void StaticTouched(Collider c)
+    {
+        if (c.stepRole != RoleStatic || c.staticDirty) return;
+        c.staticDirty = true;
+        _dirtyStatics.Add(c);
+    }
+
+    /// <summary>A transform that carries a static changed (it, or a parent).</summary>
+    internal void OnTransformMarked(Transform t)
+    {
+        var comps = t.sceneObject.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c) StaticTouched(c);
     }
 
     private const byte RoleNone = 0, RoleMover = 1, RoleStatic = 2;
@@ -307,6 +336,7 @@ public sealed partial class PhysicsWorld
             Unlist(c);
             InsertByJoining(role == RoleMover ? _movers : _statics, c);
             c.stepRole = role;
+            if (role == RoleStatic) { c.ownTransform.watcher = this; StaticTouched(c); } // filed in this step's walk
         }
         _review.RemoveRange(w, _review.Count - w);
         return true;
@@ -318,6 +348,7 @@ public sealed partial class PhysicsWorld
         var list = c.stepRole == RoleMover ? _movers : _statics;
         list.RemoveAt(IndexByJoining(list, c.physicsId));
         c.stepRole = RoleNone;
+        if (c.countedSolid) { c.countedSolid = false; _solidStatics--; }
     }
 
     private static void InsertByJoining(List<Collider> list, Collider c)

@@ -29,9 +29,13 @@ public class KeptListTests
         public Random rnd = null!;
         private int _step;
 
+        public Transform shelf = null!;
+
         public void FixedUpdate()
         {
             _step++;
+            // Statics on a shelf that slides every step: they move through their parent.
+            shelf.position = new Vector3(MathF.Sin(_step * 0.05f) * 5f, 0f, 0f);
             float R(float a, float b) => a + (float)rnd.NextDouble() * (b - a);
             var s = statics[rnd.Next(statics.Count)];
             var b = bodies[rnd.Next(bodies.Count)];
@@ -50,7 +54,11 @@ public class KeptListTests
                     if (spawned.Count < 6) spawned.Add(Instantiate(kept, new Vector3(R(-6f, 6f), 0.5f, R(-6f, 6f)), Quaternion.Identity));
                     else { Destroy(spawned[0]); spawned.RemoveAt(0); }
                     break;
-                case 6: s.transform.position = new Vector3(R(-6f, 6f), R(0f, 1.5f), R(-6f, 6f)); break;
+                case 6 when _step % 2 == 0: s.transform.position = new Vector3(R(-6f, 6f), R(0f, 1.5f), R(-6f, 6f)); break;
+                case 6: // a static's size or centre changes
+                    if (s.GetComponent<BoxCollider>() is { } box) box.size = new Vector3(R(0.5f, 2.5f), 1f, R(0.5f, 2.5f));
+                    s.GetComponent<Collider>()!.center = new Vector3(R(-0.5f, 0.5f), 0f, 0f);
+                    break;
                 case 7 when _step % 8 == 7: // bodies come and go, so everything is sorted again
                     if (s.GetComponent<Rigidbody>() is { } body) Destroy(body);
                     else s.AddComponent<Rigidbody>().velocity = new Vector3(R(-2f, 2f), 0f, R(-2f, 2f));
@@ -105,6 +113,28 @@ public class KeptListTests
         }
     }
 
+    [Fact]
+    public void A_trigger_made_solid_stops_a_falling_body_and_made_a_trigger_again_lets_it_through()
+    {
+        using var sim = new Simulation(frameTime: 0.02f);
+        BoxCollider table = null!;
+        SceneObject item = null!;
+        sim.LoadScene("t", () =>
+        {
+            table = new SceneObject("table", new Vector3(0f, 1f, 0f)).Add(new BoxCollider { size = new Vector3(4f, 0.2f, 4f), isTrigger = true });
+            item = new SceneObject("item", new Vector3(0f, 3f, 0f));
+            item.Add(new BoxCollider { size = new Vector3(0.5f) });
+            item.Add(new Rigidbody());
+        });
+        sim.Step(2);
+        table.isTrigger = false; // the only solid static there is
+        sim.Step(100);
+        Assert.Equal(1.1f + 0.25f, item.transform.position.Y, 3);
+        table.isTrigger = true;
+        sim.Step(100);
+        Assert.Equal(0.25f, item.transform.position.Y, 3);
+    }
+
     private static List<string> Record(bool sortEveryStep)
     {
         var lines = new List<string>();
@@ -139,7 +169,15 @@ public class KeptListTests
                 o.Add(new Journal { lines = lines });
                 bodies.Add(o);
             }
-            new SceneObject("churn").Add(new Churn { statics = statics, bodies = bodies, spawned = new(), kept = kept, lines = lines, rnd = new Random(4) });
+            var shelf = new SceneObject("shelf", Vector3.Zero);
+            for (int i = 0; i < 4; i++)
+            {
+                var o = new SceneObject($"shelved{i}", shelf.transform);
+                o.transform.localPosition = new Vector3(i * 2f - 3f, 0.5f, i - 2f);
+                o.Add(new SphereCollider { radius = 0.8f, isTrigger = true });
+                o.Add(new Journal { lines = lines });
+            }
+            new SceneObject("churn").Add(new Churn { shelf = shelf.transform, statics = statics, bodies = bodies, spawned = new(), kept = kept, lines = lines, rnd = new Random(4) });
         });
         sim.Run(4f);
         foreach (var o in bodies) lines.Add($"{o.name} at {o.transform.position.ToString("R", CultureInfo.InvariantCulture)}");
