@@ -98,6 +98,7 @@ public sealed partial class PhysicsWorld
             case Collider col when col.registeredInPhysics:
                 col.registeredInPhysics = false;
                 RemoveLast(_colliders, col);
+                Unlist(col); // by the id it had: it joins again under a new one
                 col.cells?.Remove(col);
                 col.staticCandidates.Release(_candidatePool);
                 col.moverCandidates.Release(_candidatePool);
@@ -106,7 +107,7 @@ public sealed partial class PhysicsWorld
                 break;
             case Rigidbody rb when rb.registeredInPhysics:
                 rb.registeredInPhysics = false;
-                RemoveLast(_bodies, rb);
+                UnlistBody(rb);
                 rb.Forget();
                 break;
         }
@@ -134,7 +135,7 @@ public sealed partial class PhysicsWorld
                 {
                     if (rb.live) ListBody(rb); else UnlistBody(rb);
                 }
-                if (rb.destroyed) { rb.registeredInPhysics = false; OwnersChanged(rb.sceneObject); }
+                if (rb.destroyed) OwnersChanged(rb.sceneObject);
                 break;
             case NavAgent agent:
                 if (agent.destroyed) OwnersChanged(agent.sceneObject);
