@@ -175,6 +175,7 @@ public sealed class SceneRenderer : IDisposable
             _ => 3f,
         };
         var ambient = Ambient();
+        _view = new ViewVolume(cam.viewProjection);
         _shader.SetScene(cam.position, SunDirection, SunColor, ambient, RenderSettings.fogColor.Rgb(),
             new Vector4(fogMode, RenderSettings.fogDensity, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance));
 
@@ -203,9 +204,20 @@ public sealed class SceneRenderer : IDisposable
 
     private void Draw(MeshBatches.Batch b)
     {
-        _shader.DrawInstanced(_meshes[b.key.kind], b.color, b.key.emission, b.transforms, b.count);
+        // Only the copies that may show go to the GL, in their order.
+        float radius = ViewVolume.PrimitiveRadius[(int)b.key.kind];
+        if (_seen.Length < b.count) _seen = new Matrix4x4[Math.Max(b.count, _seen.Length * 2)];
+        int n = 0;
+        var all = b.transforms;
+        for (int i = 0; i < b.count; i++)
+            if (_view.MaySee(all[i], radius)) _seen[n++] = all[i];
+        if (n == 0) return;
+        _shader.DrawInstanced(_meshes[b.key.kind], b.color, b.key.emission, _seen, n);
         Stats.drawCalls++;
     }
+
+    private Matrix4x4[] _seen = new Matrix4x4[64];
+    private ViewVolume _view;
 
     private void DrawParticles(in CameraMath cam)
     {
