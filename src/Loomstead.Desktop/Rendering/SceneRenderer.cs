@@ -51,8 +51,6 @@ public sealed class SceneRenderer : IDisposable
         Stats = default;
         var camComp = Camera.main;
         DrawSky(camComp, width, height);
-        // The GL clears and paints the sky while the scene is walked.
-        GlQueue.Submit();
         bool hasCamera = camComp != null && camComp.isActiveAndEnabled;
         // One walk of the active hierarchies finds the renderers, canvases and particle effects.
         _gather.Walk(world, hasCamera);
@@ -189,7 +187,7 @@ public sealed class SceneRenderer : IDisposable
             if (!b.key.transparent && b.key.kind != PrimitiveKind.Plane) Draw(b);
         // Software GL shades vertices on this thread and fills pixels on its own: the moving things
         // are filled while the rest of the scene is shaded.
-        GlQueue.Submit();
+        if (Stats.drawCalls > 0) GlQueue.Submit();
         Stats.drawCalls += _strips.Draw(_shader, _gather.strips);
         foreach (var b in _batches.Used)
             if (!b.key.transparent && b.key.kind == PrimitiveKind.Plane) Draw(b);
