@@ -26,6 +26,7 @@ public abstract class Component
     internal bool destroyed;
     internal bool destroyQueued;
     internal bool registered;    // has joined the world's per-call lists
+    internal int joinings;       // bumped when it leaves them (its copy kept): older entries are dropped
     internal bool startWaited;   // was passed over by a start step, not being live then
 
     public SceneObject sceneObject { get; internal set; } = null!;

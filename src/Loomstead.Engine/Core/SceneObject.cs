@@ -22,6 +22,8 @@ public sealed class SceneObject
     internal bool parked;
     /// <summary>Bumped each time the object is kept, so a destruction asked for before is not carried out on its next use.</summary>
     internal int uses;
+    /// <summary>A recycling template's copy (on its root): its objects as built, in the order they joined.</summary>
+    internal World.BuiltPart[]? built;
 
     public SceneObject(string name = "Object", Transform? parent = null)
     {

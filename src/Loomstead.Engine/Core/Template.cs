@@ -2,10 +2,13 @@ namespace Loomstead.Engine.Core;
 
 /// <summary>
 /// A named builder of a fresh object tree. Instantiate builds one, places it and runs Awake at once.
-/// A template made with a reset keeps the copies destroyed whole (inactive, out of the scene, gone for
-/// every lookup and told OnDisable and OnDestroy as a destroyed copy is) and hands them out again: its root back where the builder put it, then the reset puts the rest back as
-/// a new one is, before it is placed and woken: OnEnable and Start run again, as for a new copy (Awake
-/// ran once, when it was first built).
+/// A template made with a reset keeps the copies destroyed whole (out of the scene, gone for every
+/// lookup, told OnDisable and OnDestroy as a destroyed copy is, out of the call lists, physics and
+/// navigation) and hands them out again as a new one: every object of it back where, and as active
+/// as, the builder left it, then the reset puts back the rest a life changed (fields, looks, parts
+/// added), before it is placed and woken. Its components join everything again at the end, as a new
+/// copy's do, OnEnable and Start run again (Awake ran once, when it was first built), and its
+/// colliders join physics with new ids.
 /// </summary>
 public sealed class Template
 {
@@ -14,7 +17,7 @@ public sealed class Template
 
     public Template(string name, Func<SceneObject> build) { this.name = name; _build = build; }
 
-    /// <param name="reset">Puts a kept copy (its root already back as built) back as a new one is.</param>
+    /// <param name="reset">Puts a kept copy (its objects already placed and shown as built) back as a new one is.</param>
     public Template(string name, Func<SceneObject> build, Action<SceneObject> reset) : this(name, build) { _reset = reset; }
 
     public string name { get; }
@@ -25,10 +28,6 @@ public sealed class Template
     internal SceneObject Build() => _build();
 
     internal void Reset(SceneObject copy) => _reset!(copy);
-
-    // The root's local pose as the builder leaves it (the same for every copy).
-    internal System.Numerics.Vector3 builtPosition, builtScale = System.Numerics.Vector3.One;
-    internal System.Numerics.Quaternion builtRotation = System.Numerics.Quaternion.Identity;
 
     public override string ToString() => name;
 }

@@ -88,23 +88,27 @@ public sealed partial class World
         Wake(c);
     }
 
+    /// <summary>
+    /// A component joins the call lists, physics and navigation (at their ends, in the order woken),
+    /// and is awoken the first time. A kept copy's components join again this way when they are
+    /// next active, as a new copy's would: they left everything when the copy was kept.
+    /// </summary>
     private void Wake(Component c)
     {
-        if (c.awoken || c.destroyed) return;
+        if (c.registered || c.destroyed) return;
+        bool first = !c.awoken;
         c.awoken = true;
-        if (!c.registered)
-        {
-            c.registered = true;
-            if (c is IFixedUpdate f) fixedUpdates.Add(f, c);
-            if (c is IUpdate u) updates.Add(u, c);
-            if (c is ILateUpdate l) lateUpdates.Add(l, c);
-            if (c is IApplicationFocus af) focusListeners.Add(af, c);
-            if (c is IApplicationQuit aq) quitListeners.Add(aq, c);
-            _startPendingNew.Add(c);
-            Physics.OnComponentWoken(c);
-            Navigation.OnComponentWoken(c);
-        }
-        if (c is IAwake a) { try { a.Awake(); } catch (Exception ex) when (!RethrowExceptions) { Report(ex, c); } }
+        c.registered = true;
+        if (c is IFixedUpdate f) fixedUpdates.Add(f, c);
+        if (c is IUpdate u) updates.Add(u, c);
+        if (c is ILateUpdate l) lateUpdates.Add(l, c);
+        if (c is IApplicationFocus af) focusListeners.Add(af, c);
+        if (c is IApplicationQuit aq) quitListeners.Add(aq, c);
+        // One that never started is still waiting for its Start.
+        if (first || c.started) { c.started = false; _startPendingNew.Add(c); }
+        Physics.OnComponentWoken(c);
+        Navigation.OnComponentWoken(c);
+        if (first && c is IAwake a) { try { a.Awake(); } catch (Exception ex) when (!RethrowExceptions) { Report(ex, c); } }
         RefreshLiveness(c);
     }
 
@@ -116,7 +120,7 @@ public sealed partial class World
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (active && !c.awoken) Wake(c);
+            if (active && !c.registered) Wake(c);
             else RefreshLiveness(c);
         }
         var kids = obj.transform.children;
@@ -131,7 +135,7 @@ public sealed partial class World
 
     internal void RefreshLiveness(Component c)
     {
-        if (!c.awoken) { if (!Building && c.sceneObject.activeInHierarchy && c.enabled) Wake(c); return; }
+        if (!c.registered) { if (!Building && c.sceneObject.activeInHierarchy && c.enabled) Wake(c); return; }
         bool objectActive = c.sceneObject.activeInHierarchy;
         bool want = !c.destroyed && c.enabled && objectActive;
         if (want == c.live) return;
@@ -160,14 +164,13 @@ public sealed partial class World
         SceneObject root;
         try
         {
+            var scene = _building ?? _active;
+            int before = scene.objects.Count;
             root = template.Build();
             if (template.recycles)
             {
                 root.template = template;
-                var built = root.transform;
-                template.builtPosition = built.localPosition;
-                template.builtRotation = built.localRotation;
-                template.builtScale = built.localScale;
+                root.built = BuiltPart.Record(scene, before, root);
             }
             if (parent != null) root.transform.SetParent(parent, false);
             if (position.HasValue) root.transform.position = position.Value;
@@ -182,19 +185,74 @@ public sealed partial class World
     private readonly Dictionary<Template, Stack<SceneObject>> _kept = new();
     /// <summary>The most copies a recycling template keeps; more destroyed at once are destroyed for good.</summary>
     public const int MaxKeptCopies = 64;
+    private bool _resetting;
 
     private SceneObject? TakeKept(Template template)
         => _kept.TryGetValue(template, out var stack) && stack.Count > 0 ? stack.Pop() : null;
 
+    /// <summary>One object of a recycling template's copy as the builder left it.</summary>
+    internal readonly struct BuiltPart
+    {
+        public readonly SceneObject obj;
+        public readonly Vector3 position, scale;
+        public readonly Quaternion rotation;
+        public readonly bool active;
+
+        private BuiltPart(SceneObject o)
+        {
+            obj = o;
+            var t = o.transform;
+            position = t.localPosition; rotation = t.localRotation; scale = t.localScale;
+            active = o.activeSelf;
+        }
+
+        /// <summary>The copy's objects in the order they joined the scene (from <paramref name="from"/> on), with their poses.</summary>
+        public static BuiltPart[] Record(Scene scene, int from, SceneObject root)
+        {
+            var objects = scene.objects;
+            int count = 0;
+            for (int i = from; i < objects.Count; i++) if (IsIn(objects[i], root)) count++;
+            var parts = new BuiltPart[count];
+            int k = 0;
+            for (int i = from; i < objects.Count; i++) if (IsIn(objects[i], root)) parts[k++] = new BuiltPart(objects[i]);
+            return parts;
+        }
+
+        public static bool IsIn(SceneObject o, SceneObject root)
+        {
+            for (var t = o.transform; t != null; t = t.parent) if (ReferenceEquals(t.sceneObject, root)) return true;
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// A kept copy handed out again, indistinguishable from a new one: its objects join the scene in
+    /// the order the builder made them, each put back where and as active as it was built, and the
+    /// template's reset puts back the rest; then its components join the call lists, physics and
+    /// navigation at their ends as it is placed and woken, and start again in the next frame.
+    /// </summary>
     private SceneObject Reuse(Template template, SceneObject root, Vector3? position, Quaternion? rotation, Transform? parent)
     {
         root.destroyQueued = false;
-        AddTree(root, _active);
+        var built = root.built!;
+        for (int i = 0; i < built.Length; i++)
+        {
+            var part = built[i];
+            var o = part.obj;
+            if (o.destroyed || !o.parked || !BuiltPart.IsIn(o, root)) continue;
+            o.parked = false;
+            _active.Add(o);
+            var pt = o.transform;
+            pt.localPosition = part.position;
+            pt.localRotation = part.rotation;
+            pt.localScale = part.scale;
+            o.SetActiveQuietly(part.active);
+        }
+        AddTree(root, _active); // what joined the copy after it was built
+        if (_indexes.Length > 0) IndexTree(root);
         var t = root.transform;
-        t.localPosition = template.builtPosition;
-        t.localRotation = template.builtRotation;
-        t.localScale = template.builtScale;
         _buildDepth++;
+        _resetting = true;
         try
         {
             template.Reset(root);
@@ -202,63 +260,89 @@ public sealed partial class World
             if (position.HasValue) t.position = position.Value;
             if (rotation.HasValue) t.rotation = rotation.Value;
         }
-        finally { _buildDepth--; }
-        root.SetActiveQuietly(true);
-        Restart(root);
+        finally { _buildDepth--; _resetting = false; }
         WalkActivity(root);
         return root;
     }
 
-    /// <summary>A kept copy's components start again before their first frame, as a new copy's do.</summary>
-    private void Restart(SceneObject obj)
+    /// <summary>
+    /// Keeps a recycling template's copy instead of destroying it: false when it is not one, or its
+    /// template has enough. Its components are told as a destruction tells them and leave the call
+    /// lists, physics and navigation; the copy leaves the scene.
+    /// </summary>
+    private bool Keep(SceneObject obj)
+    {
+        var template = obj.template;
+        if (template == null || obj.parked || obj.built == null) return false;
+        if (!_kept.TryGetValue(template, out var stack)) _kept[template] = stack = new Stack<SceneObject>();
+        if (stack.Count >= MaxKeptCopies) return false;
+        Retire(obj);
+        Settle(obj);
+        obj.SetActiveQuietly(false);
+        Tweens.Kill(obj.transform); // as a tween of a destroyed object ends, quietly
+        if (obj.transform.parent != null) obj.transform.SetParent(null, false);
+        RemoveTree(obj);
+        stack.Push(obj);
+        return true;
+    }
+
+    /// <summary>
+    /// What a destruction tells a copy's components, in its order (children first, components last to
+    /// first): OnDisable, their sequences stopped, physics and navigation told they are gone, OnDestroy.
+    /// While this runs they read as destroyed, as they would.
+    /// </summary>
+    private void Retire(SceneObject obj)
+    {
+        var kids = obj.transform.children;
+        for (int i = kids.Count - 1; i >= 0; i--) if (i < kids.Count) Retire(kids[i].sceneObject);
+        var comps = obj.components;
+        for (int i = comps.Count - 1; i >= 0; i--)
+        {
+            if (i >= comps.Count) continue;
+            var c = comps[i];
+            if (c.destroyed) continue;
+            bool wasLive = c.live;
+            c.destroyed = true;
+            if (wasLive) { c.live = false; CallDisable(c); }
+            Sequences.StopOwnedBy(c);
+            Physics.OnLivenessChanged(c);
+            Navigation.OnComponentDestroyed(c);
+            if (c.awoken && c is IDestroyed od) { try { od.OnDestroy(); } catch (Exception ex) when (!RethrowExceptions) { Report(ex, c); } }
+        }
+    }
+
+    /// <summary>After <see cref="Retire"/>: the components are whole again, out of every list, to join anew when used again.</summary>
+    private void Settle(SceneObject obj)
     {
         var comps = obj.components;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (!c.started) continue;
-            c.started = false;
-            _startPendingNew.Add(c);
+            c.destroyed = false;
+            if (_indexes.Length > 0) IndexRemoved(c);
+            if (!c.registered) continue;
+            c.registered = false;
+            c.joinings++;
+            _callListsStale = true;
+            Physics.OnComponentLeft(c);
+            Navigation.OnComponentLeft(c);
         }
         var kids = obj.transform.children;
-        for (int i = 0; i < kids.Count; i++) Restart(kids[i].sceneObject);
+        for (int i = 0; i < kids.Count; i++) Settle(kids[i].sceneObject);
     }
 
-    /// <summary>Keeps a recycling template's copy instead of destroying it: false when it is not one, or its template has enough.</summary>
-    private bool Keep(SceneObject obj)
+    /// <summary>A kept copy's components join the type lists again, at their ends, as a new copy's do when built.</summary>
+    private void IndexTree(SceneObject obj)
     {
-        var template = obj.template;
-        if (template == null || obj.parked) return false;
-        if (!_kept.TryGetValue(template, out var stack)) _kept[template] = stack = new Stack<SceneObject>();
-        if (stack.Count >= MaxKeptCopies) return false;
-        obj.SetActive(false);
-        Tweens.Kill(obj.transform); // as a tween of a destroyed object ends, quietly
-        if (obj.transform.parent != null) obj.transform.SetParent(null, false);
-        RemoveTree(obj);
-        TellDestroyed(obj);
-        stack.Push(obj);
-        return true;
-    }
-
-    /// <summary>OnDestroy for a copy being kept, in the order a destruction calls it: children first, components last to first.</summary>
-    private void TellDestroyed(SceneObject obj)
-    {
-        var kids = obj.transform.children;
-        for (int i = kids.Count - 1; i >= 0; i--) TellDestroyed(kids[i].sceneObject);
         var comps = obj.components;
-        for (int i = comps.Count - 1; i >= 0; i--)
-        {
-            var c = comps[i];
-            if (!c.awoken || c.destroyed || c is not IDestroyed od) continue;
-            try { od.OnDestroy(); }
-            catch (Exception ex) when (!RethrowExceptions) { Report(ex, c); }
-        }
+        for (int i = 0; i < comps.Count; i++) IndexAdded(comps[i]);
+        var kids = obj.transform.children;
+        for (int i = 0; i < kids.Count; i++) IndexTree(kids[i].sceneObject);
     }
 
     private static void AddTree(SceneObject obj, Scene scene)
     {
-        obj.parked = false;
-        scene.Add(obj);
+        if (obj.parked && !obj.destroyed) { obj.parked = false; scene.Add(obj); }
         var kids = obj.transform.children;
         for (int i = 0; i < kids.Count; i++) AddTree(kids[i].sceneObject, scene);
     }
@@ -302,6 +386,31 @@ public sealed partial class World
 
     /// <summary>Destroys at once, outside the frame's destruction step (scene unloads, tests).</summary>
     public void DestroyImmediate(SceneObject obj) => DestroyTree(obj);
+
+    /// <summary>
+    /// Destroys a component at once and puts a new one (not yet attached) in its place on the object,
+    /// as if it had been there from the start (a template's reset giving a copy a new script for its next life).
+    /// </summary>
+    public T ReplaceComponent<T>(Component old, T fresh) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(old);
+        ArgumentNullException.ThrowIfNull(fresh);
+        if (fresh.sceneObject != null) throw new InvalidOperationException("The component already belongs to an object.");
+        var obj = old.sceneObject;
+        int at = obj.components.IndexOf(old);
+        if (at < 0) throw new InvalidOperationException("The component has been destroyed.");
+        DestroyComponent(old);
+        fresh.sceneObject = obj;
+        obj.components.Insert(at, fresh);
+        OnComponentAdded(fresh);
+        return fresh;
+    }
+
+    /// <summary>Destroys a component at once (a template's reset taking off a part added in a copy's life).</summary>
+    public void DestroyImmediate(Component component)
+    {
+        if (component != null) DestroyComponent(component);
+    }
 
     private void RunDestructions()
     {
@@ -356,8 +465,8 @@ public sealed partial class World
         Sequences.StopOwnedBy(c);
         Physics.OnLivenessChanged(c);
         Navigation.OnComponentDestroyed(c);
-        // A kept copy going for good was told OnDestroy when it was kept.
-        if (c.awoken && !c.sceneObject.parked && c is IDestroyed od) { try { od.OnDestroy(); } catch (Exception ex) when (!RethrowExceptions) { Report(ex, c); } }
+        // A kept copy going for good (or losing a part in its reset) was told OnDestroy when it was kept.
+        if (c.awoken && !c.sceneObject.parked && !_resetting && c is IDestroyed od) { try { od.OnDestroy(); } catch (Exception ex) when (!RethrowExceptions) { Report(ex, c); } }
         if (c is TweenAnimation ta) Tweens.Unregister(ta);
         if (_indexes.Length > 0) IndexRemoved(c);
         c.sceneObject.components.Remove(c);
@@ -384,9 +493,15 @@ public sealed partial class World
     public SceneObject[] FindAllWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        _active.CollectWithTag(tag, list);
-        Kept.CollectWithTag(tag, list);
+        CollectWithTag(tag, list);
         return list.ToArray();
+    }
+
+    /// <summary>Adds the active objects with the tag to a list the caller keeps, as <see cref="FindAllWithTag"/> finds them (no allocation).</summary>
+    public void CollectWithTag(string tag, List<SceneObject> into)
+    {
+        _active.CollectWithTag(tag, into);
+        Kept.CollectWithTag(tag, into);
     }
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class

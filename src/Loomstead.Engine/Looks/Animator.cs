@@ -24,6 +24,14 @@ public sealed class Animator : Component
     public void SetTrigger(string param) => _triggers.Add(param);
     public void ResetTrigger(string param) => _triggers.Remove(param);
     public bool IsTriggerSet(string param) => _triggers.Contains(param);
+    /// <summary>Forgets every parameter (bools, floats, triggers), as a new animator has none.</summary>
+    public void ResetParameters()
+    {
+        _bools.Clear();
+        _floats.Clear();
+        _triggers.Clear();
+    }
+
     /// <summary>Reads and clears a trigger, as a motion that reacts to it does.</summary>
     public bool ConsumeTrigger(string param) => _triggers.Remove(param);
 }

@@ -117,6 +117,13 @@ public sealed class NavAgent : Component
     /// <summary>Puts the agent at a place at once, dropping its path.</summary>
     public void Warp(Vector3 position) { transform.position = position; ResetPath(); }
 
+    /// <summary>Forgets the walk, as a new agent has none (its copy was kept to be used again).</summary>
+    internal void Forget()
+    {
+        ResetPath();
+        _destination = Vector3.Zero; planCount = 0; _planFound = false; _planGridVersion = -1;
+    }
+
     private static float FlatDistance(Vector3 a, Vector3 b)
     {
         float dx = b.X - a.X, dz = b.Z - a.Z;

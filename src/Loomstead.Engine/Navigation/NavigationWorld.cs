@@ -28,6 +28,8 @@ public sealed class NavigationWorld
     private List<NavFloor> _floors = new(), _floorsNext = new();
     private List<NavObstacle> _obstacles = new(), _obstaclesNext = new();
     private List<Collider> _owners = new(), _ownersNext = new();
+    // Their ids when the grid was made (a kept copy's collider joins again with a new one).
+    private List<int> _ownerIds = new(), _ownerIdsNext = new();
     private readonly List<NavObstacle> _changed = new();
     /// <summary>More obstacles changed at once than this: the grid is made anew.</summary>
     private const int MaxChangesInPlace = 32;
@@ -92,6 +94,12 @@ public sealed class NavigationWorld
         else if (c is NavSurface surface) { _surfaces.Remove(surface); MarkDirty(); }
     }
 
+    /// <summary>A kept copy's agent left (it was told it is gone): it forgets its walk, to join again as a new one.</summary>
+    internal void OnComponentLeft(Component c)
+    {
+        if (c is NavAgent agent) agent.Forget();
+    }
+
     /// <summary>A scene finished building; the grid is rebuilt lazily from its floors and obstacles.</summary>
     internal void OnSceneLoaded(Scene scene)
     {
@@ -134,6 +142,7 @@ public sealed class NavigationWorld
         }
         _obstaclesNext.Clear();
         _ownersNext.Clear();
+        _ownerIdsNext.Clear();
         var colliders = _world.Physics.Colliders;
         for (int i = 0; i < colliders.Count; i++)
         {
@@ -141,6 +150,7 @@ public sealed class NavigationWorld
             if (!c.live || c.isTrigger || c.sceneObject.GetComponent<NavSurface>() != null || !PhysicsWorld.IsStatic(c)) continue;
             _obstaclesNext.Add(NavObstacle.From(c.ComputeShape()));
             _ownersNext.Add(c);
+            _ownerIdsNext.Add(c.physicsId);
         }
 
         if (_grid == null || !SameFloors() || !Changes() || _changed.Count > MaxChangesInPlace)
@@ -152,6 +162,7 @@ public sealed class NavigationWorld
         (_floors, _floorsNext) = (_floorsNext, _floors);
         (_obstacles, _obstaclesNext) = (_obstaclesNext, _obstacles);
         (_owners, _ownersNext) = (_ownersNext, _owners);
+        (_ownerIds, _ownerIdsNext) = (_ownerIdsNext, _ownerIds);
         if (!_grid.isEmpty) _warnedNoFloor = false;
         return _grid;
     }
@@ -177,12 +188,12 @@ public sealed class NavigationWorld
         int i = 0, j = 0;
         while (i < _owners.Count || j < _ownersNext.Count)
         {
-            if (j == _ownersNext.Count || (i < _owners.Count && IdOf(_owners[i]) < IdOf(_ownersNext[j])))
+            if (j == _ownersNext.Count || (i < _owners.Count && _ownerIds[i] < _ownerIdsNext[j]))
             {
                 _changed.Add(_obstacles[i++]); // gone
                 continue;
             }
-            if (i == _owners.Count || IdOf(_ownersNext[j]) < IdOf(_owners[i]))
+            if (i == _owners.Count || _ownerIdsNext[j] < _ownerIds[i])
             {
                 _changed.Add(_obstaclesNext[j++]); // came
                 continue;
@@ -194,6 +205,4 @@ public sealed class NavigationWorld
         return true;
     }
 
-    /// <summary>A collider's place in the order of joining; a collider gone from physics keeps the one it had.</summary>
-    private static int IdOf(Collider c) => c.physicsId;
 }

@@ -92,6 +92,14 @@ public abstract class Collider : Component
 
     internal void ForgetShape() => _shapeVersion = -1;
 
+    /// <summary>Drops what the steps cached, as a new collider has nothing (it left physics to join again).</summary>
+    internal void Forget()
+    {
+        _shapeVersion = -1; _shapeParent = null;
+        body = null; agent = null; moverRoot = null; ownerVersion = -1; ownerParent = null;
+        stepIndex = 0; nextInBody = 0; queryStamp = 0;
+    }
+
     private static Vector3 Unit(Vector3 v, float len, Vector3 fallback) => len > 1e-12f ? v / len : fallback;
 
     /// <summary>The size parameters of the volume (box size, or the sphere radius in x).</summary>

@@ -76,6 +76,37 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// A kept copy's component left the world (after it was told it is gone): colliders and bodies leave
+    /// the lists and forget what the steps cached, to join again as new ones (a new id, a fresh join frame).
+    /// </summary>
+    internal void OnComponentLeft(Component c)
+    {
+        switch (c)
+        {
+            case Collider col when col.registeredInPhysics:
+                col.registeredInPhysics = false;
+                RemoveLast(_colliders, col);
+                col.cells?.Remove(col);
+                col.staticCandidates.Release(_candidatePool);
+                col.moverCandidates.Release(_candidatePool);
+                ReleaseListeners(col);
+                col.Forget();
+                break;
+            case Rigidbody rb when rb.registeredInPhysics:
+                rb.registeredInPhysics = false;
+                RemoveLast(_bodies, rb);
+                rb.Forget();
+                break;
+        }
+    }
+
+    private static void RemoveLast<T>(List<T> list, T item) where T : class
+    {
+        for (int i = list.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(list[i], item)) { list.RemoveAt(i); return; }
+    }
+
     /// <summary>A component became live or stopped being live (disabled, deactivated, destroyed).</summary>
     internal void OnLivenessChanged(Component c)
     {

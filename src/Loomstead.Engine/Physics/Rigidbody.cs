@@ -60,5 +60,12 @@ public sealed class Rigidbody : Component
         return v;
     }
 
+    /// <summary>Drops what the steps cached and the forces not yet applied, as a new body has none (it left physics to join again).</summary>
+    internal void Forget()
+    {
+        ClearPendingForces();
+        firstCollider = -1; stepStamp = 0; thinness = 0f; solidCount = 0; cachedAgent = null; agentVersion = -1;
+    }
+
     internal void ClearPendingForces() => pendingForce = pendingAcceleration = pendingImpulse = pendingVelocityChange = Vector3.Zero;
 }

@@ -38,6 +38,15 @@ public sealed class WishBubbleLift : Component, IStart, IEnable, IDisable, ILate
         }
     }
 
+    /// <summary>Back as built, for the customer's next visit (its rest is read again at Start).</summary>
+    public void Renew(Customer visitor)
+    {
+        customer = visitor;
+        _rest = default;
+        _restKnown = false;
+        isLifted = false;
+    }
+
     public void OnEnable()
     {
         if (!Shown.Contains(this)) Shown.Add(this);

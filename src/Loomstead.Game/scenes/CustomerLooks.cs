@@ -21,7 +21,24 @@ public static class CustomerLooks
     private static Template Of(string name, Look look)
     {
         var dress = new Dress(look);
-        return new Template(name, () => BuildCustomer(dress));
+        return new Template(name, () => BuildCustomer(dress), ResetCustomer);
+    }
+
+    /// <summary>
+    /// A customer that went out comes in again as a new one. Its script is made anew (a new visitor:
+    /// whoever still holds the one that went out, as the bot's last look at the store does, sees it gone);
+    /// the walk, the bubble's lift and the wish picture start from nothing. The parts are back as built.
+    /// </summary>
+    private static void ResetCustomer(SceneObject o)
+    {
+        var old = o.GetComponent<Customer>();
+        if (old == null) return;
+        var fresh = new Customer { desiredClothesImage = old.desiredClothesImage, clothesCanvas = old.clothesCanvas, shoppingBag = old.shoppingBag };
+        World.Current.ReplaceComponent(old, fresh);
+        if (fresh.desiredClothesImage != null) fresh.desiredClothesImage.sprite = null;
+        o.GetComponent<WishBubbleLift>()?.Renew(fresh);
+        o.GetComponent<Animator>()?.ResetParameters();
+        o.GetComponent<RunMotion>()?.Rest();
     }
 
     private sealed class Dress

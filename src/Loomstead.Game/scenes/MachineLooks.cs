@@ -34,7 +34,7 @@ public static class MachineLooks
     public static Template Clothes(int machineId, int product)
     {
         if (!_clothes.TryGetValue((machineId, product), out var t))
-            _clothes[(machineId, product)] = t = new Template($"Clothes{machineId}_{product}", () => BuildClothes(machineId, product));
+            _clothes[(machineId, product)] = t = new Template($"Clothes{machineId}_{product}", () => BuildClothes(machineId, product), ResetClothes);
         return t;
     }
 
@@ -136,6 +136,13 @@ public static class MachineLooks
                 break;
         }
         return o;
+    }
+
+    /// <summary>A kept clothes item, as made: it lies on the band again, so the body it was thrown with goes.</summary>
+    private static void ResetClothes(SceneObject item)
+    {
+        var body = item.GetComponent<Rigidbody>();
+        if (body != null) World.Current.DestroyImmediate(body);
     }
 
     private static SceneObject BuildClothes(int machineId, int product)

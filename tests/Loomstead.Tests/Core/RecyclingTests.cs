@@ -1,5 +1,7 @@
 using System.Numerics;
 using Loomstead.Engine.Core;
+using Loomstead.Engine.Navigation;
+using Loomstead.Engine.Physics;
 
 namespace Loomstead.Tests.Core;
 
@@ -101,5 +103,64 @@ public class RecyclingTests
         sim.Step();
         Assert.False(made.IsAlive);
         Assert.NotSame(made, Component.Instantiate(plain));
+    }
+    /// <summary>Notes the colliders staying in its trigger, in the order the steps report them.</summary>
+    private sealed class Stays : Component, ITriggerStay
+    {
+        public readonly List<string> seen = new();
+        public void OnTriggerStay(Collider other) => seen.Add(other.name);
+    }
+
+    private static SceneObject Walker(string name)
+    {
+        var o = new SceneObject(name);
+        o.Add(new Probe { id = name });
+        o.Add(new BoxCollider { isTrigger = true, size = Vector3.One });
+        o.Add(new Rigidbody { isKinematic = true, useGravity = false });
+        o.Add(new NavAgent());
+        return o;
+    }
+
+    private static readonly Template Walkers = new("Walkers", () => Walker("r"), BuildKit.NothingToReset);
+
+    [Fact]
+    public void A_copy_used_again_comes_after_what_was_made_before_it_as_a_new_one_would()
+    {
+        using var sim = new Simulation(frameTime: 0.02f);
+        Stays zone = null!;
+        sim.LoadScene("t", () =>
+        {
+            var z = new SceneObject("Zone");
+            z.Add(new BoxCollider { isTrigger = true, size = new Vector3(10f, 10f, 10f) });
+            zone = z.Add(new Stays());
+        });
+        var copy = Component.Instantiate(Walkers);
+        sim.Step();
+        Walker("n");
+        sim.Run(0.1f);
+        Assert.Equal(new[] { "r", "n" }, zone.seen.TakeLast(2));
+        var agent = copy.GetComponent<NavAgent>()!;
+        agent.SetDestination(new Vector3(3f, 0f, 0f));
+        Assert.Equal(1, agent.PlanCount);
+
+        Component.Destroy(copy);
+        sim.Step();
+        Assert.Same(copy, Component.Instantiate(Walkers));
+        Walker("m"); // a new one, made just after it
+        Probe.Journal.Clear();
+        zone.seen.Clear();
+        sim.Step();
+        Assert.Equal(new[] { "n" }, zone.seen); // as "m", it takes part from the next step
+        zone.seen.Clear();
+        sim.Step();
+        Assert.Equal(new[] { "n", "r", "m" }, zone.seen);
+        Assert.Equal(new[] { "n.Update", "r.Update", "m.Update" }, Probe.Journal.Where(j => j.EndsWith(".Update")).TakeLast(3));
+        Assert.Equal(new[] { "n.LateUpdate", "r.LateUpdate", "m.LateUpdate" }, Probe.Journal.Where(j => j.EndsWith(".LateUpdate")).TakeLast(3));
+        Assert.Equal(new[] { "r.Start", "m.Start" }, Probe.Journal.Where(j => j.EndsWith(".Start")));
+        Assert.Equal(0, agent.PlanCount);
+        Assert.False(agent.hasPath);
+        var colliders = sim.World.Physics.Colliders;
+        Assert.Same(copy.GetComponent<Collider>(), colliders[^2]);
+        Assert.Single(colliders, c => c.name == "r");
     }
 }

@@ -1,8 +1,11 @@
 using System.Globalization;
+using System.Reflection;
 using System.Numerics;
 using System.Text;
 using Loomstead.Engine.Core;
 using Loomstead.Engine.Looks;
+using Loomstead.Engine.Navigation;
+using Loomstead.Engine.UI;
 using Loomstead.Engine.Physics;
 
 namespace Loomstead.Tests.Scenarios;
@@ -12,7 +15,7 @@ public class ReusedCopiesTests
 {
     public static TheoryData<string> Kinds => new()
     {
-        "resource", "particle", "money icon", "register money", "paid note", "arrow", "floater",
+        "resource", "particle", "money icon", "register money", "paid note", "arrow", "floater", "customer", "clothes",
     };
 
     private static Template Of(string kind) => kind switch
@@ -23,6 +26,8 @@ public class ReusedCopiesTests
         "register money" => RegisterBuilder.RegisterMoney,
         "paid note" => MachineLooks.DropMoney,
         "arrow" => GuidanceBuilder.PointerArrow,
+        "customer" => CustomerLooks.Templates[2],
+        "clothes" => MachineLooks.Clothes(2, 2),
         _ => FeedbackBuilder.Floater,
     };
 
@@ -44,6 +49,7 @@ public class ReusedCopiesTests
                 if (c is BoxCollider b) sb.Append(CultureInfo.InvariantCulture, $"({b.isTrigger} {b.size} {b.center})");
                 if (c is FloatingNumber n) sb.Append(CultureInfo.InvariantCulture, $"({n.life} {n.travel} {n.label?.text} {n.back?.color})");
                 if (c is Brindle.Util.PointerArrowController a) sb.Append(CultureInfo.InvariantCulture, $"({a.timer} {a.movementSpeed} {a.refreshed} {a.onDestroying.Count})");
+                if (c is Customer or WishBubbleLift or RunMotion or NavAgent or Animator or Image or Rigidbody) Fields(sb, c);
             }
             sb.AppendLine();
             for (int i = 0; i < t.childCount; i++) Walk(t.GetChild(i).sceneObject, depth + 1);
@@ -51,6 +57,34 @@ public class ReusedCopiesTests
         Walk(o, 0);
         return sb.ToString();
     }
+
+    // Numbers given in the order things came alive (as ids are): a copy made later has a later one.
+    private static readonly HashSet<string> Stamps = new() { "trackOrder", "trackRound" };
+
+    /// <summary>Every field a script keeps (references by name), below what the engine keeps for every component.</summary>
+    private static void Fields(StringBuilder sb, Component c)
+    {
+        sb.Append('(');
+        for (var type = c.GetType(); type != typeof(Component) && type != null; type = type.BaseType)
+            foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (Stamps.Contains(f.Name)) continue;
+                sb.Append(f.Name).Append('=').Append(Show(f.GetValue(c))).Append(' ');
+            }
+        sb.Append(')');
+    }
+
+    private static string Show(object? v) => v switch
+    {
+        null => "null",
+        SceneObject o => o.name,
+        Component k => k.GetType().Name + "@" + k.name,
+        Transform t => "T@" + t.sceneObject.name,
+        string str => str,
+        System.Collections.ICollection list => "n" + list.Count,
+        IFormattable x => x.ToString(null, CultureInfo.InvariantCulture),
+        _ => v.GetType().Name,
+    };
 
     [Theory]
     [MemberData(nameof(Kinds))]
@@ -67,7 +101,9 @@ public class ReusedCopiesTests
         used.transform.position = new Vector3(9f, 9f, 9f);
         used.transform.rotation = Quaternion.CreateFromYawPitchRoll(1f, 0.5f, 0.2f);
         used.transform.localScale *= 2f;
+        Live(used);
         sim.Run(0.3f);
+        var script = used.GetComponent<Customer>();
         Component.Destroy(used);
         sim.Step();
 
@@ -75,8 +111,31 @@ public class ReusedCopiesTests
         var fresh = Component.Instantiate(template, at, Quaternion.Identity);
         Assert.Same(used, again);
         Assert.NotSame(used, fresh);
+        // Who still holds the customer that went out (the bot's last look at the store) sees it gone.
+        if (script != null) Assert.False(script.IsAlive);
         sim.Step();
         Assert.Equal(Describe(fresh), Describe(again));
+        sim.Run(0.3f);
+        Assert.Equal(Describe(fresh), Describe(again));
+    }
+
+    /// <summary>What a life changes beyond the root's place: a customer walks, shops, wishes and carries; clothes are thrown.</summary>
+    private static void Live(SceneObject copy)
+    {
+        if (copy.GetComponent<Customer>() is { } customer)
+        {
+            customer.isShopping = false;
+            customer.isItPaid = true;
+            customer.desiredClothesIndex = 1;
+            customer.desiredClothesImage!.sprite = Sprite.Circle;
+            customer.GetComponent<NavAgent>()!.SetDestination(new Vector3(4f, 0f, 4f));
+            customer.GetComponent<Animator>()!.SetTrigger("Wave");
+        }
+        if (copy.GetComponent<ClothesId>() != null)
+        {
+            copy.AddComponent<Rigidbody>().AddForce(new Vector3(0f, 50f, 0f));
+            copy.transform.Rotate(-90f, 0f, 0f);
+        }
     }
 
     [Fact]

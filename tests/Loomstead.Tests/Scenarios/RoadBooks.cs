@@ -16,8 +16,9 @@ public sealed class RoadBooks
     private readonly Simulation _sim;
     private readonly NoteCounter _notes;
     private readonly PaymentCounter _payments;
-    private readonly Dictionary<SceneObject, float> _flying = new();
-    private readonly HashSet<SceneObject> _thrown = new();
+    // Thrown items by the body each throw gives them (a kept item lies on a band again without one).
+    private readonly Dictionary<Rigidbody, float> _flying = new();
+    private readonly HashSet<Rigidbody> _thrown = new();
     private readonly HashSet<Customer> _served = new();
     private float? _lastMoney;
 
@@ -72,15 +73,15 @@ public sealed class RoadBooks
 
         foreach (var item in Component.FindAllWithTag("Clothes"))
         {
-            if (item.GetComponent<Rigidbody>() == null || !_thrown.Add(item)) continue;
-            _flying[item] = Time.time;
+            if (item.GetComponent<Rigidbody>() is not { } body || !_thrown.Add(body)) continue;
+            _flying[body] = Time.time;
         }
-        foreach (var (item, at) in _flying.ToArray())
+        foreach (var (body, at) in _flying.ToArray())
         {
-            if (!item.IsAlive) { _flying.Remove(item); continue; }
+            if (!body.IsAlive) { _flying.Remove(body); continue; }
             if (Time.time - at <= FlightSeconds) continue;
-            strays.Add($"{item.name} at {item.transform.position}");
-            _flying.Remove(item);
+            strays.Add($"{body.name} at {body.transform.position}");
+            _flying.Remove(body);
         }
 
         foreach (var c in Component.FindObjectsOfType<Customer>())

@@ -346,15 +346,41 @@ public class ResourceMachine : Component, IStart, IUpdate, ILateUpdate, ITrigger
         SendAlongBand(template);
     }
 
-    // Apart from the per-frame step above, so that the callback's closure is made only for an item sent
-    // (a lambda's captures are made on entry to their scope, early return or not).
     private void SendAlongBand(Template template)
     {
         var item = Instantiate(template);
         item.transform.position = startPoint != null ? startPoint.position : transform.position;
         var end = endPoint != null ? endPoint.position : item.transform.position;
-        item.transform.TweenMove(end, BandSeconds).SetEase(Ease.Linear).OnComplete(() => Throw(item));
+        item.transform.TweenMove(end, BandSeconds).SetEase(Ease.Linear).OnComplete(BandEnd.Of(this, item));
     }
+
+    /// <summary>The throw at the end of the band for one item, a callback kept and used again for the next items.</summary>
+    private sealed class BandEnd
+    {
+        private readonly ResourceMachine _machine;
+        private readonly Action _call;
+        private SceneObject? _item;
+
+        private BandEnd(ResourceMachine machine) { _machine = machine; _call = Run; }
+
+        public static Action Of(ResourceMachine machine, SceneObject item)
+        {
+            var made = machine._bandEnds.Count > 0 ? machine._bandEnds.Pop() : new BandEnd(machine);
+            made._item = item;
+            return made._call;
+        }
+
+        private void Run()
+        {
+            var item = _item;
+            _item = null;
+            if (item == null) return; // already run: a callback runs once
+            _machine._bandEnds.Push(this);
+            _machine.Throw(item);
+        }
+    }
+
+    private readonly Stack<BandEnd> _bandEnds = new();
 
     private void Throw(SceneObject item)
     {

@@ -35,6 +35,14 @@ public class RunMotion : Component, IStart, ILateUpdate
         if (body != null) _bodyRest = body.localPosition;
     }
 
+    /// <summary>Back at rest with no stride under way, as a new one is (its rest pose is read again at Start).</summary>
+    public void Rest()
+    {
+        _phase = 0f;
+        _amount = 0f;
+        _bodyRest = default;
+    }
+
     public void LateUpdate()
     {
         bool running = animator != null && animator.GetBool(parameter);

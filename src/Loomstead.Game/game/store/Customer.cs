@@ -45,7 +45,7 @@ public class Customer : Component, IStart, IUpdate, ITriggerEnter, ITriggerStay
         cashier = FindWithTag(Tags.Cashier);
         mapExit = FindWithTag(Tags.Exit);
 
-        showCases = FindAllWithTag(Tags.Showcase);
+        showCases = OpenShowcases();
         DrawShowcase();
         desiredClothesIndex = _showcase != null && _showcase.secondaryItem ? SharedRandom.Range(0, 2) : 0;
         ReserveSpot();
@@ -55,6 +55,23 @@ public class Customer : Component, IStart, IUpdate, ITriggerEnter, ITriggerStay
     {
         ReserveSpot();
         Move();
+    }
+
+    // The showcases found last, shared by the customers that find the same ones (none changes the array).
+    private static readonly List<SceneObject> _found = new();
+    private static SceneObject[] _lastFound = Array.Empty<SceneObject>();
+
+    /// <summary>The showcases open now (tagged and active), in the order the tag lookup gives them.</summary>
+    private static SceneObject[] OpenShowcases()
+    {
+        _found.Clear();
+        World.Current.CollectWithTag(Tags.Showcase, _found);
+        var last = _lastFound;
+        bool same = last.Length == _found.Count;
+        for (int i = 0; same && i < last.Length; i++) same = ReferenceEquals(last[i], _found[i]);
+        if (!same) _lastFound = last = _found.Count == 0 ? Array.Empty<SceneObject>() : _found.ToArray();
+        _found.Clear();
+        return last;
     }
 
     /// <summary>Draws a showcase at random from <see cref="showCases"/> (it may be the same again).</summary>
@@ -74,7 +91,7 @@ public class Customer : Component, IStart, IUpdate, ITriggerEnter, ITriggerStay
         if (showCases.Length == 0)
         {
             // Nothing was open when this customer came in; look again until a showcase opens.
-            showCases = FindAllWithTag(Tags.Showcase);
+            showCases = OpenShowcases();
             if (showCases.Length == 0) return;
             DrawShowcase();
         }
