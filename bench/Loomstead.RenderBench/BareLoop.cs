@@ -14,14 +14,30 @@ namespace Loomstead.RenderBench;
 /// The yardstick: a bare raylib loop drawing a fixed picture of meshes the way a hand-written program
 /// would draw it best, with nothing else on the frame (no game, no scene walk, no UI, no particles):
 /// the static meshes merged once into a few lit meshes, the moving ones drawn instanced, one call per
-/// mesh and colour, from matrices made once; the same sky, camera, shader and fog as the program.
+/// mesh and colour, from matrices made once, the copies wholly outside the view left out each frame
+/// (as the program does, with the same test); the same sky, camera, shader, fog and draw order as the program.
 /// "boxes" draws the look-book's boxes (all static); "farm" builds the farm headless (from a data
 /// folder, when given, as the program would load it), lets it run a second, and draws what its main
 /// camera sees then; "window" draws the sky alone (for the start-up time).
 /// </summary>
 public static class BareLoop
 {
-    private sealed record Group(Raylib_cs.Mesh mesh, Raylib_cs.Color color, float emission, bool transparent, bool floor, Matrix4x4[] transforms);
+    private sealed record Group(Raylib_cs.Mesh mesh, float radius, Raylib_cs.Color color, float emission, bool transparent, bool floor, Matrix4x4[] transforms);
+
+    private static Matrix4x4[] _seen = new Matrix4x4[64];
+
+    /// <summary>Draws the group's copies that may show; false when none may.</summary>
+    private static bool Draw(LitShader shader, in ViewVolume view, Group g)
+    {
+        var all = g.transforms;
+        if (_seen.Length < all.Length) _seen = new Matrix4x4[all.Length];
+        int n = 0;
+        for (int i = 0; i < all.Length; i++)
+            if (view.MaySee(all[i], g.radius)) _seen[n++] = all[i];
+        if (n == 0) return false;
+        shader.DrawInstanced(g.mesh, g.color, g.emission, _seen, n);
+        return true;
+    }
 
     public static int Run(string what, int boxes, double seconds, string? dataDir = null)
     {
@@ -44,7 +60,7 @@ public static class BareLoop
             var gather = new SceneGather();
             gather.Walk(sim.World, meshes: true);
             foreach (var b in gather.batches.Used)
-                groups.Add(new Group(meshes[b.key.kind], b.color, b.key.emission, b.key.transparent, b.key.kind == PrimitiveKind.Plane, b.transforms[..b.count]));
+                groups.Add(new Group(meshes[b.key.kind], ViewVolume.PrimitiveRadius[(int)b.key.kind], b.color, b.key.emission, b.key.transparent, b.key.kind == PrimitiveKind.Plane, b.transforms[..b.count]));
             statics = gather.baked; // the static scene as offered; baked and uploaded at the first draw
             cam = CameraMath.For(Camera.main!, 1280f / 720f);
             ambient = SceneRenderer.Ambient();
@@ -59,7 +75,7 @@ public static class BareLoop
             gather.Walk(sim.World, meshes: true);
             statics = gather.baked;
             foreach (var b in gather.batches.Used)
-                groups.Add(new Group(meshes[b.key.kind], b.color, b.key.emission, b.key.transparent, b.key.kind == PrimitiveKind.Plane, b.transforms[..b.count]));
+                groups.Add(new Group(meshes[b.key.kind], ViewVolume.PrimitiveRadius[(int)b.key.kind], b.color, b.key.emission, b.key.transparent, b.key.kind == PrimitiveKind.Plane, b.transforms[..b.count]));
             cam = CameraMath.For(Camera.main!, 1280f / 720f);
             ambient = SceneRenderer.Ambient();
         }
@@ -94,12 +110,15 @@ public static class BareLoop
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.SetCullFace(0);
                 drawCalls = 0;
-                foreach (var g in groups) if (!g.transparent && !g.floor) { shader.DrawInstanced(g.mesh, g.color, g.emission, g.transforms, g.transforms.Length); drawCalls++; }
-                foreach (var g in groups) if (!g.transparent && g.floor) { shader.DrawInstanced(g.mesh, g.color, g.emission, g.transforms, g.transforms.Length); drawCalls++; }
+                var view = new ViewVolume(cam.viewProjection);
+                foreach (var g in groups) if (!g.transparent && !g.floor && Draw(shader, view, g)) drawCalls++;
+                // The moving things go to the GL first, to be filled while the rest is shaded (as the program does).
+                if (drawCalls > 0) GlQueue.Submit();
+                foreach (var g in groups) if (!g.transparent && g.floor && Draw(shader, view, g)) drawCalls++;
                 statics.Draw(shader, SceneRenderer.SunDirection, SceneRenderer.SunColor, ambient);
                 drawCalls += statics.Meshes;
                 Rlgl.DisableDepthMask();
-                foreach (var g in groups) if (g.transparent) { shader.DrawInstanced(g.mesh, g.color, g.emission, g.transforms, g.transforms.Length); drawCalls++; }
+                foreach (var g in groups) if (g.transparent && Draw(shader, view, g)) drawCalls++;
                 Rlgl.EnableDepthMask();
                 Rlgl.SetCullFace(1);
                 SceneRenderer.End3D();

@@ -175,6 +175,7 @@ public sealed class SceneRenderer : IDisposable
             _ => 3f,
         };
         var ambient = Ambient();
+        _view = new ViewVolume(cam.viewProjection);
         _shader.SetScene(cam.position, SunDirection, SunColor, ambient, RenderSettings.fogColor.Rgb(),
             new Vector4(fogMode, RenderSettings.fogDensity, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance));
 
@@ -184,6 +185,9 @@ public sealed class SceneRenderer : IDisposable
         // Moving things first, then the static scene (floors included), so the depth test skips what they hide.
         foreach (var b in _batches.Used)
             if (!b.key.transparent && b.key.kind != PrimitiveKind.Plane) Draw(b);
+        // Software GL shades vertices on this thread and fills pixels on its own: the moving things
+        // are filled while the rest of the scene is shaded.
+        if (Stats.drawCalls > 0) GlQueue.Submit();
         Stats.drawCalls += _strips.Draw(_shader, _gather.strips);
         foreach (var b in _batches.Used)
             if (!b.key.transparent && b.key.kind == PrimitiveKind.Plane) Draw(b);
@@ -203,9 +207,20 @@ public sealed class SceneRenderer : IDisposable
 
     private void Draw(MeshBatches.Batch b)
     {
-        _shader.DrawInstanced(_meshes[b.key.kind], b.color, b.key.emission, b.transforms, b.count);
+        // Only the copies that may show go to the GL, in their order.
+        float radius = ViewVolume.PrimitiveRadius[(int)b.key.kind];
+        if (_seen.Length < b.count) _seen = new Matrix4x4[Math.Max(b.count, _seen.Length * 2)];
+        int n = 0;
+        var all = b.transforms;
+        for (int i = 0; i < b.count; i++)
+            if (_view.MaySee(all[i], radius)) _seen[n++] = all[i];
+        if (n == 0) return;
+        _shader.DrawInstanced(_meshes[b.key.kind], b.color, b.key.emission, _seen, n);
         Stats.drawCalls++;
     }
+
+    private Matrix4x4[] _seen = new Matrix4x4[64];
+    private ViewVolume _view;
 
     private void DrawParticles(in CameraMath cam)
     {

@@ -40,6 +40,9 @@ public sealed class Transform
 
     internal Transform(SceneObject owner) { sceneObject = owner; }
 
+    /// <summary>Told when this transform (or a parent) changes after its world values were last read.</summary>
+    internal Physics.PhysicsWorld? watcher;
+
     public SceneObject sceneObject { get; }
     public string name => sceneObject.name;
     public Transform? parent => _parent;
@@ -228,6 +231,7 @@ public sealed class Transform
         if (_changed) return;
         _changed = true;
         _valid = 0;
+        watcher?.OnTransformMarked(this);
         var kids = _children;
         if (kids == null) return;
         for (int i = 0; i < kids.Count; i++) kids[i].MarkChanged();

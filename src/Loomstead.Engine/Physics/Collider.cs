@@ -8,9 +8,12 @@ namespace Loomstead.Engine.Physics;
 /// <summary>A volume of an object: a trigger (reports contacts) or solid (stops dynamic bodies).</summary>
 public abstract class Collider : Component
 {
-    public bool isTrigger;
+    private bool _isTrigger;
+    private Vector3 _center;
+
+    public bool isTrigger { get => _isTrigger; set { _isTrigger = value; ShapeInputChanged(); } }
     /// <summary>Centre in the object's local space.</summary>
-    public Vector3 center;
+    public Vector3 center { get => _center; set { _center = value; ShapeInputChanged(); } }
 
     /// <summary>The body on this object or the nearest parent, if any.</summary>
     public Rigidbody? attachedRigidbody => sceneObject.GetComponentInParent<Rigidbody>();
@@ -53,6 +56,17 @@ public abstract class Collider : Component
     internal int listenerVersion = -1;
     internal Rigidbody? listenerBody;
 
+    // Its part in the steps as last sorted (see PhysicsWorld.Classify): none, a mover or a static.
+    internal byte stepRole;
+    /// <summary>The world it joined; told when a static's size, centre or kind changes.</summary>
+    internal PhysicsWorld? physics;
+    /// <summary>A static waiting to have its volume and table looked at again (see PhysicsWorld.Classify).</summary>
+    internal bool staticDirty;
+    /// <summary>Counted among the solid statics (see PhysicsWorld.Classify).</summary>
+    internal bool countedSolid;
+    /// <summary>Waiting to be sorted again (it joined, or became live or stopped being live).</summary>
+    internal bool reviewQueued;
+
     // Per-step scratch.
     internal int stepIndex;
     internal int nextInBody;
@@ -64,13 +78,16 @@ public abstract class Collider : Component
     private Transform? _ownTransform;
     internal Transform ownTransform => _ownTransform ??= transform;
 
+    /// <summary>The size, centre or kind changed: a static is looked at again before the next step.</summary>
+    private protected void ShapeInputChanged() => physics?.StaticTouched(this);
+
     /// <summary>Recomputes the world volume if the transform or the size changed; true when it did.</summary>
     internal bool RefreshShape()
     {
         var t = ownTransform;
         var size = ShapeSize;
-        if (t.version == _shapeVersion && ReferenceEquals(t.parent, _shapeParent) && center == _shapeCenter && size == _shapeSize) return false;
-        _shapeVersion = t.version; _shapeParent = t.parent; _shapeCenter = center; _shapeSize = size;
+        if (t.version == _shapeVersion && ReferenceEquals(t.parent, _shapeParent) && _center == _shapeCenter && size == _shapeSize) return false;
+        _shapeVersion = t.version; _shapeParent = t.parent; _shapeCenter = _center; _shapeSize = size;
         shape = ComputeShape();
         return true;
     }

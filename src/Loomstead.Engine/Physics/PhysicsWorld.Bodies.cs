@@ -29,10 +29,11 @@ public sealed partial class PhysicsWorld
             if (!c.isTrigger) { b.solidCount++; b.thinness = MathF.Min(b.thinness, c.shape.Thinness); }
         }
 
+        int frame = Time.frameCount;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
-            if (!b.live || b.joinFrame >= Time.frameCount) continue; // like its colliders, it takes part from the next frame
+            if (b.joinFrame >= frame) continue; // like its colliders, it takes part from the next frame
             if (b.isKinematic || IsWalkedByAgent(b)) { b.ClearPendingForces(); continue; }
             if (b.stepStamp != _bodyStamp) b.firstCollider = -1;
             MoveBody(b, dt);

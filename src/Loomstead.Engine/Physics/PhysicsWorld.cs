@@ -20,15 +20,20 @@ public sealed partial class PhysicsWorld
 
     private readonly World _world;
     private readonly List<Collider> _colliders = new();
+    // The live bodies, in the order they joined (kept as they become live or stop being live).
     private readonly List<Rigidbody> _bodies = new();
+    private int _nextBodyId = 1;
     private int _ownerVersion;
     private int _listenerVersion;
     private int _nextId = 1;
     private bool _compact;
 
-    // Per step: the colliders taking part, split by who moves them.
+    // The colliders taking part in the steps, split by who moves them, in joining order (kept between steps).
     private readonly List<Collider> _movers = new();
     private readonly List<Collider> _statics = new();
+    // Colliders to sort again before the next step, and the owner version the lists were sorted at.
+    private readonly List<Collider> _review = new();
+    private int _sortedOwnerVersion = -1;
     // The broad phase, kept between steps: statics are filed again only when they change.
     private readonly CellHash _staticTriggers = new(CellSize);
     private readonly CellHash _staticSolids = new(CellSize);
@@ -46,6 +51,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Test every pair of colliders instead of using the cell grids (for comparisons).</summary>
     internal bool allPairs { get; set; }
 
+    /// <summary>Sort every collider afresh each step instead of keeping the lists (for comparisons).</summary>
+    internal bool sortEveryStep { get; set; }
+
     /// <summary>Colliders that joined and are not destroyed (live or not).</summary>
     internal IReadOnlyList<Collider> Colliders => _colliders;
 
@@ -62,12 +70,15 @@ public sealed partial class PhysicsWorld
                 col.registeredInPhysics = true;
                 col.physicsId = _nextId++;
                 col.joinFrame = Time.frameCount;
+                col.physics = this;
                 _colliders.Add(col);
+                Review(col);
                 break;
             case Rigidbody rb when !rb.registeredInPhysics && !rb.destroyed:
                 rb.registeredInPhysics = true;
                 rb.joinFrame = Time.frameCount;
-                _bodies.Add(rb);
+                rb.bodyId = _nextBodyId++;
+                if (rb.live) ListBody(rb);
                 OwnersChanged(rb.sceneObject);
                 break;
             case NavAgent agent:
@@ -87,6 +98,7 @@ public sealed partial class PhysicsWorld
             case Collider col when col.registeredInPhysics:
                 col.registeredInPhysics = false;
                 RemoveLast(_colliders, col);
+                Unlist(col); // by the id it had: it joins again under a new one
                 col.cells?.Remove(col);
                 col.staticCandidates.Release(_candidatePool);
                 col.moverCandidates.Release(_candidatePool);
@@ -95,7 +107,7 @@ public sealed partial class PhysicsWorld
                 break;
             case Rigidbody rb when rb.registeredInPhysics:
                 rb.registeredInPhysics = false;
-                RemoveLast(_bodies, rb);
+                UnlistBody(rb);
                 rb.Forget();
                 break;
         }
@@ -115,10 +127,15 @@ public sealed partial class PhysicsWorld
             case Collider col:
                 if (!col.live) col.epoch++;
                 if (col.destroyed) _compact = true;
+                if (col.registeredInPhysics) Review(col);
                 if (!col.isTrigger && IsStatic(col)) _world.Navigation.MarkDirty();
                 break;
             case Rigidbody rb:
-                if (rb.destroyed) { _compact = true; OwnersChanged(rb.sceneObject); }
+                if (rb.registeredInPhysics)
+                {
+                    if (rb.live) ListBody(rb); else UnlistBody(rb);
+                }
+                if (rb.destroyed) OwnersChanged(rb.sceneObject);
                 break;
             case NavAgent agent:
                 if (agent.destroyed) OwnersChanged(agent.sceneObject);
@@ -182,34 +199,65 @@ public sealed partial class PhysicsWorld
             _colliders[w++] = c;
         }
         _colliders.RemoveRange(w, _colliders.Count - w);
-        w = 0;
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            var b = _bodies[i];
-            if (b.destroyed) { b.registeredInPhysics = false; continue; }
-            _bodies[w++] = b;
-        }
-        _bodies.RemoveRange(w, _bodies.Count - w);
+    }
+
+    private void ListBody(Rigidbody b)
+    {
+        if (b.listed) return;
+        b.listed = true;
+        int lo = 0, hi = _bodies.Count;
+        while (lo < hi) { int mid = (lo + hi) >> 1; if (_bodies[mid].bodyId < b.bodyId) lo = mid + 1; else hi = mid; }
+        _bodies.Insert(lo, b);
+    }
+
+    private void UnlistBody(Rigidbody b)
+    {
+        if (!b.listed) return;
+        b.listed = false;
+        int lo = 0, hi = _bodies.Count;
+        while (lo < hi) { int mid = (lo + hi) >> 1; if (_bodies[mid].bodyId < b.bodyId) lo = mid + 1; else hi = mid; }
+        _bodies.RemoveAt(lo);
     }
 
     /// <summary>
-    /// Sorts the colliders that take part in this step into movers and statics, with fresh volumes; a
-    /// static that changed is filed again, and one that left (or began to move) is taken out.
+    /// Brings the colliders taking part in this step up to date, with fresh volumes; a static that
+    /// changed is filed again, and one that left (or began to move) is taken out. The lists of movers
+    /// and statics are kept between steps in joining order: only the colliders that joined or changed
+    /// liveness since are sorted again, unless a body or agent came or went (then all are).
     /// </summary>
     private void Classify()
     {
+        int frame = Time.frameCount;
+        if (sortEveryStep || _sortedOwnerVersion != _ownerVersion || (_review.Count > 0 && !ReviewQueued(frame))) SortAll(frame);
+        else if (!RefreshTaking()) SortAll(frame);
+    }
+
+    /// <summary>Sorts every collider afresh (the walk the kept lists save).</summary>
+    private void SortAll(int frame)
+    {
+        for (int i = 0; i < _review.Count; i++) _review[i].reviewQueued = false;
+        _review.Clear();
+        for (int i = 0; i < _dirtyStatics.Count; i++) _dirtyStatics[i].staticDirty = false;
+        _dirtyStatics.Clear();
         _movers.Clear();
         _statics.Clear();
         _solidStatics = 0;
-        int frame = Time.frameCount;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (!c.live || c.joinFrame >= frame) { c.cells?.Remove(c); continue; }
+            c.countedSolid = false;
+            if (!c.live || c.joinFrame >= frame)
+            {
+                c.cells?.Remove(c);
+                c.stepRole = RoleNone;
+                if (c.live) Review(c); // joined this frame: takes part from the next
+                continue;
+            }
             if (c.ownerVersion != _ownerVersion || !ReferenceEquals(c.ownerParent, c.ownTransform.parent)) ResolveOwner(c);
             bool changed = c.RefreshShape();
             if (c.isMover)
             {
+                c.stepRole = RoleMover;
                 // Filed among the movers once it has moved (see FindContacts).
                 if (c.cells != null && !ReferenceEquals(c.cells, _moverGrid)) c.cells.Remove(c);
                 c.stepIndex = _movers.Count;
@@ -217,14 +265,141 @@ public sealed partial class PhysicsWorld
             }
             else
             {
+                c.stepRole = RoleStatic;
+                c.ownTransform.watcher = this;
                 var table = c.isTrigger ? _staticTriggers : _staticSolids;
                 if (changed) table.PlaceChanged(c);
                 else if (!ReferenceEquals(c.cells, table)) table.Place(c);
-                c.stepIndex = _statics.Count;
                 _statics.Add(c);
-                if (!c.isTrigger) _solidStatics++;
+                if (!c.isTrigger) { _solidStatics++; c.countedSolid = true; }
             }
         }
+        _sortedOwnerVersion = _ownerVersion;
+    }
+
+    /// <summary>
+    /// The kept lists' walk: volumes refreshed, statics filed again when they changed. False (and
+    /// left part way) when a collider moved to another parent and so became a mover or a static.
+    /// </summary>
+    private bool RefreshTaking()
+    {
+        for (int i = 0; i < _movers.Count; i++)
+        {
+            var c = _movers[i];
+            if (!ReferenceEquals(c.ownerParent, c.ownTransform.parent)) { ResolveOwner(c); if (!c.isMover) return false; }
+            c.RefreshShape();
+            if (c.cells != null && !ReferenceEquals(c.cells, _moverGrid)) c.cells.Remove(c);
+            c.stepIndex = i;
+        }
+        // Statics are looked at only when their transform, size, centre or kind changed (or they just
+        // became static), in joining order.
+        SortByJoining(_dirtyStatics);
+        for (int i = 0; i < _dirtyStatics.Count; i++)
+        {
+            var c = _dirtyStatics[i];
+            if (c.stepRole != RoleStatic) { c.staticDirty = false; continue; }
+            if (!ReferenceEquals(c.ownerParent, c.ownTransform.parent)) { ResolveOwner(c); if (c.isMover) return false; }
+            c.staticDirty = false;
+            bool changed = c.RefreshShape();
+            var table = c.isTrigger ? _staticTriggers : _staticSolids;
+            if (changed) table.PlaceChanged(c);
+            else if (!ReferenceEquals(c.cells, table)) table.Place(c);
+            bool solid = !c.isTrigger;
+            if (solid != c.countedSolid) { c.countedSolid = solid; _solidStatics += solid ? 1 : -1; }
+        }
+        _dirtyStatics.Clear();
+        return true;
+    }
+
+    // Statics waiting to be looked at again before the next step.
+    private readonly List<Collider> _dirtyStatics = new();
+
+    /// <summary>A collider's transform, size, centre or kind changed: a static is looked at again before the next step.</summary>
+    internal void StaticTouched(Collider c)
+    {
+        if (c.stepRole != RoleStatic || c.staticDirty) return;
+        c.staticDirty = true;
+        _dirtyStatics.Add(c);
+    }
+
+    /// <summary>A transform that carries a static changed (it, or a parent).</summary>
+    internal void OnTransformMarked(Transform t)
+    {
+        var comps = t.sceneObject.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c) StaticTouched(c);
+    }
+
+    private const byte RoleNone = 0, RoleMover = 1, RoleStatic = 2;
+    // More colliders waiting than this are sorted by a walk over all of them.
+    private const int ReviewLimit = 64;
+
+    /// <summary>Queues a collider to be sorted again before the next step.</summary>
+    private void Review(Collider c)
+    {
+        if (c.reviewQueued) return;
+        c.reviewQueued = true;
+        _review.Add(c);
+    }
+
+    /// <summary>
+    /// Sorts the queued colliders into the kept lists (in joining order), or out of them; one that
+    /// joined in this frame waits for the next. False when there are too many to be worth it.
+    /// </summary>
+    private bool ReviewQueued(int frame)
+    {
+        if (_review.Count > ReviewLimit) return false;
+        int w = 0;
+        for (int i = 0; i < _review.Count; i++)
+        {
+            var c = _review[i];
+            if (!c.registeredInPhysics || !c.live || c.joinFrame >= frame)
+            {
+                c.cells?.Remove(c);
+                Unlist(c);
+                if (c.registeredInPhysics && c.live) { _review[w++] = c; continue; }
+                c.reviewQueued = false;
+                continue;
+            }
+            c.reviewQueued = false;
+            if (c.ownerVersion != _ownerVersion || !ReferenceEquals(c.ownerParent, c.ownTransform.parent)) ResolveOwner(c);
+            byte role = c.isMover ? RoleMover : RoleStatic;
+            if (role == c.stepRole) continue;
+            Unlist(c);
+            InsertByJoining(role == RoleMover ? _movers : _statics, c);
+            c.stepRole = role;
+            if (role == RoleStatic) { c.ownTransform.watcher = this; StaticTouched(c); } // filed in this step's walk
+        }
+        _review.RemoveRange(w, _review.Count - w);
+        return true;
+    }
+
+    private void Unlist(Collider c)
+    {
+        if (c.stepRole == RoleNone) return;
+        var list = c.stepRole == RoleMover ? _movers : _statics;
+        list.RemoveAt(IndexByJoining(list, c.physicsId));
+        c.stepRole = RoleNone;
+        if (c.countedSolid) { c.countedSolid = false; _solidStatics--; }
+    }
+
+    private static void InsertByJoining(List<Collider> list, Collider c)
+    {
+        int at = ~IndexByJoining(list, c.physicsId);
+        list.Insert(at, c);
+    }
+
+    /// <summary>Where the collider of this id is in a list in joining order (or the complement of where it would go).</summary>
+    private static int IndexByJoining(List<Collider> list, int id)
+    {
+        int lo = 0, hi = list.Count - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >> 1, v = list[mid].physicsId;
+            if (v == id) return mid;
+            if (v < id) lo = mid + 1; else hi = mid - 1;
+        }
+        return ~lo;
     }
 
     private void ResolveOwner(Collider c)

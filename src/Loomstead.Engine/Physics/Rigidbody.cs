@@ -29,6 +29,9 @@ public sealed class Rigidbody : Component
     // Physics state.
     internal bool registeredInPhysics;
     internal int joinFrame;
+    /// <summary>Joining order; <see cref="listed"/> says it is among the world's live bodies.</summary>
+    internal int bodyId;
+    internal bool listed;
     internal int firstCollider = -1;
     internal int stepStamp;
     internal float thinness;
