@@ -60,7 +60,7 @@ public class ReusedCopiesTests
 
     // Numbers given in the order things came alive (as ids are, or a place in the physics lists): a copy
     // made later has a later one; a visit number counts the lives.
-    private static readonly HashSet<string> Stamps = new() { "trackOrder", "trackRound", "visit", "firstCollider" };
+    private static readonly HashSet<string> Stamps = new() { "trackOrder", "trackRound", "visit", "firstCollider", "bodyId" };
 
     /// <summary>Every field a script keeps (references by name), below what the engine keeps for every component.</summary>
     private static void Fields(StringBuilder sb, Component c)
