@@ -196,6 +196,8 @@ public sealed class AutoplayBot : Component, IUpdate, IDisable, IApplicationQuit
 
     private void Choose(float now)
     {
+        // The goal that ended may be begun anew as the next one.
+        _farm!.KeepSpare(_goal);
         _goal = AutoplayPlanner.Next(_farm!, this);
         _goal.startedAt = now;
         route.Reset();

@@ -29,6 +29,22 @@ public sealed class AutoplayFarm
 
     public AutoplayFarm() => wantedProducer = p => AutoplayPlanner.KindOf(p) is ProducerKind k && Wanted(k);
 
+    private HarvestGoal? _spareHarvest;
+
+    /// <summary>Keeps a harvest goal the bot is done with, to be begun anew at the next harvest.</summary>
+    public void KeepSpare(AutoplayGoal? done)
+    {
+        if (done is HarvestGoal h && ReferenceEquals(h.farm, this)) _spareHarvest = h;
+    }
+
+    /// <summary>The harvest goal kept last (once), or null.</summary>
+    public HarvestGoal? TakeSpareHarvest()
+    {
+        var h = _spareHarvest;
+        _spareHarvest = null;
+        return h;
+    }
+
     /// <summary>The label of a harvest goal at a producer ("harvest cow"), made once for each producer (and name).</summary>
     public string HarvestLabel(Component producer)
     {

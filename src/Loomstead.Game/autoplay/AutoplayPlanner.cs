@@ -40,7 +40,7 @@ public static class AutoplayPlanner
         {
             grows = p => p.sceneObject.transform.IsChildOf(area.transform);
             var producer = NearestReady(farm, bot, grows);
-            if (producer != null) goal = new HarvestGoal(farm, producer);
+            if (producer != null) goal = HarvestGoal.At(farm, producer);
         }
         else if (target.GetComponent<Upgrade>() is Upgrade station)
         {
@@ -63,7 +63,7 @@ public static class AutoplayPlanner
             {
                 grows = p => KindOf(p) == m.first;
                 var producer = NearestReady(farm, bot, grows);
-                if (producer != null) goal = new HarvestGoal(farm, producer);
+                if (producer != null) goal = HarvestGoal.At(farm, producer);
             }
         }
 
@@ -77,7 +77,7 @@ public static class AutoplayPlanner
             if (bot.tutorialBlockedSince < 0f) bot.tutorialBlockedSince = now;
             if (now - bot.tutorialBlockedSince > TutorialPatience) return null;
             var next = grows != null ? SoonestReady(farm, bot, grows, out _) : null;
-            goal = next != null ? new HarvestGoal(farm, next) : WaitGoal.Here(farm);
+            goal = next != null ? HarvestGoal.At(farm, next) : WaitGoal.Here(farm);
         }
         goal.label = "tutorial step " + step.ToString(CultureInfo.InvariantCulture) + ": " + goal.label;
         return goal;
@@ -116,12 +116,12 @@ public static class AutoplayPlanner
         }
 
         var wanted = farm.wantedProducer;
-        if (load <= HarvestLimit && NearestReady(farm, bot, wanted) is Component ready) return new HarvestGoal(farm, ready);
+        if (load <= HarvestLimit && NearestReady(farm, bot, wanted) is Component ready) return HarvestGoal.At(farm, ready);
         if (BestFeed(farm, bot) is AutoplayFarm.MachineView feed) return new FeedGoal(farm, feed);
         // Nothing ready: go and wait by what grows back first, unless that takes long and money waits.
         float seconds = float.MaxValue;
         var next = load <= HarvestLimit ? SoonestReady(farm, bot, wanted, out seconds) : null;
-        if (next != null && (seconds < SoonEnough || notes == 0)) return new HarvestGoal(farm, next);
+        if (next != null && (seconds < SoonEnough || notes == 0)) return HarvestGoal.At(farm, next);
         if (notes > 0 && farm.register != null) return new CollectGoal(farm, untilGateOpens: false);
         return WaitGoal.AtRegister(farm);
     }

@@ -12,9 +12,9 @@ public sealed class HarvestGoal : AutoplayGoal
     /// <summary>Seconds in a ready producer without a harvest before stepping out and in again.</summary>
     public const float ReentryDelay = 0.3f;
 
-    public readonly AutoplayFarm farm;
-    public readonly Component producer;
-    public readonly BoxCollider? volume;
+    public AutoplayFarm farm { get; private set; }
+    public Component producer { get; private set; }
+    public BoxCollider? volume { get; private set; }
     /// <summary>The producer has been seen ready since the goal began.</summary>
     public bool seenReady;
     /// <summary>Stepping out of a ready producer that gave nothing, to enter it again.</summary>
@@ -26,7 +26,28 @@ public sealed class HarvestGoal : AutoplayGoal
     {
         this.farm = farm;
         this.producer = producer;
+        Begin(producer);
+    }
+
+    /// <summary>A harvest goal at the producer: one the farm kept from an earlier harvest, begun anew, or a new one.</summary>
+    public static HarvestGoal At(AutoplayFarm farm, Component producer)
+    {
+        if (farm.TakeSpareHarvest() is not { } goal) return new HarvestGoal(farm, producer);
+        goal.Begin(producer);
+        return goal;
+    }
+
+    // Every field as the constructor leaves it, for this producer.
+    private void Begin(Component producer)
+    {
+        this.producer = producer;
         volume = producer.GetComponent<BoxCollider>();
+        seenReady = false;
+        leaving = false;
+        insideSince = -1f;
+        endsWithStay = false;
+        startedAt = 0f;
+        arrivedAt = -1f;
         kind = Kind.Harvest;
         label = farm.HarvestLabel(producer);
         subject = producer;

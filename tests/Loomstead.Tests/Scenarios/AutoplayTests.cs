@@ -243,4 +243,36 @@ public class AutoplayTests
         bot.CountPaid(seen);
         Assert.Equal(2, bot.customersPaid);
     }
+
+    [Fact]
+    public void A_harvest_goal_begun_anew_is_as_a_new_one_and_a_kept_one_is_handed_out_once()
+    {
+        using var sim = new Simulation();
+        sim.LoadScene("t", () => { });
+        var farm = new AutoplayFarm();
+        var cow = new SceneObject("Cow").Add(new Animal());
+        var sheep = new SceneObject("Sheep").Add(new Animal { refreshTimer = 3f });
+        sheep.sceneObject.Add(new BoxCollider { isTrigger = true });
+
+        // A goal that went its way: seen ready, stepped out, stood inside, relabelled for the tutorial.
+        var first = HarvestGoal.At(farm, cow);
+        (first.seenReady, first.leaving, first.insideSince) = (true, true, 4f);
+        (first.startedAt, first.arrivedAt, first.label) = (1f, 2f, "tutorial step 2: harvest cow");
+        farm.KeepSpare(first);
+
+        var again = HarvestGoal.At(farm, sheep);
+        Assert.Same(first, again);
+        Assert.Equal(Fields(new HarvestGoal(farm, sheep)), Fields(again));
+        Assert.NotSame(again, HarvestGoal.At(farm, cow));
+    }
+
+    private static string Fields(object o)
+    {
+        var parts = new List<string>();
+        for (var t = o.GetType(); t != null && t != typeof(object); t = t.BaseType)
+            foreach (var f in t.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public
+                | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
+                parts.Add(f.Name + "=" + (f.GetValue(o) is IFormattable x ? x.ToString(null, System.Globalization.CultureInfo.InvariantCulture) : f.GetValue(o)?.GetHashCode().ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "null"));
+        return string.Join(" ", parts);
+    }
 }
