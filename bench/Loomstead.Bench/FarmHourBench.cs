@@ -48,6 +48,15 @@ public static class FarmHourBench
             sb.Append(inv, $"; minute 1 -> {Marks[marks - 1]}: cost x{growth:F2} for active objects x{more:F2} (exponent {Math.Log(growth) / Math.Log(more):F2}, target <= 1)"
                 + $", live calls and colliders x{busier:F2} (exponent {Math.Log(growth) / Math.Log(busier):F2}), walkers x{walkers[marks - 1] / (double)walkers[0]:F2}"
                 + $" (exponent {Math.Log(growth) / Math.Log(walkers[marks - 1] / (double)walkers[0]):F2})");
+            // Walkers cost far more than the objects they are outnumbered by, so the cost is read against them
+            // too: what each walker more than at minute 1 adds to a frame, by the minute. Flat is linear; a
+            // per-walker cost that grows with the crowd would show up here as a rising figure.
+            sb.Append("; us a frame added per walker above minute 1's at minute ");
+            for (int i = 1; i < marks; i++)
+            {
+                int added = walkers[i] - walkers[0];
+                sb.Append(inv, $"{(i > 1 ? ", " : "")}{Marks[i]}: {(added > 0 ? ((usPerFrame[i] - usPerFrame[0]) / added).ToString("F3", inv) : "-")}");
+            }
             sb.Append(inv, $"; {bytesPerFrame:F1} bytes allocated per frame after minute 1 (target 0), {100.0 * (countedFrames - allocatingFrames) / Math.Max(1, countedFrames):F2} % of frames allocating nothing");
             sb.Append(inv, $", other threads {otherThreadsBytesPerFrame:F1} bytes per frame meanwhile; collections gen0 {gen0}, gen1 {gen1}, gen2 {gen2}; money at the end {money:F0}");
             return sb.ToString();

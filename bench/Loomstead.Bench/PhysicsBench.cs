@@ -49,9 +49,11 @@ public static class PhysicsBench
         sim.Step(); // the colliders join
         var physics = sim.World.Physics;
 
-        // Warm up both ways (at least half a second, so the code reaches its final tier).
+        // Warm up both ways (at least half a second, so the code reaches its final tier), and long enough
+        // for the movers' kept candidate lists to have met every size they take (their arrays come from a
+        // pool that grows only until then): what is timed and counted after is the steady state.
         var warm = Stopwatch.StartNew();
-        for (int i = 0; i < 2000 || warm.ElapsedMilliseconds < 500; i++)
+        for (int i = 0; i < 20000 || warm.ElapsedMilliseconds < 500; i++)
         {
             physics.allPairs = i % 20 == 19;
             physics.Step(0.02f);
