@@ -388,25 +388,6 @@ public sealed partial class World
     public void DestroyImmediate(SceneObject obj) => DestroyTree(obj);
 
     /// <summary>
-    /// Destroys a component at once and puts a new one (not yet attached) in its place on the object,
-    /// as if it had been there from the start (a template's reset giving a copy a new script for its next life).
-    /// </summary>
-    public T ReplaceComponent<T>(Component old, T fresh) where T : Component
-    {
-        ArgumentNullException.ThrowIfNull(old);
-        ArgumentNullException.ThrowIfNull(fresh);
-        if (fresh.sceneObject != null) throw new InvalidOperationException("The component already belongs to an object.");
-        var obj = old.sceneObject;
-        int at = obj.components.IndexOf(old);
-        if (at < 0) throw new InvalidOperationException("The component has been destroyed.");
-        DestroyComponent(old);
-        fresh.sceneObject = obj;
-        obj.components.Insert(at, fresh);
-        OnComponentAdded(fresh);
-        return fresh;
-    }
-
-    /// <summary>
     /// Takes a component off its object at once, told as a destroyed one is (and out of the call lists,
     /// physics and navigation), but keeps it whole: it can be attached again, to any object, and then
     /// joins, wakes and starts as a new component would. Its own settings stay as they were (whoever
