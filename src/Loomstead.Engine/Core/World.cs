@@ -108,7 +108,7 @@ public sealed partial class World
         if (first || c.started) { c.started = false; _startPendingNew.Add(c); }
         Physics.OnComponentWoken(c);
         Navigation.OnComponentWoken(c);
-        if (first && c is IAwake a) { try { a.Awake(); } catch (Exception ex) when (!RethrowExceptions) { Report(ex, c); } }
+        if (first && c is IAwake a) CallAwake(a, c);
         RefreshLiveness(c);
     }
 
@@ -144,7 +144,7 @@ public sealed partial class World
         {
             // A component the start step passed over may be startable now.
             if (!c.started && c.startWaited) _startsDue = true;
-            if (c is IEnable e) { try { e.OnEnable(); } catch (Exception ex) when (!RethrowExceptions) { Report(ex, c); } }
+            if (c is IEnable e) CallEnable(e, c);
         }
         else
         {
@@ -301,13 +301,8 @@ public sealed partial class World
             if (i >= comps.Count) continue;
             var c = comps[i];
             if (c.destroyed) continue;
-            bool wasLive = c.live;
-            c.destroyed = true;
-            if (wasLive) { c.live = false; CallDisable(c); }
-            Sequences.StopOwnedBy(c);
-            Physics.OnLivenessChanged(c);
-            Navigation.OnComponentDestroyed(c);
-            if (c.awoken && c is IDestroyed od) { try { od.OnDestroy(); } catch (Exception ex) when (!RethrowExceptions) { Report(ex, c); } }
+            MarkGone(c);
+            if (c.awoken && c is IDestroyed od) CallDestroy(od, c);
         }
     }
 
@@ -469,20 +464,26 @@ public sealed partial class World
     private void DestroyComponent(Component c)
     {
         if (c.destroyed) return;
-        bool wasLive = c.live;
-        c.destroyed = true;
-        if (wasLive) { c.live = false; CallDisable(c); }
         if (c.registered) _callListsStale = true;
         // One waiting for its Start leaves the start step's list at its next full pass.
         if (c.startWaited && !c.started) _startsDue = true;
-        Sequences.StopOwnedBy(c);
-        Physics.OnLivenessChanged(c);
-        Navigation.OnComponentDestroyed(c);
+        MarkGone(c);
         // A kept copy going for good (or losing a part in its reset) was told OnDestroy when it was kept.
-        if (c.awoken && !c.sceneObject.parked && !_resetting && c is IDestroyed od) { try { od.OnDestroy(); } catch (Exception ex) when (!RethrowExceptions) { Report(ex, c); } }
+        if (c.awoken && !c.sceneObject.parked && !_resetting && c is IDestroyed od) CallDestroy(od, c);
         if (c is TweenAnimation ta) Tweens.Unregister(ta);
         if (_indexes.Length > 0) IndexRemoved(c);
         c.sceneObject.components.Remove(c);
+    }
+
+    /// <summary>The component reads as destroyed from here: OnDisable if it was live, its sequences stopped, physics and navigation told.</summary>
+    private void MarkGone(Component c)
+    {
+        bool wasLive = c.live;
+        c.destroyed = true;
+        if (wasLive) { c.live = false; CallDisable(c); }
+        Sequences.StopOwnedBy(c);
+        Physics.OnLivenessChanged(c);
+        Navigation.OnComponentDestroyed(c);
     }
 
     private void DestroyTree(SceneObject obj)
@@ -610,10 +611,28 @@ public sealed partial class World
     // Exceptions ------------------------------------------------------------------------------
 
     // The lifecycle calls of a component are made directly (no delegate made per call).
+    private void CallAwake(IAwake a, Component c)
+    {
+        try { a.Awake(); }
+        catch (Exception ex) when (!RethrowExceptions) { Report(ex, c); }
+    }
+
+    private void CallEnable(IEnable e, Component c)
+    {
+        try { e.OnEnable(); }
+        catch (Exception ex) when (!RethrowExceptions) { Report(ex, c); }
+    }
+
     private void CallDisable(Component c)
     {
         if (c is not IDisable d) return;
         try { d.OnDisable(); }
+        catch (Exception ex) when (!RethrowExceptions) { Report(ex, c); }
+    }
+
+    private void CallDestroy(IDestroyed d, Component c)
+    {
+        try { d.OnDestroy(); }
         catch (Exception ex) when (!RethrowExceptions) { Report(ex, c); }
     }
 

@@ -9,10 +9,9 @@ public class NavAgentTests
     private static readonly Vector3 WallCentre = new(0f, 1f, 0f);
     private static readonly Vector3 WallSize = new(0.2f, 2f, 10f);
 
-    [Fact]
-    public void An_agent_walks_around_a_wall_to_its_goal_and_stops_there()
+    /// <summary>A floor with a wall across x = 0 and an agent standing at x = -4, on its left.</summary>
+    private static NavAgent AgentBehindWall(Simulation sim)
     {
-        using var sim = new Simulation();
         NavAgent agent = null!;
         sim.LoadScene("t", () =>
         {
@@ -20,6 +19,14 @@ public class NavAgentTests
             NavScene.Wall(0f, 0f, WallSize.X, WallSize.Z);
             agent = NavScene.Agent(new Vector3(-4f, 0f, 0f));
         });
+        return agent;
+    }
+
+    [Fact]
+    public void An_agent_walks_around_a_wall_to_its_goal_and_stops_there()
+    {
+        using var sim = new Simulation();
+        var agent = AgentBehindWall(sim);
         var goal = new Vector3(4f, 0f, 0f);
         float lastRemaining = float.MaxValue, walked = 0f, nearestToWall = float.MaxValue;
         var last = agent.transform.position;
@@ -57,13 +64,7 @@ public class NavAgentTests
     public void Remaining_distance_above_answers_as_the_exact_comparison_does()
     {
         using var sim = new Simulation();
-        NavAgent agent = null!;
-        sim.LoadScene("t", () =>
-        {
-            NavScene.Floor();
-            NavScene.Wall(0f, 0f, WallSize.X, WallSize.Z);
-            agent = NavScene.Agent(new Vector3(-4f, 0f, 0f));
-        });
+        var agent = AgentBehindWall(sim);
         agent.destination = new Vector3(4f, 0f, 3f);
         for (int frame = 0; frame < 400; frame++)
         {

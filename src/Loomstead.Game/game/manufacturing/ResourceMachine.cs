@@ -351,36 +351,11 @@ public class ResourceMachine : Component, IStart, IUpdate, ILateUpdate, ITrigger
         var item = Instantiate(template);
         item.transform.position = startPoint != null ? startPoint.position : transform.position;
         var end = endPoint != null ? endPoint.position : item.transform.position;
-        item.transform.TweenMove(end, BandSeconds).SetEase(Ease.Linear).OnComplete(BandEnd.Of(this, item));
+        item.transform.TweenMove(end, BandSeconds).SetEase(Ease.Linear).OnComplete((_bandEnds ??= new ObjectCallbacks(Throw)).For(item));
     }
 
-    /// <summary>The throw at the end of the band for one item, a callback kept and used again for the next items.</summary>
-    private sealed class BandEnd
-    {
-        private readonly ResourceMachine _machine;
-        private readonly Action _call;
-        private SceneObject? _item;
-
-        private BandEnd(ResourceMachine machine) { _machine = machine; _call = Run; }
-
-        public static Action Of(ResourceMachine machine, SceneObject item)
-        {
-            var made = machine._bandEnds.Count > 0 ? machine._bandEnds.Pop() : new BandEnd(machine);
-            made._item = item;
-            return made._call;
-        }
-
-        private void Run()
-        {
-            var item = _item;
-            _item = null;
-            if (item == null) return; // already run: a callback runs once
-            _machine._bandEnds.Push(this);
-            _machine.Throw(item);
-        }
-    }
-
-    private readonly Stack<BandEnd> _bandEnds = new();
+    // The throw at the end of the band, a callback per item kept and used again for the next items.
+    private ObjectCallbacks? _bandEnds;
 
     private void Throw(SceneObject item)
     {

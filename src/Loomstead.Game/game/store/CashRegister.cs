@@ -109,39 +109,18 @@ public class CashRegister : Component, IStart, IUpdate, ILateUpdate, ITriggerEnt
         var copy = Instantiate(money, other.transform.position + new Vector3(0f, PaymentHeight, 0f), Quaternion.Identity);
         GameSounds.Play(GameSound.RegisterPay, transform.position);
         var top = moneyList[Math.Clamp(index, 0, moneyList.Count - 1)];
-        copy.transform.TweenMove(top.transform.position, PaymentFlightSeconds).OnComplete(Landing.Of(this, copy));
+        copy.transform.TweenMove(top.transform.position, PaymentFlightSeconds).OnComplete((_landings ??= new ObjectCallbacks(Land)).For(copy));
         if (index > 0) index--;
     }
 
-    /// <summary>A paid note landing on the stack: the top slot shows, the flying copy goes. Kept and used again.</summary>
-    private sealed class Landing
+    // A paid note landing on the stack: the top slot shows, the flying copy goes (callbacks kept and used again).
+    private ObjectCallbacks? _landings;
+
+    private void Land(SceneObject copy)
     {
-        private readonly CashRegister _register;
-        private readonly Action _call;
-        private SceneObject? _copy;
-
-        private Landing(CashRegister register) { _register = register; _call = Run; }
-
-        public static Action Of(CashRegister register, SceneObject copy)
-        {
-            var made = register._landings.Count > 0 ? register._landings.Pop() : new Landing(register);
-            made._copy = copy;
-            return made._call;
-        }
-
-        private void Run()
-        {
-            var copy = _copy;
-            _copy = null;
-            if (copy == null) return; // already run: a callback runs once
-            var r = _register;
-            r._landings.Push(this);
-            r.moneyList[Math.Clamp(r.index, 0, r.moneyList.Count - 1)].SetActive(true);
-            Destroy(copy);
-        }
+        moneyList[Math.Clamp(index, 0, moneyList.Count - 1)].SetActive(true);
+        Destroy(copy);
     }
-
-    private readonly Stack<Landing> _landings = new();
 
     public void OnTriggerStay(Collider other)
     {
