@@ -1,0 +1,40 @@
+/// <summary>
+/// The copies the farm's harvests and machines will need, built with the farm (see
+/// <see cref="World.Prepare"/>) so that none is built while it runs. A burst over a producer lasts a
+/// second and a producer gives once in its regrowth, far longer: one of its burst's particle and one of
+/// its resource model each. A unit flying into a machine lives its flight and a second after it, and a
+/// machine takes one every <see cref="ResourceMachine.IntakeInterval"/>: as many as fit in that time, for
+/// each kind a machine takes.
+/// </summary>
+public static class FarmSpares
+{
+    /// <summary>Seconds a unit flying into a machine lives: its flight, then the second it stays.</summary>
+    public const float FlightLife = 2f;
+
+    public static void Prepare(Scene scene)
+    {
+        var need = new Dictionary<Template, int>();
+        void Need(Template? t, int n)
+        {
+            if (t == null || !t.recycles) return;
+            need[t] = need.GetValueOrDefault(t) + n;
+        }
+        int perMachine = (int)MathF.Ceiling(FlightLife / ResourceMachine.IntakeInterval) + 1;
+        foreach (var o in scene.Objects)
+        {
+            foreach (var c in o.Components)
+            {
+                switch (c)
+                {
+                    case Animal a: Need(a.resource, 1); Need(a.collectParticle, 1); break;
+                    case Plant p: Need(p.resource, 1); Need(p.collectParticle, 1); break;
+                    case ResourceMachine m when ResourceCatalogue.Machine(m.machineId) is { } recipe:
+                        Need(ResourceCatalogue.Of(recipe.Kind(true)).MachineTemplate(m), perMachine);
+                        Need(ResourceCatalogue.Of(recipe.Kind(false)).MachineTemplate(m), perMachine);
+                        break;
+                }
+            }
+        }
+        foreach (var (template, count) in need) World.Current.Prepare(template, count);
+    }
+}
