@@ -4,12 +4,15 @@
 /// second and a producer gives once in its regrowth, far longer: one of its burst's particle and one of
 /// its resource model each. A unit flying into a machine lives its flight and a second after it, and a
 /// machine takes one every <see cref="ResourceMachine.IntakeInterval"/>: as many as fit in that time, for
-/// each kind a machine takes.
+/// each kind a machine takes. A machine's product rides its band, is thrown and is gone into its
+/// showcase a moment after it lands; the machine makes one every product time.
 /// </summary>
 public static class FarmSpares
 {
     /// <summary>Seconds a unit flying into a machine lives: its flight, then the second it stays.</summary>
     public const float FlightLife = 2f;
+    /// <summary>Seconds a thrown product may take from the band's end into its showcase, with room to spare.</summary>
+    public const float ThrowLife = 3f;
 
     public static void Prepare(Scene scene)
     {
@@ -31,6 +34,11 @@ public static class FarmSpares
                     case ResourceMachine m when ResourceCatalogue.Machine(m.machineId) is { } recipe:
                         Need(ResourceCatalogue.Of(recipe.Kind(true)).MachineTemplate(m), perMachine);
                         Need(ResourceCatalogue.Of(recipe.Kind(false)).MachineTemplate(m), perMachine);
+                        for (int i = 0; i < m.createdClothes.Length; i++)
+                        {
+                            float every = i == 0 ? m.firstProductTime : m.secondProductTime;
+                            if (every > 0f) Need(m.createdClothes[i], (int)MathF.Ceiling((ResourceMachine.BandSeconds + ThrowLife) / every) + 1);
+                        }
                         break;
                 }
             }
