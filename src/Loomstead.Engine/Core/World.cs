@@ -221,6 +221,43 @@ public sealed partial class World
         while (stack.Count < count) stack.Push(BuildSpare(template));
     }
 
+    /// <summary>
+    /// Makes room, outside a frame, in the lists that the objects of <paramref name="scene"/> and the
+    /// copies built ahead join (the scene's objects, roots and tags, the per-call lists and the start
+    /// step's), for all of them at once: their coming and going while the scene runs grows none.
+    /// </summary>
+    public void ReserveRoom(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        int objects = scene.objects.Count, roots = scene.Roots.Count, comps = 0, fixeds = 0, updating = 0, lates = 0;
+        var tagged = new Dictionary<string, int>();
+        void Count(SceneObject o)
+        {
+            if (o.tag != "Untagged") tagged[o.tag] = tagged.GetValueOrDefault(o.tag) + 1;
+            foreach (var c in o.components)
+            {
+                comps++;
+                if (c is IFixedUpdate) fixeds++;
+                if (c is IUpdate) updating++;
+                if (c is ILateUpdate) lates++;
+            }
+        }
+        foreach (var o in scene.objects) Count(o);
+        foreach (var stack in _spares.Values)
+            foreach (var root in stack)
+            {
+                roots++;
+                foreach (var part in root.built!) { objects++; Count(part.obj); }
+            }
+        scene.Reserve(objects, roots, tagged);
+        // What joins in one frame waits for the next: room for a good share of it.
+        fixedUpdates.Reserve(fixeds, fixeds / 4);
+        updates.Reserve(updating, updating / 4);
+        lateUpdates.Reserve(lates, lates / 4);
+        _startPending.EnsureCapacity(comps);
+        _startPendingNew.EnsureCapacity(comps / 4);
+    }
+
     private SceneObject BuildSpare(Template template)
     {
         var scene = _building ?? _active;

@@ -43,6 +43,16 @@ public static class FarmSpares
                 }
             }
         }
-        foreach (var (template, count) in need) World.Current.Prepare(template, count);
+        var world = World.Current;
+        foreach (var (template, count) in need) world.Prepare(template, count);
+        world.ReserveRoom(scene);
+        world.Tweens.Reserve(Tweens);
     }
+
+    /// <summary>
+    /// Tweens that may run at once: the busiest farm (every machine bought, a crowd at the door) runs
+    /// about 500 at 60 frames a second (the product panels and the door start one a frame or a step
+    /// while someone is near); twice that.
+    /// </summary>
+    public const int Tweens = 1024;
 }
