@@ -219,6 +219,9 @@ public sealed partial class World
         if (!_spares.TryGetValue(template, out var stack)) _spares[template] = stack = new Stack<SceneObject>();
         count = Math.Min(count, MaxKeptCopies);
         while (stack.Count < count) stack.Push(BuildSpare(template));
+        // As many may be kept at once, later.
+        if (!_kept.TryGetValue(template, out var kept)) _kept[template] = kept = new Stack<SceneObject>(count);
+        else kept.EnsureCapacity(count);
     }
 
     /// <summary>
