@@ -8,9 +8,11 @@ namespace Loomstead.Engine.Looks;
 /// </summary>
 public sealed class Animator : Component
 {
-    private readonly Dictionary<string, bool> _bools = new();
-    private readonly Dictionary<string, float> _floats = new();
-    private readonly HashSet<string> _triggers = new();
+    // Room for the few parameters a motion reads, made with the animator: its first frames of play
+    // (a copy built ahead, an animal of a pen bought later) set them without allocating.
+    private readonly Dictionary<string, bool> _bools = new(4);
+    private readonly Dictionary<string, float> _floats = new(2);
+    private readonly HashSet<string> _triggers = new(2);
 
     public float speed = 1f;
 
