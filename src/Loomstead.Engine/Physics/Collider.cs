@@ -29,6 +29,13 @@ public abstract class Collider : Component
     /// <summary>Bumped whenever the collider stops being live: contacts made before that end silently.</summary>
     internal int epoch;
     internal ColliderShape shape;
+    /// <summary>
+    /// Moves on whenever what the contact search reads of this collider may have changed (its volume,
+    /// its kind, the body or agent that moves it): results kept from before are trusted while it stands.
+    /// </summary>
+    internal int shapeStamp;
+    /// <summary>The stamp the mover table last saw (see FindContacts).</summary>
+    internal int filedStamp = -1;
     private int _shapeVersion = -1;
     private Transform? _shapeParent;
     private Vector3 _shapeCenter;
@@ -79,7 +86,11 @@ public abstract class Collider : Component
     internal Transform ownTransform => _ownTransform ??= transform;
 
     /// <summary>The size, centre or kind changed: a static is looked at again before the next step.</summary>
-    private protected void ShapeInputChanged() => physics?.StaticTouched(this);
+    private protected void ShapeInputChanged()
+    {
+        shapeStamp++;
+        physics?.StaticTouched(this);
+    }
 
     /// <summary>Recomputes the world volume if the transform or the size changed; true when it did.</summary>
     internal bool RefreshShape()
@@ -88,7 +99,11 @@ public abstract class Collider : Component
         var size = ShapeSize;
         if (t.version == _shapeVersion && ReferenceEquals(t.parent, _shapeParent) && _center == _shapeCenter && size == _shapeSize) return false;
         _shapeVersion = t.version; _shapeParent = t.parent; _shapeCenter = _center; _shapeSize = size;
-        shape = ComputeShape();
+        var fresh = ComputeShape();
+        // A transform written with the values it had (a walker standing still) gives the same volume:
+        // then what was found with it last step still holds.
+        if (!ColliderShape.SameVolume(fresh, shape)) shapeStamp++;
+        shape = fresh;
         return true;
     }
 
@@ -112,7 +127,7 @@ public abstract class Collider : Component
     /// <summary>Drops what the steps cached, as a new collider has nothing (it left physics to join again).</summary>
     internal void Forget()
     {
-        _shapeVersion = -1; _shapeParent = null;
+        _shapeVersion = -1; _shapeParent = null; shapeStamp++; filedStamp = -1;
         body = null; agent = null; moverRoot = null; ownerVersion = -1; ownerParent = null;
         stepIndex = 0; nextInBody = 0; queryStamp = 0;
     }

@@ -25,16 +25,28 @@ public sealed partial class PhysicsWorld
     /// <summary>The number of trigger contacts found in the last step.</summary>
     internal int ContactCount => _previousCount;
 
+    /// <summary>How many times a mover's contacts with its candidates were taken from the kept result (for tests).</summary>
+    internal long KeptResults { get; private set; }
+
     /// <summary>
     /// The overlapping pairs with a trigger and a mover. A solid mover meets statics only through their
-    /// triggers, and other movers only when they are triggers: those find it from their side.
+    /// triggers, and other movers only when they are triggers: those find it from their side. A mover
+    /// that stood still among candidates that stood still too (most wait somewhere most of the time)
+    /// finds the contacts it found last step: they are taken from the hits kept in its lists.
     /// </summary>
     private void FindContacts()
     {
         _currentCount = 0;
         if (allPairs) { FindContactsByEveryPair(); return; }
-        // The movers are filed where they stand after moving (most stay in the cells they had).
-        for (int i = 0; i < _movers.Count; i++) _moverGrid.Place(_movers[i]);
+        // The movers are filed where they stand after moving (most stay in the cells they had); one whose
+        // volume changed marks its cells touched, so the results kept by the movers near it are not trusted.
+        for (int i = 0; i < _movers.Count; i++)
+        {
+            var m = _movers[i];
+            _moverGrid.Place(m);
+            if (m.filedStamp != m.shapeStamp) { m.filedStamp = m.shapeStamp; _moverGrid.Touch(m); }
+        }
+        bool reuse = !testAfresh;
         for (int i = 0; i < _movers.Count; i++)
         {
             var m = _movers[i];
@@ -49,15 +61,8 @@ public sealed partial class PhysicsWorld
             }
             ref var statics = ref m.staticCandidates;
             if (!StaticsKept(ref statics, m.isTrigger, x0, z0, x1, z1)) CollectStatics(ref statics, m.isTrigger, x0, z0, x1, z1);
-            var min = m.shape.min; var max = m.shape.max;
-            var entries = statics.items;
-            for (int k = 0, n = statics.count; k < n; k++)
-            {
-                ref readonly var e = ref entries[k];
-                if (e.min.X > max.X || e.max.X < min.X || e.min.Z > max.Z || e.max.Z < min.Z || e.min.Y > max.Y || e.max.Y < min.Y) continue;
-                var s = e.collider;
-                if (ColliderShape.Overlap(m.shape, s.shape)) AddContact(m, s);
-            }
+            if (reuse && statics.hasResult && statics.resultStamp == m.shapeStamp) AddKept(m, ref statics);
+            else TestStatics(m, ref statics);
             if (!m.isTrigger) continue;
 
             if (m.oversizeAt >= 0)
@@ -66,14 +71,51 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             ref var movers = ref m.moverCandidates;
+            if (reuse && movers.hasResult && movers.resultStamp == m.shapeStamp && movers.Covers(x0, z0, x1, z1)
+                && _moverGrid.Untouched(x0, z0, x1, z1, movers.resultClock))
+            {
+                AddKept(m, ref movers);
+                continue;
+            }
             if (!(movers.Covers(x0, z0, x1, z1) && _moverGrid.Unchanged(x0, z0, x1, z1, movers.builtA))) CollectMovers(ref movers, x0, z0, x1, z1);
-            entries = movers.items;
+            var entries = movers.items;
             for (int k = 0, n = movers.count; k < n; k++)
             {
-                var other = entries[k].collider;
-                if (!ReferenceEquals(other, m)) TestMovers(i, other.stepIndex);
+                ref var e = ref entries[k];
+                int before = _currentCount;
+                if (!ReferenceEquals(e.collider, m)) TestMovers(i, e.collider.stepIndex);
+                e.hit = _currentCount != before;
             }
+            movers.hasResult = true;
+            movers.resultStamp = m.shapeStamp;
+            movers.resultClock = _moverGrid.Clock;
         }
+    }
+
+    /// <summary>The exact tests of a mover against its static candidates, each entry keeping whether it made a contact.</summary>
+    private void TestStatics(Collider m, ref CandidateList statics)
+    {
+        var min = m.shape.min; var max = m.shape.max;
+        var entries = statics.items;
+        for (int k = 0, n = statics.count; k < n; k++)
+        {
+            ref var e = ref entries[k];
+            e.hit = false;
+            if (e.min.X > max.X || e.max.X < min.X || e.min.Z > max.Z || e.max.Z < min.Z || e.min.Y > max.Y || e.max.Y < min.Y) continue;
+            var s = e.collider;
+            if (ColliderShape.Overlap(m.shape, s.shape)) e.hit = AddContact(m, s);
+        }
+        statics.hasResult = true;
+        statics.resultStamp = m.shapeStamp;
+    }
+
+    /// <summary>The contacts the kept result says the mover makes with the list's colliders, in the list's order.</summary>
+    private void AddKept(Collider m, ref CandidateList list)
+    {
+        KeptResults++;
+        var entries = list.items;
+        for (int k = 0, n = list.count; k < n; k++)
+            if (entries[k].hit) AddContact(m, entries[k].collider);
     }
 
     /// <summary>The kept statics are those filed in the given cells now (nothing was filed into or out of them since).</summary>
@@ -165,9 +207,9 @@ public sealed partial class PhysicsWorld
         if (ColliderShape.Overlap(a.shape, b.shape)) AddContact(a, b);
     }
 
-    private void AddContact(Collider x, Collider y)
+    private bool AddContact(Collider x, Collider y)
     {
-        if (ReferenceEquals(x.sceneObject, y.sceneObject)) return;
+        if (ReferenceEquals(x.sceneObject, y.sceneObject)) return false;
         if (x.physicsId > y.physicsId) (x, y) = (y, x);
         if (_currentCount == _current.Length) Array.Resize(ref _current, _currentCount * 2);
         _current[_currentCount++] = new Contact
@@ -175,6 +217,7 @@ public sealed partial class PhysicsWorld
             a = x, b = y, epochA = x.epoch, epochB = y.epoch,
             key = ((ulong)(uint)x.physicsId << 32) | (uint)y.physicsId,
         };
+        return true;
     }
 
     /// <summary>Exits for pairs that parted, then enter or stay for the pairs found, in the order found.</summary>

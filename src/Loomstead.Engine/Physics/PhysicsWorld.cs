@@ -54,6 +54,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Sort every collider afresh each step instead of keeping the lists (for comparisons).</summary>
     internal bool sortEveryStep { get; set; }
 
+    /// <summary>Test every candidate each step instead of taking the results kept for movers that stood still (for comparisons).</summary>
+    internal bool testAfresh { get; set; }
+
     /// <summary>Colliders that joined and are not destroyed (live or not).</summary>
     internal IReadOnlyList<Collider> Colliders => _colliders;
 
@@ -418,7 +421,9 @@ public sealed partial class PhysicsWorld
             }
         }
         c.body = body; c.agent = agent;
-        c.moverRoot = body?.sceneObject ?? agent?.sceneObject;
+        var root = body?.sceneObject ?? agent?.sceneObject;
+        if (!ReferenceEquals(root, c.moverRoot)) c.shapeStamp++; // the parts it is tested against change
+        c.moverRoot = root;
     }
 
     // Scratch for queries: colliders found are stamped, so each is found once.
