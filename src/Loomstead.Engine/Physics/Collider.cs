@@ -61,6 +61,8 @@ public abstract class Collider : Component
     internal TriggerListener[] listeners = Array.Empty<TriggerListener>();
     internal int listenerCount;
     internal int listenerVersion = -1;
+    /// <summary>One of the listeners answers stay.</summary>
+    internal bool anyStayListener;
     internal Rigidbody? listenerBody;
 
     // Its part in the steps as last sorted (see PhysicsWorld.Classify): none, a mover or a static.

@@ -223,10 +223,22 @@ public sealed partial class PhysicsWorld
     /// <summary>Exits for pairs that parted, then enter or stay for the pairs found, in the order found.</summary>
     private void ReportContacts()
     {
+        // A pair is found once a step, and the pairs come in much the order they came last step: each is
+        // looked for first just after where the one before it was found, and only when it is not there
+        // in a map of last step's pairs (made when first needed).
+        int next = 0;
+        bool mapped = false;
         for (int i = 0; i < _currentCount; i++)
         {
             ref var c = ref _current[i];
-            int p = _previousMap.Find(c.key);
+            int p;
+            if (next < _previousCount && _previous[next].key == c.key) p = next;
+            else
+            {
+                if (!mapped) { MapPrevious(); mapped = true; }
+                p = _previousMap.Find(c.key);
+            }
+            if (p >= 0) next = p + 1;
             if (p >= 0 && _previous[p].epochA == c.epochA && _previous[p].epochB == c.epochB)
             {
                 c.kind = ContactKind.Stay;
@@ -243,7 +255,7 @@ public sealed partial class PhysicsWorld
 
         for (int i = 0; i < _currentCount; i++)
         {
-            var c = _current[i];
+            ref readonly var c = ref _current[i];
             if (StillValid(c)) Deliver(c.kind == ContactKind.Enter ? TriggerCall.Enter : TriggerCall.Stay, c);
         }
 
@@ -252,9 +264,14 @@ public sealed partial class PhysicsWorld
         (_previous, _current) = (_current, _previous);
         _previousCount = _currentCount;
         _currentCount = 0;
-        _previousMap.Clear();
-        for (int i = 0; i < _previousCount; i++) { _previous[i].seen = false; _previousMap.Add(_previous[i].key, i); }
+        for (int i = 0; i < _previousCount; i++) _previous[i].seen = false;
         Array.Clear(_current, 0, older); // drop references to colliders that may be gone
+    }
+
+    private void MapPrevious()
+    {
+        _previousMap.Clear();
+        for (int i = 0; i < _previousCount; i++) _previousMap.Add(_previous[i].key, i);
     }
 
     /// <summary>Both colliders still live, and neither has been off since the contact was made.</summary>
@@ -275,6 +292,7 @@ public sealed partial class PhysicsWorld
     private void Tell(TriggerCall call, Collider self, Collider other, int selfEpoch, int otherEpoch)
     {
         var listeners = Listeners(self);
+        if (call == TriggerCall.Stay && !self.anyStayListener) return; // most only hear enter and exit
         for (int i = 0, n = self.listenerCount; i < n; i++)
         {
             // A call may switch either collider off: the contact then ends here, silently.
@@ -306,6 +324,7 @@ public sealed partial class PhysicsWorld
         c.listenerVersion = _listenerVersion;
         c.listenerBody = c.body;
         c.listenerCount = 0;
+        c.anyStayListener = false;
         var obj = c.sceneObject;
         AddListeners(c, obj);
         var bodyObj = c.body?.sceneObject;
@@ -327,6 +346,7 @@ public sealed partial class PhysicsWorld
         }
         c.listeners = Array.Empty<TriggerListener>();
         c.listenerCount = 0;
+        c.anyStayListener = false;
         c.listenerVersion = -1;
     }
 
@@ -344,6 +364,7 @@ public sealed partial class PhysicsWorld
                 else Array.Resize(ref c.listeners, Math.Max(ListenerArray, c.listenerCount * 2));
             }
             c.listeners[c.listenerCount++] = new TriggerListener { component = comp, enter = enter, stay = stay, exit = exit };
+            if (stay != null) c.anyStayListener = true;
         }
     }
 }
