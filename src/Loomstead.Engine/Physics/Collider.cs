@@ -71,6 +71,8 @@ public abstract class Collider : Component
     internal PhysicsWorld? physics;
     /// <summary>A static waiting to have its volume and table looked at again (see PhysicsWorld.Classify).</summary>
     internal bool staticDirty;
+    /// <summary>A mover waiting to have its volume looked at again (see PhysicsWorld.Classify).</summary>
+    internal bool moverDirty;
     /// <summary>Counted among the solid statics (see PhysicsWorld.Classify).</summary>
     internal bool countedSolid;
     /// <summary>Waiting to be sorted again (it joined, or became live or stopped being live).</summary>
@@ -91,7 +93,7 @@ public abstract class Collider : Component
     private protected void ShapeInputChanged()
     {
         shapeStamp++;
-        physics?.StaticTouched(this);
+        physics?.ColliderTouched(this);
     }
 
     /// <summary>Recomputes the world volume if the transform or the size changed; true when it did.</summary>

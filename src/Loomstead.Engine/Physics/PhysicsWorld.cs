@@ -242,6 +242,9 @@ public sealed partial class PhysicsWorld
         _review.Clear();
         for (int i = 0; i < _dirtyStatics.Count; i++) _dirtyStatics[i].staticDirty = false;
         _dirtyStatics.Clear();
+        for (int i = 0; i < _dirtyMovers.Count; i++) _dirtyMovers[i].moverDirty = false;
+        _dirtyMovers.Clear();
+        _moverIndexStale = false;
         _movers.Clear();
         _statics.Clear();
         _solidStatics = 0;
@@ -261,6 +264,7 @@ public sealed partial class PhysicsWorld
             if (c.isMover)
             {
                 c.stepRole = RoleMover;
+                c.ownTransform.watcher = this;
                 // Filed among the movers once it has moved (see FindContacts).
                 if (c.cells != null && !ReferenceEquals(c.cells, _moverGrid)) c.cells.Remove(c);
                 c.stepIndex = _movers.Count;
@@ -286,14 +290,23 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private bool RefreshTaking()
     {
-        for (int i = 0; i < _movers.Count; i++)
+        if (_moverIndexStale)
         {
-            var c = _movers[i];
+            _moverIndexStale = false;
+            for (int i = 0; i < _movers.Count; i++) _movers[i].stepIndex = i;
+        }
+        // Movers too are looked at only when their transform, size, centre or kind changed (most walkers
+        // stand somewhere most of the time), or they just became movers.
+        for (int i = 0; i < _dirtyMovers.Count; i++)
+        {
+            var c = _dirtyMovers[i];
+            c.moverDirty = false;
+            if (c.stepRole != RoleMover) continue;
             if (!ReferenceEquals(c.ownerParent, c.ownTransform.parent)) { ResolveOwner(c); if (!c.isMover) return false; }
             c.RefreshShape();
             if (c.cells != null && !ReferenceEquals(c.cells, _moverGrid)) c.cells.Remove(c);
-            c.stepIndex = i;
         }
+        _dirtyMovers.Clear();
         // Statics are looked at only when their transform, size, centre or kind changed (or they just
         // became static), in joining order.
         SortByJoining(_dirtyStatics);
@@ -314,23 +327,34 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    // Statics waiting to be looked at again before the next step.
+    // Statics and movers waiting to be looked at again before the next step.
     private readonly List<Collider> _dirtyStatics = new();
+    private readonly List<Collider> _dirtyMovers = new();
+    // The movers list changed since their step indices were written.
+    private bool _moverIndexStale;
 
-    /// <summary>A collider's transform, size, centre or kind changed: a static is looked at again before the next step.</summary>
-    internal void StaticTouched(Collider c)
+    /// <summary>A collider's transform, size, centre or kind changed: it is looked at again before the next step.</summary>
+    internal void ColliderTouched(Collider c)
     {
-        if (c.stepRole != RoleStatic || c.staticDirty) return;
-        c.staticDirty = true;
-        _dirtyStatics.Add(c);
+        if (c.stepRole == RoleStatic)
+        {
+            if (c.staticDirty) return;
+            c.staticDirty = true;
+            _dirtyStatics.Add(c);
+        }
+        else if (c.stepRole == RoleMover && !c.moverDirty)
+        {
+            c.moverDirty = true;
+            _dirtyMovers.Add(c);
+        }
     }
 
-    /// <summary>A transform that carries a static changed (it, or a parent).</summary>
+    /// <summary>A transform that carries a collider taking part changed (it, or a parent).</summary>
     internal void OnTransformMarked(Transform t)
     {
         var comps = t.sceneObject.components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Collider c) StaticTouched(c);
+            if (comps[i] is Collider c) ColliderTouched(c);
     }
 
     private const byte RoleNone = 0, RoleMover = 1, RoleStatic = 2;
@@ -371,7 +395,9 @@ public sealed partial class PhysicsWorld
             Unlist(c);
             InsertByJoining(role == RoleMover ? _movers : _statics, c);
             c.stepRole = role;
-            if (role == RoleStatic) { c.ownTransform.watcher = this; StaticTouched(c); } // filed in this step's walk
+            // Looked at in this step's walk (a static filed there).
+            c.ownTransform.watcher = this;
+            ColliderTouched(c);
         }
         _review.RemoveRange(w, _review.Count - w);
         return true;
@@ -380,16 +406,18 @@ public sealed partial class PhysicsWorld
     private void Unlist(Collider c)
     {
         if (c.stepRole == RoleNone) return;
+        _moverIndexStale |= c.stepRole == RoleMover;
         var list = c.stepRole == RoleMover ? _movers : _statics;
         list.RemoveAt(IndexByJoining(list, c.physicsId));
         c.stepRole = RoleNone;
         if (c.countedSolid) { c.countedSolid = false; _solidStatics--; }
     }
 
-    private static void InsertByJoining(List<Collider> list, Collider c)
+    private void InsertByJoining(List<Collider> list, Collider c)
     {
         int at = ~IndexByJoining(list, c.physicsId);
         list.Insert(at, c);
+        _moverIndexStale |= ReferenceEquals(list, _movers);
     }
 
     /// <summary>Where the collider of this id is in a list in joining order (or the complement of where it would go).</summary>
