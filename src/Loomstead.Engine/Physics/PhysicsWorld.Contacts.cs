@@ -43,6 +43,8 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _movers.Count; i++)
         {
             var m = _movers[i];
+            // Filed with the volume it has now: it is where it was (the stamp is read after filing).
+            if (m.filedStamp == m.shapeStamp && ReferenceEquals(m.cells, _moverGrid)) continue;
             _moverGrid.Place(m);
             if (m.filedStamp != m.shapeStamp) { m.filedStamp = m.shapeStamp; _moverGrid.Touch(m); }
         }
@@ -256,7 +258,11 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _currentCount; i++)
         {
             ref readonly var c = ref _current[i];
-            if (StillValid(c)) Deliver(c.kind == ContactKind.Enter ? TriggerCall.Enter : TriggerCall.Stay, c);
+            if (!StillValid(c)) continue;
+            // Most pairs that stay have nobody to hear it on either side (when the first side has none,
+            // nothing runs before the second side is asked, so asking both first comes out the same).
+            if (c.kind == ContactKind.Stay && !HearsStay(c.a) && !HearsStay(c.b)) continue;
+            Deliver(c.kind == ContactKind.Enter ? TriggerCall.Enter : TriggerCall.Stay, c);
         }
 
         // This step's contacts become the previous ones.
@@ -272,6 +278,12 @@ public sealed partial class PhysicsWorld
     {
         _previousMap.Clear();
         for (int i = 0; i < _previousCount; i++) _previousMap.Add(_previous[i].key, i);
+    }
+
+    private bool HearsStay(Collider c)
+    {
+        Listeners(c);
+        return c.anyStayListener;
     }
 
     /// <summary>Both colliders still live, and neither has been off since the contact was made.</summary>
