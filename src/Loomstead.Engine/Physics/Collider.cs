@@ -73,6 +73,9 @@ public abstract class Collider : Component
     internal bool staticDirty;
     /// <summary>A mover waiting to have its volume looked at again (see PhysicsWorld.Classify).</summary>
     internal bool moverDirty;
+    /// <summary>On its transform's list of colliders told of changes (see PhysicsWorld.Watch), and the next there.</summary>
+    internal bool watchLinked;
+    internal Collider? nextWatched;
     /// <summary>Counted among the solid statics (see PhysicsWorld.Classify).</summary>
     internal bool countedSolid;
     /// <summary>Waiting to be sorted again (it joined, or became live or stopped being live).</summary>

@@ -192,6 +192,7 @@ public sealed partial class PhysicsWorld
             var c = _colliders[i];
             if (c.destroyed)
             {
+                Unwatch(c);
                 c.registeredInPhysics = false;
                 c.cells?.Remove(c);
                 c.staticCandidates.Release(_candidatePool);
@@ -264,7 +265,7 @@ public sealed partial class PhysicsWorld
             if (c.isMover)
             {
                 c.stepRole = RoleMover;
-                c.ownTransform.watcher = this;
+                Watch(c);
                 // Filed among the movers once it has moved (see FindContacts).
                 if (c.cells != null && !ReferenceEquals(c.cells, _moverGrid)) c.cells.Remove(c);
                 c.stepIndex = _movers.Count;
@@ -273,7 +274,7 @@ public sealed partial class PhysicsWorld
             else
             {
                 c.stepRole = RoleStatic;
-                c.ownTransform.watcher = this;
+                Watch(c);
                 var table = c.isTrigger ? _staticTriggers : _staticSolids;
                 if (changed) table.PlaceChanged(c);
                 else if (!ReferenceEquals(c.cells, table)) table.Place(c);
@@ -352,9 +353,31 @@ public sealed partial class PhysicsWorld
     /// <summary>A transform that carries a collider taking part changed (it, or a parent).</summary>
     internal void OnTransformMarked(Transform t)
     {
-        var comps = t.sceneObject.components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Collider c) ColliderTouched(c);
+        for (var c = t.watchedColliders; c != null; c = c.nextWatched) ColliderTouched(c);
+    }
+
+    /// <summary>The collider's transform tells this world when it changes (a walker's is written every frame: it is told straight).</summary>
+    private void Watch(Collider c)
+    {
+        var t = c.ownTransform;
+        t.watcher = this;
+        if (c.watchLinked) return;
+        c.watchLinked = true;
+        c.nextWatched = t.watchedColliders;
+        t.watchedColliders = c;
+    }
+
+    /// <summary>A destroyed collider leaves its transform's list.</summary>
+    private static void Unwatch(Collider c)
+    {
+        if (!c.watchLinked) return;
+        c.watchLinked = false;
+        var t = c.ownTransform;
+        if (ReferenceEquals(t.watchedColliders, c)) t.watchedColliders = c.nextWatched;
+        else
+            for (var p = t.watchedColliders; p != null; p = p.nextWatched)
+                if (ReferenceEquals(p.nextWatched, c)) { p.nextWatched = c.nextWatched; break; }
+        c.nextWatched = null;
     }
 
     private const byte RoleNone = 0, RoleMover = 1, RoleStatic = 2;
@@ -396,7 +419,7 @@ public sealed partial class PhysicsWorld
             InsertByJoining(role == RoleMover ? _movers : _statics, c);
             c.stepRole = role;
             // Looked at in this step's walk (a static filed there).
-            c.ownTransform.watcher = this;
+            Watch(c);
             ColliderTouched(c);
         }
         _review.RemoveRange(w, _review.Count - w);

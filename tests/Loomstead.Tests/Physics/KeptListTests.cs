@@ -183,6 +183,34 @@ public class KeptListTests
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Colliders_left_on_an_object_that_lost_one_are_found_where_it_moves(int destroyed)
+    {
+        using var sim = new Simulation(frameTime: 0.02f);
+        var boxes = new BoxCollider[3];
+        SceneObject gate = null!;
+        TriggerLog log = null!;
+        sim.LoadScene("t", () =>
+        {
+            gate = new SceneObject("gate", new Vector3(10f, 0.5f, 0f));
+            for (int i = 0; i < 3; i++) boxes[i] = gate.Add(new BoxCollider { isTrigger = true, center = new Vector3(i * 0.1f, 0f, 0f) });
+            var walker = new SceneObject("walker", new Vector3(0f, 0.5f, 0f));
+            walker.Add(new SphereCollider { radius = 0.3f });
+            walker.Add(new Rigidbody { isKinematic = true, useGravity = false });
+            log = walker.Add(new TriggerLog());
+        });
+        sim.Step(2);
+        Component.Destroy(boxes[destroyed]);
+        sim.Step(2);
+        gate.transform.position = new Vector3(0f, 0.5f, 0f); // onto the standing walker
+        sim.Step(2);
+        Assert.Equal(2, log.enters);
+        Assert.DoesNotContain(boxes[destroyed], log.entered);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_body_switched_off_stays_put_and_moves_on_when_switched_on_again(bool wholeObject)
