@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Loomstead.Engine.Core;
 using Loomstead.Engine.Looks;
 using Loomstead.Engine.Navigation;
@@ -40,6 +41,10 @@ public abstract class Collider : Component
     private Transform? _shapeParent;
     private Vector3 _shapeCenter;
     private Vector3 _shapeSize;
+    // The world matrix the volume was last worked out from, while it is what the volume stands on (a
+    // body's volume moved along by the physics no longer is).
+    private Matrix4x4 _shapeMatrix;
+    private bool _shapeFromMatrix;
 
     // Who moves it (cached; see PhysicsWorld.ResolveOwner).
     internal Rigidbody? body;
@@ -105,19 +110,28 @@ public abstract class Collider : Component
         var t = ownTransform;
         var size = ShapeSize;
         if (t.version == _shapeVersion && ReferenceEquals(t.parent, _shapeParent) && _center == _shapeCenter && size == _shapeSize) return false;
+        bool sameInputs = _shapeFromMatrix && _center == _shapeCenter && size == _shapeSize;
         _shapeVersion = t.version; _shapeParent = t.parent; _shapeCenter = _center; _shapeSize = size;
-        var fresh = ComputeShape();
-        // A transform written with the values it had (a walker standing still) gives the same volume:
-        // then what was found with it last step still holds.
+        // A transform written with the values it had (a walker standing still) gives the same matrix, and
+        // so the same volume: then what was found with it last step still holds.
+        var m = t.localToWorldMatrix;
+        if (sameInputs && SameBits(m, _shapeMatrix)) return true;
+        _shapeMatrix = m;
+        _shapeFromMatrix = true;
+        var fresh = ComputeShape(m);
         if (!ColliderShape.SameVolume(fresh, shape)) shapeStamp++;
         shape = fresh;
         return true;
     }
 
+    private static bool SameBits(in Matrix4x4 a, in Matrix4x4 b) =>
+        MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in b)));
+
     /// <summary>The world volume as the transform and size stand now (not cached).</summary>
-    internal ColliderShape ComputeShape()
+    internal ColliderShape ComputeShape() => ComputeShape(ownTransform.localToWorldMatrix);
+
+    private ColliderShape ComputeShape(in Matrix4x4 m)
     {
-        var m = ownTransform.localToWorldMatrix;
         var rx = new Vector3(m.M11, m.M12, m.M13);
         var ry = new Vector3(m.M21, m.M22, m.M23);
         var rz = new Vector3(m.M31, m.M32, m.M33);
@@ -127,14 +141,14 @@ public abstract class Collider : Component
     }
 
     /// <summary>After physics moved the object: the cached volume was moved along, so it is current.</summary>
-    internal void MarkShapeCurrent() => _shapeVersion = ownTransform.version;
+    internal void MarkShapeCurrent() { _shapeVersion = ownTransform.version; _shapeFromMatrix = false; }
 
-    internal void ForgetShape() => _shapeVersion = -1;
+    internal void ForgetShape() { _shapeVersion = -1; _shapeFromMatrix = false; }
 
     /// <summary>Drops what the steps cached, as a new collider has nothing (it left physics to join again).</summary>
     internal void Forget()
     {
-        _shapeVersion = -1; _shapeParent = null; shapeStamp++; filedStamp = -1;
+        _shapeVersion = -1; _shapeParent = null; _shapeFromMatrix = false; shapeStamp++; filedStamp = -1;
         body = null; agent = null; moverRoot = null; ownerVersion = -1; ownerParent = null;
         stepIndex = 0; nextInBody = 0; queryStamp = 0;
     }

@@ -210,6 +210,33 @@ public class KeptListTests
         Assert.DoesNotContain(boxes[destroyed], log.entered);
     }
 
+    [Fact]
+    public void A_body_the_steps_moved_away_and_put_back_where_it_stood_is_found_there()
+    {
+        using var sim = new Simulation(frameTime: 0.02f);
+        SceneObject ball = null!;
+        TriggerLog pad = null!;
+        sim.LoadScene("t", () =>
+        {
+            var p = new SceneObject("pad", new Vector3(0f, 0.5f, 0f));
+            p.Add(new BoxCollider { isTrigger = true });
+            pad = p.Add(new TriggerLog());
+            ball = new SceneObject("ball", new Vector3(0f, 0.5f, 0f));
+            ball.Add(new SphereCollider { radius = 0.2f, isTrigger = true });
+            ball.Add(new Rigidbody { useGravity = false });
+        });
+        sim.Step(2);
+        Assert.Equal(1, pad.enters);
+        var body = ball.GetComponent<Rigidbody>()!;
+        body.velocity = new Vector3(20f, 0f, 0f); // its volume is moved along by the steps from here
+        sim.Step(5);
+        Assert.Equal(1, pad.exits);
+        body.velocity = Vector3.Zero;
+        ball.transform.position = new Vector3(0f, 0.5f, 0f); // the very place its volume was last worked out at
+        sim.Step(2);
+        Assert.Equal(2, pad.enters);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
