@@ -19,6 +19,8 @@ internal struct CandidateList
         public Vector3 min, max;
         /// <summary>Made a contact in the test the list's result was kept from.</summary>
         public bool hit;
+        /// <summary>The collider's stamp at that test (movers' lists: they are trusted while it stands).</summary>
+        public int stamp;
     }
 
     public Entry[] items;
@@ -28,12 +30,9 @@ internal struct CandidateList
     /// <summary>Which static tables it holds (triggers, and solids too for a trigger mover).</summary>
     public bool withSolids;
     public int builtA, builtB;
-    /// <summary>
-    /// The entries' hits are the result of testing them against the mover when its stamp was
-    /// <see cref="resultStamp"/> (and, for movers, the table's clock <see cref="resultClock"/>).
-    /// </summary>
+    /// <summary>The entries' hits are the result of testing them against the mover when its stamp was <see cref="resultStamp"/>.</summary>
     public bool hasResult;
-    public int resultStamp, resultClock;
+    public int resultStamp;
 
     public bool Covers(int cx0, int cz0, int cx1, int cz1) => valid && x0 == cx0 && z0 == cz0 && x1 == cx1 && z1 == cz1;
 

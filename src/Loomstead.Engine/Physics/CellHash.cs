@@ -25,9 +25,6 @@ internal sealed class CellHash
     // result over some cells stays the same while none of their buckets changed (see Unchanged).
     private readonly int[] _changed = new int[1 << BucketBits];
     private int _oversizeChanged;
-    // The same, counting also a collider that changed its volume where it is filed (see Touch).
-    private readonly int[] _touched = new int[1 << BucketBits];
-    private int _oversizeTouched;
 
     public CellHash(float cellSize) { _inv = 1f / cellSize; }
 
@@ -70,22 +67,9 @@ internal sealed class CellHash
         Place(c);
         if (Clock != clock) return;
         int now = ++Clock;
-        if (c.oversizeAt >= 0) { _oversizeChanged = _oversizeTouched = now; return; }
+        if (c.oversizeAt >= 0) { _oversizeChanged = now; return; }
         for (int z = c.cellZ0; z <= c.cellZ1; z++)
-            for (int x = c.cellX0; x <= c.cellX1; x++) { int b = Bucket(x, z); _changed[b] = _touched[b] = now; }
-    }
-
-    /// <summary>
-    /// A filed collider's volume changed (it may have stayed in its cells): its cells are marked touched,
-    /// not changed, so lists of what is filed there are still trusted, results of tests with it not.
-    /// </summary>
-    public void Touch(Collider c)
-    {
-        if (!ReferenceEquals(c.cells, this)) return;
-        int now = ++Clock;
-        if (c.oversizeAt >= 0) { _oversizeTouched = now; return; }
-        for (int z = c.cellZ0; z <= c.cellZ1; z++)
-            for (int x = c.cellX0; x <= c.cellX1; x++) _touched[Bucket(x, z)] = now;
+            for (int x = c.cellX0; x <= c.cellX1; x++) _changed[Bucket(x, z)] = now;
     }
 
     /// <summary>Takes a collider out.</summary>
@@ -118,13 +102,13 @@ internal sealed class CellHash
                 else if (n == list.Length) { Array.Resize(ref list, n * 2); _buckets[b] = list; }
                 list[n] = c;
                 _counts[b] = n + 1;
-                _changed[b] = _touched[b] = now;
+                _changed[b] = now;
             }
     }
 
     private void AddOversize(Collider c)
     {
-        _oversizeChanged = _oversizeTouched = ++Clock;
+        _oversizeChanged = ++Clock;
         c.oversizeAt = _oversize.Count;
         _oversize.Add(c);
     }
@@ -134,7 +118,7 @@ internal sealed class CellHash
         int now = ++Clock;
         if (c.oversizeAt >= 0)
         {
-            _oversizeChanged = _oversizeTouched = now;
+            _oversizeChanged = now;
             int at = c.oversizeAt, last = _oversize.Count - 1;
             var moved = _oversize[last];
             _oversize[at] = moved;
@@ -156,7 +140,7 @@ internal sealed class CellHash
                     list[i] = list[n - 1];
                     list[n - 1] = null!;
                     _counts[b] = n - 1;
-                    _changed[b] = _touched[b] = now;
+                    _changed[b] = now;
                     break;
                 }
             }
@@ -193,17 +177,6 @@ internal sealed class CellHash
         for (int z = z0; z <= z1; z++)
             for (int x = x0; x <= x1; x++)
                 if (_changed[Bucket(x, z)] > since) return false;
-        return true;
-    }
-
-    /// <summary>Like <see cref="Unchanged"/>, and besides no collider filed there changed its volume (see <see cref="Touch"/>).</summary>
-    public bool Untouched(int x0, int z0, int x1, int z1, int since)
-    {
-        if (Clock == since) return true;
-        if (_oversizeTouched > since) return false;
-        for (int z = z0; z <= z1; z++)
-            for (int x = x0; x <= x1; x++)
-                if (_touched[Bucket(x, z)] > since) return false;
         return true;
     }
 

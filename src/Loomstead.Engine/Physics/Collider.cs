@@ -35,7 +35,7 @@ public abstract class Collider : Component
     /// its kind, the body or agent that moves it): results kept from before are trusted while it stands.
     /// </summary>
     internal int shapeStamp;
-    /// <summary>The stamp the mover table last saw (see FindContacts).</summary>
+    /// <summary>The stamp it had when last filed among the movers (see FindContacts).</summary>
     internal int filedStamp = -1;
     private int _shapeVersion = -1;
     private Transform? _shapeParent;

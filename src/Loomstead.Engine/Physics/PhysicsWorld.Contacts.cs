@@ -32,21 +32,21 @@ public sealed partial class PhysicsWorld
     /// The overlapping pairs with a trigger and a mover. A solid mover meets statics only through their
     /// triggers, and other movers only when they are triggers: those find it from their side. A mover
     /// that stood still among candidates that stood still too (most wait somewhere most of the time)
-    /// finds the contacts it found last step: they are taken from the hits kept in its lists.
+    /// finds the contacts it found last step: they are taken from the hits kept in its lists (a list
+    /// kept while nothing was filed into or out of its cells, and no collider in it changed its stamp).
     /// </summary>
     private void FindContacts()
     {
         _currentCount = 0;
         if (allPairs) { FindContactsByEveryPair(); return; }
-        // The movers are filed where they stand after moving (most stay in the cells they had); one whose
-        // volume changed marks its cells touched, so the results kept by the movers near it are not trusted.
+        // The movers are filed where they stand after moving (most stay in the cells they had).
         for (int i = 0; i < _movers.Count; i++)
         {
             var m = _movers[i];
-            // Filed with the volume it has now: it is where it was (the stamp is read after filing).
+            // Filed with the volume it has now: it is where it was.
             if (m.filedStamp == m.shapeStamp && ReferenceEquals(m.cells, _moverGrid)) continue;
             _moverGrid.Place(m);
-            if (m.filedStamp != m.shapeStamp) { m.filedStamp = m.shapeStamp; _moverGrid.Touch(m); }
+            m.filedStamp = m.shapeStamp;
         }
         bool reuse = !testAfresh;
         for (int i = 0; i < _movers.Count; i++)
@@ -73,25 +73,34 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             ref var movers = ref m.moverCandidates;
-            if (reuse && movers.hasResult && movers.resultStamp == m.shapeStamp && movers.Covers(x0, z0, x1, z1)
-                && _moverGrid.Untouched(x0, z0, x1, z1, movers.resultClock))
+            if (!(movers.Covers(x0, z0, x1, z1) && _moverGrid.Unchanged(x0, z0, x1, z1, movers.builtA))) CollectMovers(ref movers, x0, z0, x1, z1);
+            else if (reuse && movers.hasResult && movers.resultStamp == m.shapeStamp && Stood(ref movers))
             {
                 AddKept(m, ref movers);
                 continue;
             }
-            if (!(movers.Covers(x0, z0, x1, z1) && _moverGrid.Unchanged(x0, z0, x1, z1, movers.builtA))) CollectMovers(ref movers, x0, z0, x1, z1);
             var entries = movers.items;
             for (int k = 0, n = movers.count; k < n; k++)
             {
                 ref var e = ref entries[k];
+                var other = e.collider;
+                e.stamp = other.shapeStamp;
                 int before = _currentCount;
-                if (!ReferenceEquals(e.collider, m)) TestMovers(i, e.collider.stepIndex);
+                if (!ReferenceEquals(other, m)) TestMovers(i, other.stepIndex);
                 e.hit = _currentCount != before;
             }
             movers.hasResult = true;
             movers.resultStamp = m.shapeStamp;
-            movers.resultClock = _moverGrid.Clock;
         }
+    }
+
+    /// <summary>None of the movers in the list changed since its result was kept.</summary>
+    private static bool Stood(ref CandidateList movers)
+    {
+        var entries = movers.items;
+        for (int k = 0, n = movers.count; k < n; k++)
+            if (entries[k].collider.shapeStamp != entries[k].stamp) return false;
+        return true;
     }
 
     /// <summary>The exact tests of a mover against its static candidates, each entry keeping whether it made a contact.</summary>
