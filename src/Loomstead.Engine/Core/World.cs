@@ -226,8 +226,9 @@ public sealed partial class World
 
     /// <summary>
     /// Makes room, outside a frame, in the lists that the objects of <paramref name="scene"/> and the
-    /// copies built ahead join (the scene's objects, roots and tags, the per-call lists and the start
-    /// step's), for all of them at once: their coming and going while the scene runs grows none.
+    /// copies built ahead join (the scene's objects, roots and tags, the per-call lists, the start
+    /// step's and the physics' own, see <see cref="PhysicsWorld.Reserve"/>), for all of them at once:
+    /// their coming and going while the scene runs grows none.
     /// </summary>
     public void ReserveRoom(Scene scene)
     {

@@ -88,8 +88,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// The most of the given cell ranges that a square of <paramref name="span"/> cells a side meets,
-    /// wherever it is put (a statics list holds those filed in a mover's cells). Cells that hash to one
-    /// bucket far apart are counted too: a square is tried at every place a range starts or ends near.
+    /// put anywhere over the ground they cover (a statics list holds those filed in the buckets of a
+    /// mover's cells, so a range is met through any of its cells' buckets, near or far).
     /// </summary>
     private static int MostStandingInWindow(List<(int x0, int z0, int x1, int z1)> ranges, int span)
     {
