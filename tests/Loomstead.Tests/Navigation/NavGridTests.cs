@@ -33,9 +33,10 @@ public class NavGridTests
             for (int i = 0; i < 25; i++) walls.Add(NavScene.Wall(R(-13f, 13f), R(-13f, 13f), R(0.2f, 4f), R(0.2f, 4f), R(0f, 90f)));
         });
         var nav = sim.World.Navigation;
-        float[] radii = { 0.4f, 0.9f };
         for (int round = 0; round < 40; round++)
         {
+            // A layer first asked for halfway is made from the obstacles the grid holds by then.
+            float[] radii = round < 20 ? new[] { 0.4f, 0.9f } : new[] { 0.4f, 0.9f, 0.6f };
             // Every layer, its stops and areas in use, so the changes below must carry through all of them.
             foreach (float r in radii) nav.FindPath(new Vector3(-14f, 0f, -14f), new Vector3(14f, 0f, 14f), r);
             var w = walls[rnd.Next(walls.Count)];
