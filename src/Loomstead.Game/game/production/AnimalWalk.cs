@@ -56,11 +56,13 @@ public class AnimalWalk : Component, IStart, ILateUpdate
 
         float s = MathF.Sin(_phase);
         var bob = Vector3.UnitY * (MathF.Abs(s) * bobHeight * stride);
-        EnsureWritten();
+        // Only a pose at rest comes again frame after frame, so only that one is remembered.
+        bool remember = stride == 0f;
+        if (remember) EnsureWritten();
         for (int i = 0; i < bodies.Length; i++)
         {
             bodies[i].localPosition = _bodyRest[i] + bob;
-            _bodyWritten[i] = bodies[i].localPosition;
+            if (remember) _bodyWritten[i] = bodies[i].localPosition;
         }
         if (legs.Length > 0)
         {
@@ -70,16 +72,16 @@ public class AnimalWalk : Component, IStart, ILateUpdate
             for (int i = 0; i < legs.Length; i++)
             {
                 legs[i].localRotation = _legRest[i] * (i % 2 == 0 ? even : odd);
-                _legWritten[i] = legs[i].localRotation;
+                if (remember) _legWritten[i] = legs[i].localRotation;
             }
         }
         for (int i = 0; i < segments.Length; i++)
         {
             float sway = MathF.Sin(_phase - i * 0.9f) * swayWidth * stride;
             segments[i].localPosition = _segmentRest[i] + Vector3.UnitX * sway;
-            _segmentWritten[i] = segments[i].localPosition;
+            if (remember) _segmentWritten[i] = segments[i].localPosition;
         }
-        _posed = true;
+        _posed = remember;
         _posedFrom = pose;
     }
 
