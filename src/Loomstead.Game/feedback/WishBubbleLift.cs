@@ -73,6 +73,10 @@ public sealed class WishBubbleLift : Component, IStart, IEnable, IDisable, ILate
                 {
                     var other = byX[i].bubble;
                     if (other == this) continue;
+                    // The test on the places read for the order first (the same numbers while nobody
+                    // moves during the late update), so a neighbour out of reach is not looked up.
+                    float dx = byX[i].x - at.X, dz = byX[i].z - at.Z;
+                    if (!(dx < 0f && -dx < overlapAcross && MathF.Abs(dz) < overlapDepth)) continue;
                     var d = other.transform.position - at;
                     if (!(d.X < 0f && -d.X < overlapAcross && MathF.Abs(d.Z) < overlapDepth)) continue;
                     if (other.isLifted || !other.IsAlive || other.sceneObject.Scene != scene) continue;
@@ -90,7 +94,7 @@ public sealed class WishBubbleLift : Component, IStart, IEnable, IDisable, ILate
         if (t.localPosition != place) t.localPosition = place;
     }
 
-    private struct Placed { public float x; public WishBubbleLift bubble; }
+    private struct Placed { public float x, z; public WishBubbleLift bubble; }
 
     /// <summary>
     /// The shown bubbles of one world and their order by x. Customers move before the late update, so
@@ -141,8 +145,10 @@ public sealed class WishBubbleLift : Component, IStart, IEnable, IDisable, ILate
             int finite = 0;
             for (int i = 0; i < _allCount; i++)
             {
-                float x = order[i].bubble.transform.position.X;
+                var at = order[i].bubble.transform.position;
+                float x = at.X;
                 order[i].x = x;
+                order[i].z = at.Z;
                 if (float.IsFinite(x)) finite++;
             }
             for (int i = 1; i < _allCount; i++)
