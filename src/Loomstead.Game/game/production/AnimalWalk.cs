@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 /// <summary>
 /// The procedural walk of an animal: while its animator's "Walking" is set the body bobs, the legs
 /// swing in pairs and the segments of a chain (the snake) sway from side to side; when the animal
@@ -37,7 +39,7 @@ public class AnimalWalk : Component, IStart, ILateUpdate
         for (int i = 0; i < legs.Length; i++) _legRest[i] = legs[i].localRotation;
         _segmentRest = new Vector3[segments.Length];
         for (int i = 0; i < segments.Length; i++) _segmentRest[i] = segments[i].localPosition;
-        _posed = false; // the rest pose is new: the next frame writes
+        _restPosed = false; // the rest pose is new: the next frame writes
     }
 
     public void LateUpdate()
@@ -49,69 +51,60 @@ public class AnimalWalk : Component, IStart, ILateUpdate
         if (stride > 0f) _phase += dt * stepRate * speed * MathF.Tau;
         else _phase = 0f;
 
-        // An animal standing at rest writes the same pose frame after frame: while what the pose is
-        // made from is as it was and every part still holds what was written, nothing is written.
-        var pose = new PoseInputs(_phase, stride, bobHeight, legAngle, swayWidth);
-        if (_posed && pose.Same(_posedFrom) && PartsHoldPose()) return;
+        // An animal standing at rest (no stride, so no phase either) writes the same pose frame after
+        // frame: while the pose's settings are as they were and every part still holds what was
+        // written, nothing is written.
+        bool atRest = stride == 0f;
+        if (atRest && _restPosed && HoldsRestPose()) return;
 
         float s = MathF.Sin(_phase);
         var bob = Vector3.UnitY * (MathF.Abs(s) * bobHeight * stride);
-        // Only a pose at rest comes again frame after frame, so only that one is remembered.
-        bool remember = stride == 0f;
-        if (remember) EnsureWritten();
-        for (int i = 0; i < bodies.Length; i++)
-        {
-            bodies[i].localPosition = _bodyRest[i] + bob;
-            if (remember) _bodyWritten[i] = bodies[i].localPosition;
-        }
+        for (int i = 0; i < bodies.Length; i++) bodies[i].localPosition = _bodyRest[i] + bob;
         if (legs.Length > 0)
         {
             // Even legs swing one way and odd legs the other: two turns serve them all.
             var even = Quaternion.CreateFromAxisAngle(Vector3.UnitX, legAngle * stride * s * (MathF.PI / 180f));
             var odd = legs.Length > 1 ? Quaternion.CreateFromAxisAngle(Vector3.UnitX, legAngle * stride * -s * (MathF.PI / 180f)) : even;
             for (int i = 0; i < legs.Length; i++)
-            {
                 legs[i].localRotation = _legRest[i] * (i % 2 == 0 ? even : odd);
-                if (remember) _legWritten[i] = legs[i].localRotation;
-            }
         }
         for (int i = 0; i < segments.Length; i++)
         {
             float sway = MathF.Sin(_phase - i * 0.9f) * swayWidth * stride;
             segments[i].localPosition = _segmentRest[i] + Vector3.UnitX * sway;
-            if (remember) _segmentWritten[i] = segments[i].localPosition;
         }
-        _posed = remember;
-        _posedFrom = pose;
+        // Only the pose at rest comes again frame after frame, so only that one is remembered.
+        if (atRest) RememberRestPose();
+        else _restPosed = false;
     }
 
-    /// <summary>What a pose is worked out from: the same inputs give the same pose, to the bit.</summary>
-    private readonly struct PoseInputs(float phase, float stride, float bobHeight, float legAngle, float swayWidth)
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void RememberRestPose()
     {
-        private readonly float _phase = phase, _stride = stride, _bobHeight = bobHeight, _legAngle = legAngle, _swayWidth = swayWidth;
-
-        public bool Same(in PoseInputs o) =>
-            SameBits.Of(_phase, o._phase) && SameBits.Of(_stride, o._stride) && SameBits.Of(_bobHeight, o._bobHeight)
-            && SameBits.Of(_legAngle, o._legAngle) && SameBits.Of(_swayWidth, o._swayWidth);
+        _restPosed = true;
+        (_restBob, _restLegAngle, _restSway) = (bobHeight, legAngle, swayWidth);
+        if (_bodyWritten.Length != bodies.Length) _bodyWritten = new Vector3[bodies.Length];
+        if (_legWritten.Length != legs.Length) _legWritten = new Quaternion[legs.Length];
+        if (_segmentWritten.Length != segments.Length) _segmentWritten = new Vector3[segments.Length];
+        for (int i = 0; i < bodies.Length; i++) _bodyWritten[i] = bodies[i].localPosition;
+        for (int i = 0; i < legs.Length; i++) _legWritten[i] = legs[i].localRotation;
+        for (int i = 0; i < segments.Length; i++) _segmentWritten[i] = segments[i].localPosition;
     }
 
-    private bool _posed;
-    private PoseInputs _posedFrom;
-    // What each part holds since the last pose was written (as the part stored it).
+    // The pose at rest was written last (with these settings), and what each part held after it.
+    private bool _restPosed;
+    private float _restBob, _restLegAngle, _restSway;
     private Vector3[] _bodyWritten = Array.Empty<Vector3>();
     private Quaternion[] _legWritten = Array.Empty<Quaternion>();
     private Vector3[] _segmentWritten = Array.Empty<Vector3>();
 
-    private void EnsureWritten()
+    /// <summary>Whether the settings are those of the rest pose written last and every part still holds
+    /// what it wrote (nothing else moved it since).</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private bool HoldsRestPose()
     {
-        if (_bodyWritten.Length != bodies.Length) _bodyWritten = new Vector3[bodies.Length];
-        if (_legWritten.Length != legs.Length) _legWritten = new Quaternion[legs.Length];
-        if (_segmentWritten.Length != segments.Length) _segmentWritten = new Vector3[segments.Length];
-    }
-
-    /// <summary>Whether every part still holds what the last pose wrote (nothing else moved it since).</summary>
-    private bool PartsHoldPose()
-    {
+        if (!SameBits.Of(bobHeight, _restBob) || !SameBits.Of(legAngle, _restLegAngle) || !SameBits.Of(swayWidth, _restSway))
+            return false;
         if (_bodyWritten.Length != bodies.Length || _legWritten.Length != legs.Length || _segmentWritten.Length != segments.Length)
             return false;
         for (int i = 0; i < bodies.Length; i++) if (!SameBits.Of(bodies[i].localPosition, _bodyWritten[i])) return false;
