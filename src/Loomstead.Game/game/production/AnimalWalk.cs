@@ -39,6 +39,9 @@ public class AnimalWalk : Component, IStart, ILateUpdate
         for (int i = 0; i < legs.Length; i++) _legRest[i] = legs[i].localRotation;
         _segmentRest = new Vector3[segments.Length];
         for (int i = 0; i < segments.Length; i++) _segmentRest[i] = segments[i].localPosition;
+        _bodyWritten = new Vector3[bodies.Length];
+        _legWritten = new Quaternion[legs.Length];
+        _segmentWritten = new Vector3[segments.Length];
         _restPosed = false; // the rest pose is new: the next frame writes
     }
 
