@@ -102,8 +102,9 @@ public sealed class WishBubbleLift : Component, IStart, IEnable, IDisable, ILate
     /// </summary>
     private sealed class Roster
     {
-        private readonly List<WishBubbleLift> _shown = new();
-        public Placed[] byX = new Placed[16];
+        // Room for a full store from the start, so a world's first busy minutes grow nothing.
+        private readonly List<WishBubbleLift> _shown = new(32);
+        public Placed[] byX = new Placed[32];
         private int _allCount;       // every shown bubble
         public int placedCount;      // those with a finite x, at the front
         private int _placedFrame = -1;
