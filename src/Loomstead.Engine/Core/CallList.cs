@@ -48,5 +48,12 @@ internal sealed class CallList<T> where T : class
         _count = w;
     }
 
+    /// <summary>Makes room for <paramref name="count"/> entries, and for <paramref name="waiting"/> joining in one frame.</summary>
+    public void Reserve(int count, int waiting)
+    {
+        if (_items.Length < count) Array.Resize(ref _items, count);
+        _pending.EnsureCapacity(waiting);
+    }
+
     public void Clear() { Array.Clear(_items); _count = 0; _pending.Clear(); }
 }

@@ -23,6 +23,18 @@ public sealed class Scene
     /// <summary>The objects without a parent, in the order they joined (kept as parents change, not searched for).</summary>
     public IReadOnlyList<SceneObject> Roots => _roots;
 
+    /// <summary>Makes room for so many objects, roots, and objects of each tag.</summary>
+    internal void Reserve(int objectCount, int rootCount, Dictionary<string, int> tagged)
+    {
+        objects.EnsureCapacity(objectCount);
+        _roots.EnsureCapacity(rootCount);
+        foreach (var (tag, count) in tagged)
+        {
+            if (!_byTag.TryGetValue(tag, out var list)) _byTag[tag] = list = new List<SceneObject>();
+            list.EnsureCapacity(count);
+        }
+    }
+
     internal void Add(SceneObject obj)
     {
         obj.scene = this;

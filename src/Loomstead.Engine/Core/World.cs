@@ -159,7 +159,11 @@ public sealed partial class World
     /// <summary>Builds a template, places it, and wakes it at once.</summary>
     public SceneObject Instantiate(Template template, Vector3? position, Quaternion? rotation, Transform? parent)
     {
-        if (template.recycles && !Building && TakeKept(template) is { } kept) return Reuse(template, kept, position, rotation, parent);
+        if (template.recycles && !Building)
+        {
+            if (TakeKept(template) is { } kept) return Reuse(template, kept, position, rotation, parent);
+            if (TakeSpare(template) is { } spare) return Place(spare, position, rotation, parent);
+        }
         _buildDepth++;
         SceneObject root;
         try
@@ -189,6 +193,116 @@ public sealed partial class World
 
     private SceneObject? TakeKept(Template template)
         => _kept.TryGetValue(template, out var stack) && stack.Count > 0 ? stack.Pop() : null;
+
+    // Copies of recycling templates built ahead (see Prepare), never woken: handed out as they were built.
+    private readonly Dictionary<Template, Stack<SceneObject>> _spares = new();
+
+    private SceneObject? TakeSpare(Template template)
+        => _spares.TryGetValue(template, out var stack) && stack.Count > 0 ? stack.Pop() : null;
+
+    /// <summary>The copies of a template built ahead and not yet handed out.</summary>
+    public int SpareCount(Template template) => _spares.TryGetValue(template, out var stack) ? stack.Count : 0;
+
+    /// <summary>
+    /// Builds copies of a recycling template ahead, until <paramref name="count"/> are waiting (at most
+    /// <see cref="MaxKeptCopies"/>), so that the copies a scene will need while it runs are made when it
+    /// loads rather than in the frame that first needs them. A copy built ahead is built as
+    /// <see cref="Instantiate(Template, Vector3?, Quaternion?, Transform?)"/> builds one and waits out of
+    /// every scene, unwoken; handed out, it joins the scene and wakes exactly as a new copy does there
+    /// (Awake included). Instantiate hands out a kept copy first, then one built ahead, and builds one
+    /// only when there is neither. The copies go with the scene, as kept ones do.
+    /// </summary>
+    public void Prepare(Template template, int count)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (!template.recycles) throw new ArgumentException($"{template.name} keeps no copies: it has no reset.", nameof(template));
+        if (!_spares.TryGetValue(template, out var stack)) _spares[template] = stack = new Stack<SceneObject>();
+        count = Math.Min(count, MaxKeptCopies);
+        while (stack.Count < count) stack.Push(BuildSpare(template));
+        // As many may be kept at once, later.
+        if (!_kept.TryGetValue(template, out var kept)) _kept[template] = kept = new Stack<SceneObject>(count);
+        else kept.EnsureCapacity(count);
+    }
+
+    /// <summary>
+    /// Makes room, outside a frame, in the lists that the objects of <paramref name="scene"/> and the
+    /// copies built ahead join (the scene's objects, roots and tags, the per-call lists and the start
+    /// step's), for all of them at once: their coming and going while the scene runs grows none.
+    /// </summary>
+    public void ReserveRoom(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        int objects = scene.objects.Count, roots = scene.Roots.Count, comps = 0, fixeds = 0, updating = 0, lates = 0;
+        var tagged = new Dictionary<string, int>();
+        void Count(SceneObject o)
+        {
+            if (o.tag != "Untagged") tagged[o.tag] = tagged.GetValueOrDefault(o.tag) + 1;
+            foreach (var c in o.components)
+            {
+                comps++;
+                if (c is IFixedUpdate) fixeds++;
+                if (c is IUpdate) updating++;
+                if (c is ILateUpdate) lates++;
+            }
+        }
+        foreach (var o in scene.objects) Count(o);
+        foreach (var stack in _spares.Values)
+            foreach (var root in stack)
+            {
+                roots++;
+                foreach (var part in root.built!) { objects++; Count(part.obj); }
+            }
+        scene.Reserve(objects, roots, tagged);
+        // What joins in one frame waits for the next: room for a good share of it.
+        fixedUpdates.Reserve(fixeds, fixeds / 4);
+        updates.Reserve(updating, updating / 4);
+        lateUpdates.Reserve(lates, lates / 4);
+        _startPending.EnsureCapacity(comps);
+        _startPendingNew.EnsureCapacity(comps / 4);
+    }
+
+    private SceneObject BuildSpare(Template template)
+    {
+        var scene = _building ?? _active;
+        int before = scene.objects.Count;
+        SceneObject root;
+        _buildDepth++;
+        try
+        {
+            root = template.Build();
+            root.template = template;
+            root.built = BuiltPart.Record(scene, before, root);
+        }
+        finally { _buildDepth--; }
+        // Out of the type lists and the scene until it is handed out (nothing of it was woken).
+        if (_indexes.Length > 0) UnindexTree(root);
+        RemoveTree(root);
+        return root;
+    }
+
+    /// <summary>A copy built ahead joins the scene as it was built, is placed, and wakes as a new copy does.</summary>
+    private SceneObject Place(SceneObject root, Vector3? position, Quaternion? rotation, Transform? parent)
+    {
+        var built = root.built!;
+        for (int i = 0; i < built.Length; i++)
+        {
+            var o = built[i].obj;
+            o.parked = false;
+            _active.Add(o);
+        }
+        if (_indexes.Length > 0) IndexTree(root);
+        var t = root.transform;
+        _buildDepth++;
+        try
+        {
+            if (parent != null) t.SetParent(parent, false);
+            if (position.HasValue) t.position = position.Value;
+            if (rotation.HasValue) t.rotation = rotation.Value;
+        }
+        finally { _buildDepth--; }
+        WalkActivity(root);
+        return root;
+    }
 
     /// <summary>One object of a recycling template's copy as the builder left it.</summary>
     internal readonly struct BuiltPart
@@ -326,6 +440,14 @@ public sealed partial class World
         for (int i = 0; i < kids.Count; i++) Settle(kids[i].sceneObject);
     }
 
+    private void UnindexTree(SceneObject obj)
+    {
+        var comps = obj.components;
+        for (int i = 0; i < comps.Count; i++) IndexRemoved(comps[i]);
+        var kids = obj.transform.children;
+        for (int i = 0; i < kids.Count; i++) UnindexTree(kids[i].sceneObject);
+    }
+
     /// <summary>A kept copy's components join the type lists again, at their ends, as a new copy's do when built.</summary>
     private void IndexTree(SceneObject obj)
     {
@@ -355,6 +477,8 @@ public sealed partial class World
     private void DropKept()
     {
         foreach (var stack in _kept.Values)
+            while (stack.Count > 0) DestroyTree(stack.Pop());
+        foreach (var stack in _spares.Values)
             while (stack.Count > 0) DestroyTree(stack.Pop());
     }
 

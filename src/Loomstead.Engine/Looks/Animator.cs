@@ -8,9 +8,11 @@ namespace Loomstead.Engine.Looks;
 /// </summary>
 public sealed class Animator : Component
 {
-    private readonly BoolTable _bools = new();
-    private readonly Dictionary<string, float> _floats = new();
-    private readonly HashSet<string> _triggers = new();
+    // Room for the few parameters a motion reads, made with the animator: its first frames of play
+    // (a copy built ahead, an animal of a pen bought later) set them without allocating.
+    private readonly BoolTable _bools = new(4);
+    private readonly Dictionary<string, float> _floats = new(2);
+    private readonly HashSet<string> _triggers = new(2);
 
     public float speed = 1f;
 
@@ -40,10 +42,10 @@ public sealed class Animator : Component
     /// its scripts ask for them every frame, mostly with the very same string, so a short list looked
     /// through by reference first is quicker than hashing the name each time.
     /// </summary>
-    private sealed class BoolTable
+    private sealed class BoolTable(int room)
     {
-        private string[] _names = Array.Empty<string>();
-        private bool[] _values = Array.Empty<bool>();
+        private string[] _names = new string[room];
+        private bool[] _values = new bool[room];
         private int _count;
 
         private int IndexOf(string name)

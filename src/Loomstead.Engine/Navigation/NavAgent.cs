@@ -27,7 +27,9 @@ public sealed class NavAgent : Component
 
     private Vector3 _destination;
     internal bool hasDestination;
-    internal readonly List<Vector3> path = new();
+    // Room for the corners of most paths from the start, so that an agent's first walks grow nothing.
+    private const int UsualCorners = 16;
+    internal readonly List<Vector3> path = new(UsualCorners);
     internal int pathIndex;
     internal int planCount;
     private bool _planFound;
@@ -89,7 +91,7 @@ public sealed class NavAgent : Component
     // The path's length (x-z) after each of its corners, summed in double when first needed after a
     // plan. It only ever answers "surely further than": the sum it adds to differs from the float sum
     // of remainingDistance by far less than the margin, so no answer differs from the exact one.
-    private double[] _tail = Array.Empty<double>();
+    private double[] _tail = new double[UsualCorners];
     private int _tailPlan = -1;
 
     private bool SurelyBeyond(Vector3 position, float distance)

@@ -26,6 +26,14 @@ public sealed class TweenRunner
         return new Tween(t);
     }
 
+    /// <summary>Makes, outside a frame, the states of as many tweens running at once (those running count),
+    /// so that starting them later allocates nothing.</summary>
+    public void Reserve(int count)
+    {
+        _tweens.EnsureCapacity(count);
+        for (int n = _tweens.Count + _pool.Count; n < count; n++) _pool.Push(new TweenState());
+    }
+
     internal void Register(TweenAnimation a) { if (!_animations.Contains(a)) _animations.Add(a); }
     internal void Unregister(TweenAnimation a) => _animations.Remove(a);
 

@@ -30,11 +30,53 @@ public sealed class AutoplayFarm
     public AutoplayFarm() => wantedProducer = p => AutoplayPlanner.KindOf(p) is ProducerKind k && Wanted(k);
 
     private HarvestGoal? _spareHarvest;
+    private FeedGoal? _spareFeed;
+    private CollectGoal? _spareCollect;
+    private SelectGoal? _spareSelect;
+    private PayGoal? _sparePay;
+    private WaitGoal? _spareWait;
 
-    /// <summary>Keeps a harvest goal the bot is done with, to be begun anew at the next harvest.</summary>
+    /// <summary>Keeps a goal the bot is done with, to be begun anew as the next goal of its kind.</summary>
     public void KeepSpare(AutoplayGoal? done)
     {
-        if (done is HarvestGoal h && ReferenceEquals(h.farm, this)) _spareHarvest = h;
+        switch (done)
+        {
+            case HarvestGoal h when ReferenceEquals(h.farm, this): _spareHarvest = h; break;
+            case FeedGoal f when ReferenceEquals(f.farm, this): _spareFeed = f; break;
+            case CollectGoal c when ReferenceEquals(c.farm, this): _spareCollect = c; break;
+            case SelectGoal g when ReferenceEquals(g.farm, this): _spareSelect = g; break;
+            case PayGoal p when ReferenceEquals(p.farm, this): _sparePay = p; break;
+            case WaitGoal w when ReferenceEquals(w.farm, this): _spareWait = w; break;
+        }
+    }
+
+    /// <summary>The goal of a kind kept last (once), or null.</summary>
+    internal static T? Take<T>(ref T? spare) where T : AutoplayGoal
+    {
+        var g = spare;
+        spare = null;
+        return g;
+    }
+
+    internal FeedGoal? TakeSpareFeed() => Take(ref _spareFeed);
+    internal CollectGoal? TakeSpareCollect() => Take(ref _spareCollect);
+    internal SelectGoal? TakeSpareSelect() => Take(ref _spareSelect);
+    internal PayGoal? TakeSparePay() => Take(ref _sparePay);
+    internal WaitGoal? TakeSpareWait() => Take(ref _spareWait);
+
+    private readonly Dictionary<(object subject, int level), (string name, string label)> _labels = new();
+
+    /// <summary>
+    /// A goal's label about a subject (and a level), made once for each: <paramref name="make"/> is asked
+    /// again only when the subject's name has changed since. Made apart from the goal, so that a goal
+    /// begun anew makes no text.
+    /// </summary>
+    internal string Label<TState>(object subject, int level, string name, TState state, Func<TState, string> make)
+    {
+        if (_labels.TryGetValue((subject, level), out var made) && ReferenceEquals(made.name, name)) return made.label;
+        string label = make(state);
+        _labels[(subject, level)] = (name, label);
+        return label;
     }
 
     /// <summary>The harvest goal kept last (once), or null.</summary>

@@ -25,6 +25,19 @@ public abstract class AutoplayGoal
     /// <summary>When the bot first stood at the spot (-1 before).</summary>
     public float arrivedAt = -1f;
 
+    /// <summary>The shared fields as a new goal has them (a goal kept and begun anew starts from here).</summary>
+    protected void Restart()
+    {
+        label = "";
+        subject = null;
+        tolerance = 0.3f;
+        timeout = 40f;
+        stayLimit = 12f;
+        endsWithStay = false;
+        startedAt = 0f;
+        arrivedAt = -1f;
+    }
+
     /// <summary>Where to stand, asked every frame.</summary>
     public abstract Vector3 Where();
 

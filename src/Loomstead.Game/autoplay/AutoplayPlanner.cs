@@ -32,8 +32,13 @@ public static class AutoplayPlanner
         int step = farm.TutorialStep();
         var targets = farm.tutorial?.target;
         if (step == 0 || targets == null || step - 1 >= targets.Length || targets[step - 1] == null) return null;
-        var target = targets[step - 1]!.sceneObject;
+        return StepGoal(farm, bot, step, targets[step - 1]!.sceneObject);
+    }
 
+    // Apart, so that the filters' closures are made only while the tutorial leads (a lambda's captures
+    // are made on entry to their scope).
+    private static AutoplayGoal? StepGoal(AutoplayFarm farm, AutoplayBot bot, int step, SceneObject target)
+    {
         AutoplayGoal? goal = null;
         Func<Component, bool>? grows = null;
         if (target.GetComponent<ResourceArea>() is ResourceArea area)
@@ -50,15 +55,15 @@ public static class AutoplayPlanner
         else if (target.GetComponent<ProductSelection>() is ProductSelection pad)
         {
             var m = farm.MachineOf(pad.resourceMachine);
-            if (m != null && m.bought) goal = new SelectGoal(m, pad.selection, untilFull: true);
+            if (m != null && m.bought) goal = SelectGoal.At(farm, m, pad.selection, untilFull: true);
         }
         else if (target.GetComponent<CashRegister>() != null)
         {
-            goal = new CollectGoal(farm, untilGateOpens: true);
+            goal = CollectGoal.At(farm, untilGateOpens: true);
         }
         else if (farm.MachineOf(target.GetComponentInParent<ResourceMachine>()) is AutoplayFarm.MachineView m && m.bought)
         {
-            if (farm.Carried(m) > 0) goal = new FeedGoal(farm, m);
+            if (farm.Carried(m) > 0) goal = FeedGoal.At(farm, m);
             else
             {
                 grows = p => KindOf(p) == m.first;
@@ -92,7 +97,7 @@ public static class AutoplayPlanner
         int notes = farm.RegisterNotes;
 
         // A full backpack harvests nothing more: unload first.
-        if (load > HarvestLimit && BestFeed(farm, bot) is AutoplayFarm.MachineView full) return new FeedGoal(farm, full);
+        if (load > HarvestLimit && BestFeed(farm, bot) is AutoplayFarm.MachineView full) return FeedGoal.At(farm, full);
 
         // Each machine on the product its customers wait for.
         foreach (var m in farm.machines)
@@ -101,28 +106,28 @@ public static class AutoplayPlanner
             int want = DesiredProduct(farm, m);
             var pad = m.pads[want - 1];
             if (m.machine.playerSelection != want && pad != null && pad.sceneObject.activeInHierarchy)
-                return new SelectGoal(m, want, untilFull: false);
+                return SelectGoal.At(farm, m, want, untilFull: false);
         }
 
         // Payments onto a full stack are lost: go before it fills, counting the customers on their way to pay.
-        if (farm.register != null && notes > 0 && notes + farm.CustomersGoingToPay() >= CollectAt) return new CollectGoal(farm, untilGateOpens: false);
+        if (farm.register != null && notes > 0 && notes + farm.CustomersGoingToPay() >= CollectAt) return CollectGoal.At(farm, untilGateOpens: false);
 
         var purchase = NextPurchase(farm);
         bot.savingFor = purchase?.label ?? "";
         if (purchase != null && !bot.IsResting(purchase.subject!))
         {
             if (Affordable(farm, purchase.price)) return purchase.goal();
-            if (notes > 0 && money + notes * NoteValue >= purchase.price + PriceMargin) return new CollectGoal(farm, untilGateOpens: false);
+            if (notes > 0 && money + notes * NoteValue >= purchase.price + PriceMargin) return CollectGoal.At(farm, untilGateOpens: false);
         }
 
         var wanted = farm.wantedProducer;
         if (load <= HarvestLimit && NearestReady(farm, bot, wanted) is Component ready) return HarvestGoal.At(farm, ready);
-        if (BestFeed(farm, bot) is AutoplayFarm.MachineView feed) return new FeedGoal(farm, feed);
+        if (BestFeed(farm, bot) is AutoplayFarm.MachineView feed) return FeedGoal.At(farm, feed);
         // Nothing ready: go and wait by what grows back first, unless that takes long and money waits.
         float seconds = float.MaxValue;
         var next = load <= HarvestLimit ? SoonestReady(farm, bot, wanted, out seconds) : null;
         if (next != null && (seconds < SoonEnough || notes == 0)) return HarvestGoal.At(farm, next);
-        if (notes > 0 && farm.register != null) return new CollectGoal(farm, untilGateOpens: false);
+        if (notes > 0 && farm.register != null) return CollectGoal.At(farm, untilGateOpens: false);
         return WaitGoal.AtRegister(farm);
     }
 
@@ -221,6 +226,12 @@ public static class AutoplayPlanner
             last.weight = weight;
             return last;
         }
+        return Made(farm, price, weight, level, bestMachine, bestArea, bestNew);
+    }
+
+    // Apart again: the closures capture the farm, and a captured parameter is made on entry to the method.
+    private static Purchase Made(AutoplayFarm farm, float price, float weight, int level, AutoplayFarm.MachineView? bestMachine, AutoplayFarm.AreaView? bestArea, NewAreaController? bestNew)
+    {
         var best = new Purchase { price = price, weight = weight, level = level };
         farm.lastPurchase = best;
         if (bestMachine is { } machine)

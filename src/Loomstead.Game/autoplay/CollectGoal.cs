@@ -1,16 +1,32 @@
 /// <summary>Stand still at the register while it hands the stack over (for the tutorial: until its gate has opened).</summary>
 public sealed class CollectGoal : AutoplayGoal
 {
-    public readonly AutoplayFarm farm;
-    public readonly CashRegister register;
-    public readonly bool untilGateOpens;
+    public AutoplayFarm farm { get; private set; }
+    public CashRegister register { get; private set; } = null!;
+    public bool untilGateOpens { get; private set; }
     /// <summary>Since when the character has stood at the register with its bar full (-1 when not).</summary>
     public float stoodSince = -1f;
 
     public CollectGoal(AutoplayFarm farm, bool untilGateOpens)
     {
         this.farm = farm;
+        Begin(untilGateOpens);
+    }
+
+    /// <summary>A collect goal: the one the farm kept from an earlier one, begun anew, or a new one.</summary>
+    public static CollectGoal At(AutoplayFarm farm, bool untilGateOpens)
+    {
+        if (farm.TakeSpareCollect() is not { } goal) return new CollectGoal(farm, untilGateOpens);
+        goal.Begin(untilGateOpens);
+        return goal;
+    }
+
+    // Every field as the constructor leaves it.
+    private void Begin(bool untilGateOpens)
+    {
+        Restart();
         this.untilGateOpens = untilGateOpens;
+        stoodSince = -1f;
         register = farm.register!;
         kind = Kind.Collect;
         label = "collect at the register";

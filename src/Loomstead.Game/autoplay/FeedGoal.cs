@@ -3,15 +3,31 @@ using System.Globalization;
 /// <summary>Stand in a machine's intake until the character carries nothing it takes.</summary>
 public sealed class FeedGoal : AutoplayGoal
 {
-    public readonly AutoplayFarm farm;
-    public readonly AutoplayFarm.MachineView machine;
+    public AutoplayFarm farm { get; private set; }
+    public AutoplayFarm.MachineView machine { get; private set; }
 
     public FeedGoal(AutoplayFarm farm, AutoplayFarm.MachineView m)
     {
         this.farm = farm;
         machine = m;
+        Begin(m);
+    }
+
+    /// <summary>A feed goal at the machine: the one the farm kept from an earlier feed, begun anew, or a new one.</summary>
+    public static FeedGoal At(AutoplayFarm farm, AutoplayFarm.MachineView m)
+    {
+        if (farm.TakeSpareFeed() is not { } goal) return new FeedGoal(farm, m);
+        goal.Begin(m);
+        return goal;
+    }
+
+    // Every field as the constructor leaves it, for this machine.
+    private void Begin(AutoplayFarm.MachineView m)
+    {
+        Restart();
+        machine = m;
         kind = Kind.Feed;
-        label = "feed machine " + m.id.ToString(CultureInfo.InvariantCulture);
+        label = farm.Label(m.machine, -1, "", m.id, static id => "feed machine " + id.ToString(CultureInfo.InvariantCulture));
         subject = m.machine;
         tolerance = 0.35f;
         timeout = 40f;

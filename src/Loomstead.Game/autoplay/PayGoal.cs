@@ -3,15 +3,28 @@ using System.Globalization;
 /// <summary>Stand on a pay station (near its centre: area stations fill only within 0.8) until it is paid.</summary>
 public sealed class PayGoal : AutoplayGoal
 {
-    public readonly AutoplayFarm farm;
-    public readonly Component station;
-    private readonly Func<bool> _paid;
+    private enum Paying { Machine, Area, Opening }
 
-    private PayGoal(AutoplayFarm farm, string label, object subject, Component station, float price, Func<bool> paid)
+    public AutoplayFarm farm { get; private set; }
+    public Component station { get; private set; } = null!;
+    // What is paid for, and the level it stood at: paid once that level has moved (or the land is open).
+    private Paying _paying;
+    private AutoplayFarm.MachineView? _machine;
+    private AutoplayFarm.AreaView? _area;
+    private NewAreaController? _land;
+    private int _from;
+
+    private PayGoal(AutoplayFarm farm) => this.farm = farm;
+
+    private static PayGoal Made(AutoplayFarm farm) => farm.TakeSparePay() ?? new PayGoal(farm);
+
+    // Every field as a new goal has it.
+    private void Begin(string label, object subject, Component station, float price, Paying paying, int from)
     {
-        this.farm = farm;
+        Restart();
         this.station = station;
-        _paid = paid;
+        _paying = paying;
+        _from = from;
         kind = Kind.Buy;
         this.label = label;
         this.subject = subject;
@@ -23,20 +36,43 @@ public sealed class PayGoal : AutoplayGoal
     public static PayGoal BuyMachine(AutoplayFarm farm, AutoplayFarm.MachineView m)
     {
         int from = m.level;
-        return new PayGoal(farm, $"buy machine {m.id.ToString(CultureInfo.InvariantCulture)} level {(from + 1).ToString(CultureInfo.InvariantCulture)}",
-            m.machine, m.station!, m.cost, () => m.level != from);
+        var goal = Made(farm);
+        goal._machine = m; goal._area = null; goal._land = null;
+        string label = farm.Label(m.machine, from, "", (m.id, from), static k
+            => $"buy machine {k.id.ToString(CultureInfo.InvariantCulture)} level {(k.from + 1).ToString(CultureInfo.InvariantCulture)}");
+        goal.Begin(label, m.machine, m.station!, m.cost, Paying.Machine, from);
+        return goal;
     }
 
     public static PayGoal BuyArea(AutoplayFarm farm, AutoplayFarm.AreaView a)
     {
         int from = a.level;
-        return new PayGoal(farm, $"buy {a.area.name} level {(from + 1).ToString(CultureInfo.InvariantCulture)}", a.area, a.station!, a.cost, () => a.level != from);
+        var goal = Made(farm);
+        goal._machine = null; goal._area = a; goal._land = null;
+        string name = a.area.name;
+        string label = farm.Label(a.area, from, name, (name, from), static k
+            => $"buy {k.name} level {(k.from + 1).ToString(CultureInfo.InvariantCulture)}");
+        goal.Begin(label, a.area, a.station!, a.cost, Paying.Area, from);
+        return goal;
     }
 
     public static PayGoal OpenArea(AutoplayFarm farm, NewAreaController n)
-        => new(farm, "open " + n.name, n, n, n.areaOpenCost, () => n.isOpened);
+    {
+        var goal = Made(farm);
+        goal._machine = null; goal._area = null; goal._land = n;
+        string name = n.name;
+        goal.Begin(farm.Label(n, 0, name, name, static k => "open " + k), n, n, n.areaOpenCost, Paying.Opening, 0);
+        return goal;
+    }
 
     public override Vector3 Where() => station.transform.position;
-    public override bool Done() => _paid();
+
+    public override bool Done() => _paying switch
+    {
+        Paying.Machine => _machine!.level != _from,
+        Paying.Area => _area!.level != _from,
+        _ => _land!.isOpened,
+    };
+
     public override bool Invalid() => !station.sceneObject.activeInHierarchy || farm.backpack.money <= 0f;
 }

@@ -37,56 +37,124 @@ public static class SaveFileCodec
     /// ones above is a programming error (<see cref="ArgumentException"/>).</summary>
     public static byte[] Encode(IDictionary<string, object?> state)
     {
+        byte[] buffer = Array.Empty<byte>();
+        int length = EncodeInto(state, ref buffer);
+        return buffer.AsSpan(0, length).ToArray();
+    }
+
+    /// <summary>
+    /// Writes the file's bytes for <paramref name="state"/> at the start of <paramref name="buffer"/>,
+    /// which is replaced by a larger one when it is too small (a caller keeping it saves again without
+    /// allocating); returns how many bytes the file takes. The bytes are those of <see cref="Encode"/>.
+    /// </summary>
+    public static int EncodeInto(IDictionary<string, object?> state, ref byte[] buffer)
+    {
         ArgumentNullException.ThrowIfNull(state);
-        var payload = new MemoryStream();
-        using (var w = new BinaryWriter(payload, StrictUtf8, leaveOpen: true)) WriteValue(w, state, 0, "");
-        return Seal(payload.GetBuffer().AsSpan(0, checked((int)payload.Length)));
+        var w = new Writer(buffer, HeaderSize);
+        try { w.Value(state, 0, "", null); }
+        finally { buffer = w.buffer; }
+        int payload = w.at - HeaderSize;
+        w.Reserve(TrailerSize);
+        buffer = w.buffer;
+        WriteHeader(buffer, payload);
+        int end = HeaderSize + payload;
+        BinaryPrimitives.WriteUInt32LittleEndian(buffer.AsSpan(end), Crc32.HashToUInt32(buffer.AsSpan(0, end)));
+        return end + TrailerSize;
     }
 
     /// <summary>A file around <paramref name="payload"/>: the header before it, the checksum after it.</summary>
     internal static byte[] Seal(ReadOnlySpan<byte> payload)
     {
         var file = new byte[HeaderSize + payload.Length + TrailerSize];
-        Magic.CopyTo(file, 0);
-        file[4] = Version;
-        BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(5), (uint)payload.Length);
+        WriteHeader(file, payload.Length);
         payload.CopyTo(file.AsSpan(HeaderSize));
         uint crc = Crc32.HashToUInt32(file.AsSpan(0, HeaderSize + payload.Length));
         BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(HeaderSize + payload.Length), crc);
         return file;
     }
 
-    private static void WriteValue(BinaryWriter w, object? value, int depth, string path)
+    private static void WriteHeader(byte[] file, int payloadLength)
     {
-        switch (value)
-        {
-            case null: w.Write(TagNull); break;
-            case IDictionary<string, object?> dictionary:
-                if (depth >= MaxDepth) throw new ArgumentException($"The save state nests deeper than {MaxDepth} at '{path}'.");
-                w.Write(TagDictionary);
-                w.Write((uint)dictionary.Count);
-                foreach (var (key, item) in dictionary)
-                {
-                    WriteString(w, key ?? throw new ArgumentException($"A null key at '{path}'."));
-                    WriteValue(w, item, depth + 1, path.Length == 0 ? key : path + "/" + key);
-                }
-                break;
-            case string s: w.Write(TagString); WriteString(w, s); break;
-            case int i: w.Write(TagInt); w.Write(i); break;
-            case bool b: w.Write(TagBool); w.Write(b ? (byte)1 : (byte)0); break;
-            case float f: w.Write(TagFloat); w.Write(f); break;
-            case SerializableVector3 v: w.Write(TagVector); w.Write(v.x); w.Write(v.y); w.Write(v.z); break;
-            default:
-                throw new ArgumentException($"A {value.GetType().FullName} at '{path}' cannot go into a save file: "
-                    + "only dictionaries, strings, ints, bools, floats and SerializableVector3 can.");
-        }
+        Magic.CopyTo(file, 0);
+        file[4] = Version;
+        BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(5), (uint)payloadLength);
     }
 
-    private static void WriteString(BinaryWriter w, string s)
+    /// <summary>Writes values into a byte array that grows as needed.</summary>
+    private struct Writer
     {
-        byte[] bytes = StrictUtf8.GetBytes(s);
-        w.Write((uint)bytes.Length);
-        w.Write(bytes);
+        public byte[] buffer;
+        public int at;
+
+        public Writer(byte[] buffer, int at) { this.buffer = buffer; this.at = at; }
+
+        public void Reserve(int n)
+        {
+            if (buffer.Length - at >= n) return;
+            var grown = new byte[Math.Max(checked(at + n), Math.Max(256, buffer.Length * 2))];
+            buffer.AsSpan(0, Math.Min(at, buffer.Length)).CopyTo(grown);
+            buffer = grown;
+        }
+
+        private void Byte(byte b) { Reserve(1); buffer[at++] = b; }
+        private void UInt(uint v) { Reserve(4); BinaryPrimitives.WriteUInt32LittleEndian(buffer.AsSpan(at), v); at += 4; }
+        private void Int(int v) { Reserve(4); BinaryPrimitives.WriteInt32LittleEndian(buffer.AsSpan(at), v); at += 4; }
+        private void Float(float v) { Reserve(4); BinaryPrimitives.WriteSingleLittleEndian(buffer.AsSpan(at), v); at += 4; }
+
+        private void String(string s)
+        {
+            int length = StrictUtf8.GetByteCount(s);
+            UInt((uint)length);
+            Reserve(length);
+            at += StrictUtf8.GetBytes(s, buffer.AsSpan(at, length));
+        }
+
+        /// <summary>Writes a value whose key is <paramref name="key"/> in the dictionary at <paramref name="parentPath"/>
+        /// (the root has none). A value's path is made only for an error or for the entries of a nested dictionary.</summary>
+        public void Value(object? value, int depth, string parentPath, string? key)
+        {
+            switch (value)
+            {
+                case null: Byte(TagNull); break;
+                case Dictionary<string, object?> dictionary:
+                {
+                    string path = Begin(dictionary.Count, depth, parentPath, key);
+                    foreach (var (k, item) in dictionary) Entry(k, item, depth, path);
+                    break;
+                }
+                case IDictionary<string, object?> dictionary:
+                {
+                    string path = Begin(dictionary.Count, depth, parentPath, key);
+                    foreach (var (k, item) in dictionary) Entry(k, item, depth, path);
+                    break;
+                }
+                case string s: Byte(TagString); String(s); break;
+                case int i: Byte(TagInt); Int(i); break;
+                case bool b: Byte(TagBool); Byte(b ? (byte)1 : (byte)0); break;
+                case float f: Byte(TagFloat); Float(f); break;
+                case SerializableVector3 v: Byte(TagVector); Float(v.x); Float(v.y); Float(v.z); break;
+                default:
+                    throw new ArgumentException($"A {value.GetType().FullName} at '{Join(parentPath, key)}' cannot go into a save file: "
+                        + "only dictionaries, strings, ints, bools, floats and SerializableVector3 can.");
+            }
+        }
+
+        private string Begin(int count, int depth, string parentPath, string? key)
+        {
+            string path = Join(parentPath, key);
+            if (depth >= MaxDepth) throw new ArgumentException($"The save state nests deeper than {MaxDepth} at '{path}'.");
+            Byte(TagDictionary);
+            UInt((uint)count);
+            return path;
+        }
+
+        private void Entry(string key, object? item, int depth, string path)
+        {
+            String(key ?? throw new ArgumentException($"A null key at '{path}'."));
+            Value(item, depth + 1, path, key);
+        }
+
+        private static string Join(string parentPath, string? key) => key == null ? parentPath : parentPath.Length == 0 ? key : parentPath + "/" + key;
     }
 
     // Decoding ---------------------------------------------------------------------------------

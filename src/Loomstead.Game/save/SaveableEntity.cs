@@ -18,9 +18,22 @@ public sealed class SaveableEntity : Component
     public object CaptureState()
     {
         var state = new Dictionary<string, object?>();
-        foreach (var saveable in GetOrderedSaveables())
-            state[saveable.GetType().FullName!] = saveable.CaptureState();
+        CaptureInto(state);
         return state;
+    }
+
+    // The saveables of the object, gathered again at each save into a list kept for it.
+    private readonly List<ISaveable> _saveables = new();
+
+    /// <summary>Fills <paramref name="state"/> with what <see cref="CaptureState"/> returns, in place of what it held.</summary>
+    internal void CaptureInto(Dictionary<string, object?> state)
+    {
+        state.Clear();
+        _saveables.Clear();
+        CollectOrderedSaveables(_saveables);
+        foreach (var saveable in _saveables)
+            state[saveable.GetType().FullName!] = saveable.CaptureState();
+        _saveables.Clear();
     }
 
     /// <summary>Hands each saveable component its entry; a component without one keeps its value.
@@ -37,9 +50,16 @@ public sealed class SaveableEntity : Component
     internal List<ISaveable> GetOrderedSaveables()
     {
         var list = new List<ISaveable>();
-        sceneObject.GetComponents(list);
-        if (list.Count > 1) list.Sort(CompareEntities);
+        CollectOrderedSaveables(list);
         return list;
+    }
+
+    private static readonly Comparison<ISaveable> ByOrder = CompareEntities;
+
+    private void CollectOrderedSaveables(List<ISaveable> into)
+    {
+        sceneObject.GetComponents(into);
+        if (into.Count > 1) into.Sort(ByOrder);
     }
 
     internal static int CompareEntities(ISaveable first, ISaveable second)

@@ -60,9 +60,53 @@ public sealed class SavingSystem : Component
     /// <summary>Merges the states of the scene's entities into the file's dictionary and writes it back.</summary>
     public void Save(string fileName)
     {
-        var state = LoadFile(fileName);
+        var state = StateToMerge(fileName);
         CaptureState(state);
         SaveFile(fileName, state);
+        _writtenFile = fileName;
+        _writtenState = state;
+    }
+
+    // What the last save wrote, so that the next one merges into it without reading the file back when
+    // the file still holds just those bytes: the file's bytes, how many, and the dictionary they encode.
+    private byte[] _written = Array.Empty<byte>();
+    private int _writtenLength;
+    private string? _writtenFile;
+    private Dictionary<string, object?>? _writtenState;
+    private byte[] _readBack = Array.Empty<byte>();
+
+    /// <summary>
+    /// The dictionary a save merges into: the one the last save wrote when the file still holds exactly
+    /// its bytes (what decoding the file would give), otherwise the file's, as <see cref="LoadFile"/> reads it.
+    /// </summary>
+    private Dictionary<string, object?> StateToMerge(string fileName)
+    {
+        var kept = _writtenState;
+        _writtenState = null; // merged into from here on: not what the file holds until it is written
+        if (kept != null && _writtenFile == fileName && !InMemory && FileHoldsWritten(PathsOf(fileName).path)) return kept;
+        return LoadFile(fileName);
+    }
+
+    private bool FileHoldsWritten(string path)
+    {
+        try
+        {
+            using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (RandomAccess.GetLength(handle) != _writtenLength) return false;
+            if (_readBack.Length < _writtenLength) _readBack = new byte[_written.Length];
+            var into = _readBack.AsSpan(0, _writtenLength);
+            for (int at = 0; at < into.Length;)
+            {
+                int n = RandomAccess.Read(handle, into[at..], at);
+                if (n <= 0) return false;
+                at += n;
+            }
+            return into.SequenceEqual(_written.AsSpan(0, _writtenLength));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false; // read as it always is, and told there
+        }
     }
 
     /// <summary>Restores the scene's entities from the file.</summary>
@@ -95,6 +139,7 @@ public sealed class SavingSystem : Component
     /// <summary>Removes the file and its backup; a file that is not there is no error.</summary>
     public void Delete(string fileName)
     {
+        _writtenState = null;
         if (InMemory) { MemoryFiles.Remove(fileName); return; }
         string path = GetPathFromSaveFile(fileName);
         File.Delete(path);
@@ -106,26 +151,42 @@ public sealed class SavingSystem : Component
     /// then renamed over the old one, which becomes the backup.</summary>
     public void SaveFile(string saveFile, Dictionary<string, object?> state)
     {
-        byte[] bytes = SaveFileCodec.Encode(state);
-        if (InMemory) { MemoryFiles[saveFile] = bytes; return; }
+        _writtenState = null; // (a save keeps what it wrote once this returns)
+        _writtenLength = SaveFileCodec.EncodeInto(state, ref _written);
+        var bytes = _written.AsSpan(0, _writtenLength);
+        if (InMemory) { MemoryFiles[saveFile] = bytes.ToArray(); return; }
 
-        string path = GetPathFromSaveFile(saveFile);
-        string temporary = path + TemporarySuffix;
+        var (path, temporary, backup) = PathsOf(saveFile);
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var handle = File.OpenHandle(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                RandomAccess.Write(handle, bytes, 0);
+                RandomAccess.FlushToDisk(handle);
             }
-            if (File.Exists(path)) File.Replace(temporary, path, path + BackupSuffix, ignoreMetadataErrors: true);
+            if (File.Exists(path)) File.Replace(temporary, path, backup, ignoreMetadataErrors: true);
             else File.Move(temporary, path, overwrite: true);
         }
         catch
         {
+            _writtenLength = 0;
             TryDelete(temporary);
             throw;
         }
+    }
+
+    // The file's paths (itself, its temporary and its backup), made once for each name and data folder.
+    private (string folder, string name, string path, string temporary, string backup) _paths;
+
+    private (string path, string temporary, string backup) PathsOf(string fileName)
+    {
+        string folder = Application.persistentDataPath;
+        if (!ReferenceEquals(_paths.folder, folder) || _paths.name != fileName)
+        {
+            string path = GetPathFromSaveFile(fileName);
+            _paths = (folder, fileName, path, path + TemporarySuffix, path + BackupSuffix);
+        }
+        return (_paths.path, _paths.temporary, _paths.backup);
     }
 
     /// <summary>The file's dictionary; an empty one when there is no file. A damaged file is moved
@@ -231,13 +292,23 @@ public sealed class SavingSystem : Component
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
+    private readonly List<SaveableEntity> _entities = new();
+
     /// <summary>Puts every saveable entity's state of the scene (inactive ones too) into <paramref name="state"/>,
     /// replacing their old entries and keeping the entries of entities that are not here.</summary>
     internal void CaptureState(Dictionary<string, object?> state)
     {
-        foreach (var entity in FindObjectsOfType<SaveableEntity>(includeInactive: true))
-            state[entity.GetUniqueIdentifier()] = entity.CaptureState();
-        state[LastSceneKey] = World.Current.Scenes.buildIndex;
+        _entities.Clear();
+        World.Current.CollectObjectsOfType(_entities, includeInactive: true);
+        foreach (var entity in _entities)
+        {
+            string id = entity.GetUniqueIdentifier();
+            // An entry of the entity's own, from the last save or the file, is filled again in place.
+            if (state.TryGetValue(id, out var entry) && entry is Dictionary<string, object?> own) entity.CaptureInto(own);
+            else state[id] = entity.CaptureState();
+        }
+        _entities.Clear();
+        state[LastSceneKey] = SavedValue.Of(World.Current.Scenes.buildIndex);
     }
 
     /// <summary>Restores every entity of the scene (inactive ones too) that has an entry. Returns

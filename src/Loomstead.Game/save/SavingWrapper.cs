@@ -24,8 +24,12 @@ public sealed class SavingWrapper : Component, IAwake, IApplicationFocus, IAppli
     /// of the next one, outside a frame): once, however many ask.</summary>
     public static void RequestSave()
     {
-        foreach (var driver in Drivers.ToArray())
+        // (Asking changes no driver: the save waits for the end of the frame.)
+        for (int i = 0; i < Drivers.Count; i++)
+        {
+            var driver = Drivers[i];
             if (driver._world == World.Current && driver.isActiveAndEnabled) driver.SaveAtEndOfFrame();
+        }
     }
 
     internal static void ResetStatics() => Drivers.Clear();

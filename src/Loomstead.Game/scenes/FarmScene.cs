@@ -15,5 +15,6 @@ public static class FarmScene
         index.newArea = NewAreaBuilder.Build();
         GuidanceBuilder.Build();
         FeedbackBuilder.Build(index);
+        FarmSpares.Prepare(World.Current.BuildingScene!);
     }
 }

@@ -224,6 +224,11 @@ public static class StoreBuilder
         var o = new SceneObject("CustomerGenerator", FarmLayout.CustomerSpawns[1], parent.transform) { tag = Tags.Customergenerator };
         var generator = new CustomerGenerate { customerSpawnTimer = FarmValues.CustomerSpawnTimer };
         generator.customer.AddRange(CustomerLooks.Templates);
+        // The store never holds more customers than every machine bought lets in, and one more for the
+        // frame in which one goes out as the next comes in; any of them may wear any look. So many of
+        // each are built now, with the farm, and none while it runs.
+        int most = MachineCount * ResourceMachine.CustomerBoost + 1;
+        foreach (var look in CustomerLooks.Templates) World.Current.Prepare(look, most);
         for (int i = 0; i < FarmLayout.CustomerSpawns.Length; i++)
             generator.customerSpawnPoint.Add(new SceneObject($"CustomerSpawn{i + 1}", FarmLayout.CustomerSpawns[i], parent.transform));
         return o.Add(generator);

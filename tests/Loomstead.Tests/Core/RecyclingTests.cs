@@ -65,6 +65,38 @@ public class RecyclingTests
     }
 
     [Fact]
+    public void A_copy_built_ahead_sleeps_out_of_the_scene_and_wakes_when_handed_out_as_a_new_one()
+    {
+        using var sim = new Simulation(frameTime: 0.02f);
+        sim.LoadScene("t", () => { });
+        _resets = 0;
+        sim.World.Prepare(Kept, 1);
+        sim.Step();
+        // Nothing of it is told anything, found, updated or reset while it waits.
+        Assert.Empty(Probe.Journal);
+        Assert.Empty(sim.World.ActiveScene.Objects);
+        Assert.Null(sim.World.FindWithTag("Player"));
+
+        var copy = Component.Instantiate(Kept, new Vector3(1f, 2f, 3f), Quaternion.Identity);
+        Assert.Equal(0, _resets);
+        Assert.Equal(new[] { "k.Awake", "k.OnEnable" }, Probe.Journal);
+        Assert.Equal(new Vector3(1f, 2f, 3f), copy.transform.position);
+        Assert.Equal(2, sim.World.ActiveScene.Objects.Count);
+        Assert.NotNull(sim.World.FindWithTag("Player"));
+        Probe.Journal.Clear();
+        sim.Step();
+        Assert.Equal(new[] { "Start", "Update", "LateUpdate" }, Probe.Journal.Where(j => j.StartsWith("k.") && !j.EndsWith("FixedUpdate")).Select(j => j[2..]));
+
+        // Destroyed, it is kept and handed out again as any used copy is: reset, not woken again.
+        Component.Destroy(copy);
+        sim.Step();
+        Probe.Journal.Clear();
+        Assert.Same(copy, Component.Instantiate(Kept));
+        Assert.Equal(1, _resets);
+        Assert.Equal(new[] { "k.OnEnable" }, Probe.Journal);
+    }
+
+    [Fact]
     public void A_destruction_asked_for_before_the_copy_was_kept_does_not_reach_its_next_use()
     {
         using var sim = new Simulation();

@@ -352,4 +352,53 @@ public class SavingSystemTests : DataFolderTest
         Assert.Equal(before, File.Exists(here));
         Assert.Empty(Log.Entries);
     }
+
+    [Fact]
+    public void Each_save_merges_into_the_file_as_it_is_now_even_when_it_was_written_over_since_the_last()
+    {
+        using var sim = Start();
+        TestLevel a = null!;
+        sim.LoadScene("A", () => { SaveScenes.Driver(); a = SaveScenes.Level("A", 1); });
+        sim.Step();
+        sim.SetFocus(false);
+        sim.SetFocus(true);
+        a.level = 2;
+        sim.SetFocus(false);
+        sim.SetFocus(true);
+        Assert.Equal(2, StateOf(ReadSave(), "A", LevelKey));
+
+        // Another build wrote the file in between, with an entity this scene does not have: it is kept.
+        var other = ReadSave();
+        other["Elsewhere"] = new Dictionary<string, object?> { [LevelKey] = 4 };
+        File.WriteAllBytes(PathOf(), SaveFileCodec.Encode(other));
+        a.level = 3;
+        sim.SetFocus(false);
+        sim.SetFocus(true);
+        var merged = ReadSave();
+        Assert.Equal(3, StateOf(merged, "A", LevelKey));
+        Assert.Equal(4, StateOf(merged, "Elsewhere", LevelKey));
+
+        // A damaged file in between is set aside at the next save as ever, and the save is whole.
+        File.WriteAllBytes(PathOf(), new byte[] { 1, 2, 3 });
+        a.level = 2;
+        sim.SetFocus(false);
+        Assert.Single(Directory.GetFiles(Folder, "Xsave" + SavingSystem.DamagedInfix + "*"));
+        Assert.Equal(1, Warnings);
+        // It merged into the backup, the file before the damage.
+        Assert.Equal(4, StateOf(ReadSave(), "Elsewhere", LevelKey));
+    }
+
+    [Fact]
+    public void A_kept_buffer_of_any_size_encodes_the_bytes_a_new_one_does()
+    {
+        var state = SaveFileCodec.Decode(Sound());
+        state["Text"] = "ünïcode and a longer text than the rest, " + new string('x', 300);
+        var expected = SaveFileCodec.Encode(state);
+        foreach (int size in new[] { 0, 3, expected.Length - 1, expected.Length, expected.Length * 3 })
+        {
+            var buffer = Enumerable.Repeat((byte)0xEE, size).ToArray();
+            int length = SaveFileCodec.EncodeInto(state, ref buffer);
+            Assert.Equal(expected, buffer.AsSpan(0, length).ToArray());
+        }
+    }
 }

@@ -266,6 +266,68 @@ public class AutoplayTests
         Assert.NotSame(again, HarvestGoal.At(farm, cow));
     }
 
+    public static TheoryData<string> GoalKinds => new() { "feed", "collect", "select", "buy machine", "buy area", "open land", "wait here", "wait at register" };
+
+    [Theory]
+    [MemberData(nameof(GoalKinds))]
+    public void A_goal_of_any_kind_begun_anew_is_as_a_new_one(string kind)
+    {
+        using var sim = new Simulation();
+        sim.LoadScene("t", () => { });
+        var player = new SceneObject("Player", new Vector3(1f, 0f, 2f));
+        var farm = new AutoplayFarm { player = player, backpack = player.Add(new Backpack()), register = new SceneObject("Register").Add(new CashRegister()) };
+        var machine = new SceneObject("Machine").Add(new ResourceMachine { machineId = 2, upgradeCost = new[] { 100f, 200f, 300f, 400f } });
+        var m = new AutoplayFarm.MachineView { machine = machine, station = new SceneObject("Station").Add(new Upgrade()), intake = machine.sceneObject.Add(new BoxCollider { isTrigger = true }) };
+        m.pads[0] = new SceneObject("Pad1").Add(new ProductSelection { selection = 1 });
+        m.pads[1] = new SceneObject("Pad2").Add(new ProductSelection { selection = 2 });
+        var pen = new SceneObject("CowPen").Add(new ResourceArea { upgradeCost = new[] { 50f, 60f, 70f } });
+        var a = new AutoplayFarm.AreaView { area = pen, station = new SceneObject("PenStation").Add(new AnimalAreaUpgrade()) };
+        var land = new SceneObject("NewAreaStation").Add(new NewAreaController { areaOpenCost = 900f });
+        Func<AutoplayGoal> make = kind switch
+        {
+            "feed" => () => FeedGoal.At(farm, m),
+            "collect" => () => CollectGoal.At(farm, untilGateOpens: false),
+            "select" => () => SelectGoal.At(farm, m, 2, untilFull: false),
+            "buy machine" => () => PayGoal.BuyMachine(farm, m),
+            "buy area" => () => PayGoal.BuyArea(farm, a),
+            "open land" => () => PayGoal.OpenArea(farm, land),
+            "wait here" => () => WaitGoal.Here(farm),
+            _ => () => WaitGoal.AtRegister(farm),
+        };
+        // A goal of the same kind about something else, that went its way and was relabelled for the tutorial.
+        AutoplayGoal first = kind switch
+        {
+            "feed" or "buy machine" => kind == "feed" ? FeedGoal.At(farm, m) : PayGoal.BuyArea(farm, a),
+            "collect" => CollectGoal.At(farm, untilGateOpens: true),
+            "select" => SelectGoal.At(farm, m, 1, untilFull: true),
+            "buy area" or "open land" => PayGoal.BuyMachine(farm, m),
+            "wait here" => WaitGoal.AtRegister(farm),
+            _ => WaitGoal.Here(farm),
+        };
+        (first.startedAt, first.arrivedAt, first.label, first.timeout) = (1f, 2f, "tutorial step 2: " + first.label, 99f);
+        if (first is CollectGoal c) c.stoodSince = 5f;
+        farm.KeepSpare(first);
+        player.transform.position = new Vector3(3f, 0f, 4f);
+
+        var again = make();
+        var fresh = make();
+        Assert.Same(first, again);
+        Assert.NotSame(again, fresh);
+        Assert.Equal(Fields(fresh), Fields(again));
+        Assert.Equal(fresh.Where(), again.Where());
+        Assert.Equal(fresh.Done(), again.Done());
+        Assert.Equal(fresh.Invalid(), again.Invalid());
+        if (again is PayGoal)
+        {
+            // Paid once what it pays for has moved on, as a new one is.
+            machine.machineLevel++;
+            pen.areaLevel++;
+            land.isOpened = true;
+            Assert.True(again.Done());
+            Assert.Equal(fresh.Done(), again.Done());
+        }
+    }
+
     private static string Fields(object o)
     {
         var parts = new List<string>();

@@ -141,6 +141,66 @@ public class ReusedCopiesTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void A_copy_built_ahead_is_as_a_new_one(string kind)
+    {
+        using var sim = new Simulation();
+        sim.LoadScene("t", () => { });
+        var template = Of(kind);
+        var lookup = new List<Customer>();
+        sim.World.CollectIndexed(lookup); // the type lists are kept from here on
+        int objects = sim.World.ActiveScene.Objects.Count;
+        sim.World.Prepare(template, 2);
+        Assert.Equal(2, sim.World.SpareCount(template));
+        Assert.Equal(objects, sim.World.ActiveScene.Objects.Count);
+        sim.Step();
+        lookup.Clear();
+        sim.World.CollectIndexed(lookup, includeInactive: true);
+        Assert.Empty(lookup);
+
+        var at = new Vector3(3f, 1f, -2f);
+        var ahead = Component.Instantiate(template, at, Quaternion.Identity);
+        Assert.Equal(1, sim.World.SpareCount(template));
+        sim.World.Prepare(template, 0);
+        sim.World.Prepare(template, 1);
+        Assert.Equal(1, sim.World.SpareCount(template));
+        var second = Component.Instantiate(template, at, Quaternion.Identity);
+        Assert.Equal(0, sim.World.SpareCount(template));
+        var fresh = Component.Instantiate(template, at, Quaternion.Identity);
+        Assert.NotSame(ahead, second);
+        Assert.Equal(Describe(fresh), Describe(ahead));
+        // The copies join the scene in the order they are handed out.
+        var scene = sim.World.ActiveScene.Objects.ToList();
+        Assert.True(scene.IndexOf(ahead) < scene.IndexOf(second) && scene.IndexOf(second) < scene.IndexOf(fresh));
+        lookup.Clear();
+        sim.World.CollectIndexed(lookup);
+        Assert.Equal(template == CustomerLooks.Templates[2] ? 3 : 0, lookup.Count);
+
+        Live(ahead);
+        Live(fresh);
+        sim.Step();
+        Assert.Equal(Describe(fresh), Describe(ahead));
+        sim.Run(0.3f);
+        Assert.Equal(Describe(fresh), Describe(ahead));
+
+        // Destroyed, it is kept as any copy is; the scene's next load takes what is left built ahead with it.
+        Component.Destroy(ahead);
+        sim.Step();
+        Assert.Same(ahead, Component.Instantiate(template, at, Quaternion.Identity));
+        sim.World.Prepare(template, 1);
+        sim.LoadScene("u", () => { });
+        Assert.Equal(0, sim.World.SpareCount(template));
+    }
+
+    [Fact]
+    public void A_template_without_a_reset_cannot_be_built_ahead()
+    {
+        using var sim = new Simulation();
+        sim.LoadScene("t", () => { });
+        Assert.Throws<ArgumentException>(() => sim.World.Prepare(new Template("plain", () => new SceneObject("plain")), 1));
+    }
+
     /// <summary>What a life changes beyond the root's place: a customer walks, shops, wishes and carries; clothes are thrown.</summary>
     private static void Live(SceneObject copy)
     {

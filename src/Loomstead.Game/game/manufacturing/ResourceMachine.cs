@@ -369,7 +369,7 @@ public class ResourceMachine : Component, IStart, IUpdate, ILateUpdate, ITrigger
 
     // Save ------------------------------------------------------------------------------------
 
-    public object CaptureState() => machineLevel;
+    public object CaptureState() => SavedValue.Of(machineLevel);
 
     public void RestoreState(object state)
     {

@@ -59,7 +59,7 @@ public class ResourceArea : Component, IUpdate, ISaveable
     /// <summary>The money still to be paid to leave the current level (0 where no cost is set).</summary>
     public float CurrentCost => areaLevel >= 0 && areaLevel < upgradeCost.Length ? upgradeCost[areaLevel] : 0f;
 
-    public object CaptureState() => areaLevel;
+    public object CaptureState() => SavedValue.Of(areaLevel);
 
     public void RestoreState(object state)
     {

@@ -123,7 +123,7 @@ public class NewAreaController : Component, IStart, IUpdate, ITriggerEnter, ITri
         SavingWrapper.RequestSave();
     }
 
-    public object CaptureState() => isOpened;
+    public object CaptureState() => SavedValue.Of(isOpened);
 
     public void RestoreState(object state)
     {
