@@ -26,6 +26,7 @@ public static class FarmHourBench
     {
         public string label = "";
         public double[] usPerFrame = new double[Marks.Length];
+        public double[] cpuUsPerFrame = new double[Marks.Length];
         public int[] objects = new int[Marks.Length];
         public int[] active = new int[Marks.Length];
         public int[] work = new int[Marks.Length];
@@ -40,9 +41,12 @@ public static class FarmHourBench
         public long allocatingFrames, countedFrames;
         public int rounds = 1;
         public double[] roundExponents = Array.Empty<double>();
+        public double[] roundCpuExponents = Array.Empty<double>();
         public string moneyOfRounds = "";
 
         public double Exponent => Math.Log(usPerFrame[marks - 1] / usPerFrame[0]) / Math.Log(active[marks - 1] / (double)active[0]);
+
+        public double CpuExponent => Math.Log(cpuUsPerFrame[marks - 1] / cpuUsPerFrame[0]) / Math.Log(active[marks - 1] / (double)active[0]);
 
         /// <summary>One report for the same hour played in each of <paramref name="played"/>: each minute's
         /// cost and the hour's time the median of the rounds, the bytes and allocating frames the most of
@@ -61,8 +65,13 @@ public static class FarmHourBench
                 gen0 = played.Sum(p => p.gen0), gen1 = played.Sum(p => p.gen1), gen2 = played.Sum(p => p.gen2),
                 money = first.money,
                 roundExponents = played.Select(p => p.Exponent).ToArray(),
+                roundCpuExponents = played.Select(p => p.CpuExponent).ToArray(),
             };
-            for (int i = 0; i < r.marks; i++) r.usPerFrame[i] = Median(played, p => p.usPerFrame[i]);
+            for (int i = 0; i < r.marks; i++)
+            {
+                r.usPerFrame[i] = Median(played, p => p.usPerFrame[i]);
+                r.cpuUsPerFrame[i] = Median(played, p => p.cpuUsPerFrame[i]);
+            }
             // The same game is played each round; a round that ends with other money played another game.
             if (played.Any(p => p.money != first.money))
                 r.moneyOfRounds = " (rounds differ: " + string.Join(", ", played.Select(p => p.money.ToString("F0", CultureInfo.InvariantCulture))) + ")";
@@ -89,6 +98,13 @@ public static class FarmHourBench
                 + $" (exponent {Math.Log(growth) / Math.Log(walkers[marks - 1] / (double)walkers[0]):F2})");
             if (roundExponents.Length > 1)
                 sb.Append(inv, $"; exponent vs active objects in each round: {string.Join(" ", roundExponents.Select(e => e.ToString("F2", inv)))}");
+            // The game thread's own processor time leaves out the stretches the machine gave to others.
+            sb.Append("; the game thread's processor time a frame at minute ");
+            for (int i = 0; i < marks; i++) sb.Append(inv, $"{(i > 0 ? ", " : "")}{Marks[i]}: {cpuUsPerFrame[i]:F1} us");
+            double cpuGrowth = cpuUsPerFrame[marks - 1] / cpuUsPerFrame[0];
+            sb.Append(inv, $" (x{cpuGrowth:F2}, exponent vs active objects {Math.Log(cpuGrowth) / Math.Log(more):F2}");
+            if (roundCpuExponents.Length > 1) sb.Append(inv, $"; in each round {string.Join(" ", roundCpuExponents.Select(e => e.ToString("F2", inv)))}");
+            sb.Append(')');
             // Walkers cost far more than the objects they are outnumbered by, so the cost is read against them
             // too: what each walker more than at minute 1 adds to a frame, by the minute. Flat is linear; a
             // per-walker cost that grows with the crowd would show up here as a rising figure.
@@ -172,6 +188,7 @@ public static class FarmHourBench
             long frameBytesAfterMinute1 = 0, allBytesAtMinute1 = 0, threadBytesAtMinute1 = 0;
             int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
             long minuteStart = Stopwatch.GetTimestamp(), hourStart = minuteStart;
+            long minuteCpuStart = ThreadClock.Nanoseconds();
             for (int f = 0; f < frames; f++)
             {
                 if (!record)
@@ -206,6 +223,7 @@ public static class FarmHourBench
                     if (mark < Marks.Length && Marks[mark] == minute)
                     {
                         report.usPerFrame[mark] = (now - minuteStart) * 1e6 / Stopwatch.Frequency / FramesPerMinute;
+                        report.cpuUsPerFrame[mark] = (ThreadClock.Nanoseconds() - minuteCpuStart) / 1e3 / FramesPerMinute;
                         report.objects[mark] = world.ActiveScene.Objects.Count + world.Kept.Objects.Count;
                         report.active[mark] = CountActive(world.ActiveScene) + CountActive(world.Kept);
                         report.work[mark] = LiveWork(world);
@@ -215,6 +233,7 @@ public static class FarmHourBench
                         mark++;
                     }
                     minuteStart = Stopwatch.GetTimestamp();
+                    minuteCpuStart = ThreadClock.Nanoseconds();
                 }
             }
             report.marks = mark;
