@@ -3,9 +3,9 @@ namespace Loomstead.Engine.Physics;
 /// <summary>
 /// Spare arrays for the cell tables' buckets, by size (4, 8, 16 ... colliders): a bucket that fills
 /// hands its array back for one twice as long, one down to a quarter of its array takes one half as
-/// long, and an emptied bucket gives its array back. A bucket's array so always holds more than a
-/// quarter of its length (or is the smallest), which bounds how many of each size the tables can hold
-/// at once: <see cref="Reserve"/> makes them ahead.
+/// long (an emptied bucket keeps the shortest). A bucket's array so always holds more than a quarter
+/// of its length (or is the shortest, one a bucket at most), which bounds how many of each size the
+/// tables can hold at once: <see cref="Reserve"/> makes them ahead.
 /// </summary>
 internal sealed class BucketPool
 {
@@ -35,7 +35,7 @@ internal sealed class BucketPool
 
     /// <summary>
     /// Makes enough arrays for tables holding up to <paramref name="entries"/> filings at once, none in a
-    /// bucket of more than <paramref name="perBucket"/>, spread over <paramref name="buckets"/> buckets.
+    /// bucket of more than <paramref name="perBucket"/>, in <paramref name="buckets"/> buckets (all the tables').
     /// </summary>
     public void Reserve(int entries, int perBucket, int buckets)
     {
@@ -44,8 +44,8 @@ internal sealed class BucketPool
         for (int cls = 0; cls <= top; cls++)
         {
             int length = Smallest << cls;
-            // The smallest: one per bucket in use; longer ones hold more than a quarter of their length.
-            long need = cls == 0 ? Math.Min(entries, buckets) : (entries + length / 4 - 1) / (length / 4);
+            // The shortest: one a bucket; longer ones hold more than a quarter of their length.
+            long need = cls == 0 ? buckets : (entries + length / 4 - 1) / (length / 4);
             // One more for the moment a bucket holds two (its old array and the one it moves to).
             int want = (int)Math.Min(need + 1, int.MaxValue / 2) - _made[cls];
             if (want <= 0) continue;

@@ -170,9 +170,9 @@ internal sealed class CellHash
                     list[n - 1] = null!;
                     _counts[b] = --n;
                     _changed[b] = now;
-                    // Emptied, or down to a quarter of its array: back to the pool for a shorter one.
-                    if (n == 0) { _pool.Return(list); _buckets[b] = null; }
-                    else if (list.Length > BucketPool.Smallest && n * 4 <= list.Length)
+                    // Down to a quarter of its array: back to the pool for a shorter one (an emptied bucket
+                    // keeps the shortest, for the next to come: walkers cross the same cells again and again).
+                    if (list.Length > BucketPool.Smallest && n * 4 <= list.Length)
                     {
                         var smaller = _pool.Rent(list.Length / 2);
                         Array.Copy(list, smaller, n);

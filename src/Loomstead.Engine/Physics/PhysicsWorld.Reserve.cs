@@ -66,7 +66,7 @@ public sealed partial class PhysicsWorld
         _bodies.EnsureCapacity(bodies);
 
         // A bucket holds at most the statics standing in it, the loose ones and every mover.
-        _bucketPool.Reserve(entries, mostStatics + looseEntries + moverEntries, CellHash.Buckets);
+        _bucketPool.Reserve(entries, mostStatics + looseEntries + moverEntries, 3 * CellHash.Buckets); // three tables share it
         _moverGrid.ReserveOversize(oversize);
         _staticTriggers.ReserveOversize(oversize);
         _staticSolids.ReserveOversize(oversize);

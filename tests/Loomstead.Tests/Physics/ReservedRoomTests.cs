@@ -95,8 +95,8 @@ public class ReservedRoomTests
         Assert.Equal(new[] { 1, 1, 1, 1, 0 }, new[] { 4, 8, 16, 32, 64 }.Select(pool.Waiting));
         foreach (var c in colliders) table.Remove(c);
         Assert.Equal(0, table.Count);
-        // All of them back, and the next crowd is made of them.
-        Assert.Equal(new[] { 1, 1, 1, 1, 1 }, new[] { 4, 8, 16, 32, 64 }.Select(pool.Waiting));
+        // All of them back but the shortest, which the emptied bucket keeps; the next crowd is made of them.
+        Assert.Equal(new[] { 0, 1, 1, 1, 1 }, new[] { 4, 8, 16, 32, 64 }.Select(pool.Waiting));
         long before = GC.GetAllocatedBytesForCurrentThread();
         foreach (var c in colliders) table.Place(c);
         foreach (var c in colliders) table.Remove(c);
