@@ -226,26 +226,36 @@ public sealed partial class World
 
     /// <summary>
     /// Makes room, outside a frame, in the lists that the objects of <paramref name="scene"/> and the
-    /// copies built ahead join (the scene's objects, roots and tags, the per-call lists and the start
-    /// step's), for all of them at once: their coming and going while the scene runs grows none.
+    /// copies built ahead join (the scene's objects, roots and tags, the per-call lists, the start
+    /// step's and the physics' own, see <see cref="PhysicsWorld.Reserve"/>), for all of them at once:
+    /// their coming and going while the scene runs grows none.
     /// </summary>
     public void ReserveRoom(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
         int objects = scene.objects.Count, roots = scene.Roots.Count, comps = 0, fixeds = 0, updating = 0, lates = 0;
         var tagged = new Dictionary<string, int>();
+        var colliders = new List<Collider>();
+        var loose = new HashSet<Collider>();
+        bool spare = false;
         void Count(SceneObject o)
         {
             if (o.tag != "Untagged") tagged[o.tag] = tagged.GetValueOrDefault(o.tag) + 1;
             foreach (var c in o.components)
             {
                 comps++;
+                if (c is Collider col && !col.destroyed)
+                {
+                    colliders.Add(col);
+                    if (spare) loose.Add(col);
+                }
                 if (c is IFixedUpdate) fixeds++;
                 if (c is IUpdate) updating++;
                 if (c is ILateUpdate) lates++;
             }
         }
         foreach (var o in scene.objects) Count(o);
+        spare = true;
         foreach (var stack in _spares.Values)
             foreach (var root in stack)
             {
@@ -259,6 +269,8 @@ public sealed partial class World
         lateUpdates.Reserve(lates, lates / 4);
         _startPending.EnsureCapacity(comps);
         _startPendingNew.EnsureCapacity(comps / 4);
+        // Copies built ahead may stand anywhere once handed out.
+        Physics.Reserve(colliders, loose);
     }
 
     private SceneObject BuildSpare(Template template)

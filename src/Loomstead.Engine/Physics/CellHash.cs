@@ -26,7 +26,29 @@ internal sealed class CellHash
     private readonly int[] _changed = new int[1 << BucketBits];
     private int _oversizeChanged;
 
-    public CellHash(float cellSize) { _inv = 1f / cellSize; }
+    private readonly BucketPool _pool;
+
+    public CellHash(float cellSize, BucketPool pool) { _inv = 1f / cellSize; _pool = pool; }
+
+    /// <summary>The number of buckets.</summary>
+    public const int Buckets = 1 << BucketBits;
+
+    /// <summary>
+    /// The most cells a collider of this size across (x and z) can be filed in, wherever it stands;
+    /// 0 when it would be kept among the oversize ones.
+    /// </summary>
+    public int MostCells(float widthX, float widthZ)
+    {
+        if (!(widthX >= 0f && widthZ >= 0f && widthX < MaxCoordinate && widthZ < MaxCoordinate)) return 0;
+        long cells = (long)(MathF.Ceiling(widthX * _inv) + 1) * (long)(MathF.Ceiling(widthZ * _inv) + 1);
+        return cells <= MaxCellsPerItem ? (int)cells : 0;
+    }
+
+    /// <summary>Room for this many colliders kept among the oversize ones.</summary>
+    public void ReserveOversize(int count) => _oversize.EnsureCapacity(count);
+
+    /// <summary>The bucket of a cell (for counting ahead what a bucket will hold).</summary>
+    public static int BucketOf(int x, int z) => Bucket(x, z);
 
     public IReadOnlyList<Collider> Oversize => _oversize;
     public int Count { get; private set; }
@@ -98,8 +120,15 @@ internal sealed class CellHash
                 int b = Bucket(x, z);
                 var list = _buckets[b];
                 int n = _counts[b];
-                if (list == null) _buckets[b] = list = new Collider[4];
-                else if (n == list.Length) { Array.Resize(ref list, n * 2); _buckets[b] = list; }
+                if (list == null) _buckets[b] = list = _pool.Rent(1);
+                else if (n == list.Length)
+                {
+                    var bigger = _pool.Rent(n * 2);
+                    Array.Copy(list, bigger, n);
+                    Array.Clear(list, 0, n);
+                    _pool.Return(list);
+                    _buckets[b] = list = bigger;
+                }
                 list[n] = c;
                 _counts[b] = n + 1;
                 _changed[b] = now;
@@ -139,8 +168,18 @@ internal sealed class CellHash
                     if (!ReferenceEquals(list[i], c)) continue;
                     list[i] = list[n - 1];
                     list[n - 1] = null!;
-                    _counts[b] = n - 1;
+                    _counts[b] = --n;
                     _changed[b] = now;
+                    // Down to a quarter of its array: back to the pool for a shorter one (an emptied bucket
+                    // keeps the shortest, for the next to come: walkers cross the same cells again and again).
+                    if (list.Length > BucketPool.Smallest && n * 4 <= list.Length)
+                    {
+                        var smaller = _pool.Rent(list.Length / 2);
+                        Array.Copy(list, smaller, n);
+                        Array.Clear(list, 0, n);
+                        _pool.Return(list);
+                        _buckets[b] = smaller;
+                    }
                     break;
                 }
             }

@@ -36,6 +36,12 @@ internal sealed class PairMap
         return -1;
     }
 
+    /// <summary>Room for <paramref name="count"/> keys without growing (the keys held are kept).</summary>
+    public void Reserve(int count)
+    {
+        while (count * 2 > _mask + 1) Grow();
+    }
+
     private int Start(ulong key) => (int)((key * 0x9E3779B97F4A7C15UL) >> 32) & _mask;
 
     private void Grow()

@@ -35,12 +35,18 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _review = new();
     private int _sortedOwnerVersion = -1;
     // The broad phase, kept between steps: statics are filed again only when they change.
-    private readonly CellHash _staticTriggers = new(CellSize);
-    private readonly CellHash _staticSolids = new(CellSize);
-    private readonly CellHash _moverGrid = new(CellSize);
+    private readonly CellHash _staticTriggers, _staticSolids, _moverGrid;
+    // The tables' bucket arrays, shared (a collider is filed in one table at a time).
+    private readonly BucketPool _bucketPool = new();
     private int _solidStatics;
 
-    internal PhysicsWorld(World world) { _world = world; }
+    internal PhysicsWorld(World world)
+    {
+        _world = world;
+        _staticTriggers = new CellHash(CellSize, _bucketPool);
+        _staticSolids = new CellHash(CellSize, _bucketPool);
+        _moverGrid = new CellHash(CellSize, _bucketPool);
+    }
 
     public Vector3 gravity { get; set; } = new(0f, -9.81f, 0f);
     /// <summary>The endless floor plane that stops dynamic bodies (on by default).</summary>
