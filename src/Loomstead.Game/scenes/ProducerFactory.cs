@@ -33,6 +33,7 @@ public static class ProducerFactory
         var walk = new AnimalWalk { bobHeight = look.bob };
         var marks = new List<SkinnedMeshRenderer>();
         look.dress(new AnimalLooks.Parts(o.transform, body, marks, walk));
+        walk.MakeRoom();
 
         o.Add(new BoxCollider { isTrigger = true, size = look.trigger, center = new Vector3(0f, look.trigger.Y / 2f, look.triggerZ) });
         o.Add(new NavAgent { speed = look.walkSpeed, stoppingDistance = 0.15f, radius = 0.45f, angularSpeed = 240f });

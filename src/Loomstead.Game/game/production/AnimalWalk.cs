@@ -32,14 +32,27 @@ public class AnimalWalk : Component, IStart, ILateUpdate
     private Kept<Quaternion>[] _legRest = Array.Empty<Kept<Quaternion>>();
     private Kept<Vector3>[] _segmentRest = Array.Empty<Kept<Vector3>>();
 
+    /// <summary>Makes the room the rest pose needs for the parts as they are now, so that an animal built
+    /// with the farm and woken later (a pen bought in play) makes nothing when it starts.</summary>
+    public void MakeRoom()
+    {
+        Room(ref _bodyRest, bodies.Length);
+        Room(ref _legRest, legs.Length);
+        Room(ref _segmentRest, segments.Length);
+    }
+
+    private static void Room<T>(ref Kept<T>[] kept, int length) where T : struct
+    {
+        if (kept.Length != length) kept = new Kept<T>[length];
+        else Array.Clear(kept);
+    }
+
     public void Start()
     {
         animator ??= GetComponent<Animator>();
-        _bodyRest = new Kept<Vector3>[bodies.Length];
+        MakeRoom();
         for (int i = 0; i < bodies.Length; i++) _bodyRest[i].rest = bodies[i].localPosition;
-        _legRest = new Kept<Quaternion>[legs.Length];
         for (int i = 0; i < legs.Length; i++) _legRest[i].rest = legs[i].localRotation;
-        _segmentRest = new Kept<Vector3>[segments.Length];
         for (int i = 0; i < segments.Length; i++) _segmentRest[i].rest = segments[i].localPosition;
         _restPosed = false; // the rest pose is new: the next frame writes
     }
