@@ -5,6 +5,9 @@
 /// </summary>
 public sealed class LevelUpMoment : Component, IStart, ILateUpdate
 {
+    /// <summary>Seconds a level-up's floating number lives.</summary>
+    public const float NumberLife = 1.6f;
+
     public ResourceMachine?[] machines = Array.Empty<ResourceMachine?>();
     public ResourceArea?[] areas = Array.Empty<ResourceArea?>();
     public CameraMoves? cameraMoves;
@@ -47,6 +50,6 @@ public sealed class LevelUpMoment : Component, IStart, ILateUpdate
     {
         cameraMoves?.Nudge(nudgeStrength);
         string text = bought ? "NEW!" : "LEVEL " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        FloatingNumber.Spawn(floater, at, text, Palette.Gold, travel: new Vector3(0f, 1.6f, 0f), life: 1.6f);
+        FloatingNumber.Spawn(floater, at, text, Palette.Gold, travel: new Vector3(0f, 1.6f, 0f), life: NumberLife);
     }
 }

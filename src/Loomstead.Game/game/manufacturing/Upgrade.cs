@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Tarlow.Save;
 
 /// <summary>
@@ -82,8 +81,7 @@ public class Upgrade : Component, IStart, IUpdate, ITriggerEnter, ITriggerStay, 
         machine.machineLevel = level + 1;
         GameSounds.Play(GameSound.Fanfare, transform.position);
         Tutorial.StepDone(3, ref tutorialCheck);
-        AppAnalytics.LogEvent("machine_" + resourceMachineId.ToString(CultureInfo.InvariantCulture)
-            + "_upgrade_" + machine.machineLevel.ToString(CultureInfo.InvariantCulture));
+        AppAnalytics.LogEvent(LevelEvents.Machine(resourceMachineId, machine.machineLevel));
         if (upgradeParticle != null)
         {
             upgradeParticle.SetActive(true);
@@ -96,9 +94,11 @@ public class Upgrade : Component, IStart, IUpdate, ITriggerEnter, ITriggerStay, 
         SavingWrapper.RequestSave();
     }
 
+    private static readonly WaitSeconds ParticleWait = Wait.Seconds(ParticleSeconds);
+
     private static IEnumerator CloseParticleEffect(SceneObject particle)
     {
-        yield return Wait.Seconds(ParticleSeconds);
+        yield return ParticleWait;
         particle.SetActive(false);
     }
 }

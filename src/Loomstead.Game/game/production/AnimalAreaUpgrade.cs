@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Tarlow.Save;
 
 /// <summary>
@@ -106,8 +105,7 @@ public class AnimalAreaUpgrade : Component, IStart, IUpdate, ITriggerEnter, ITri
 
         _resourceArea.areaLevel = level + 1;
         GameSounds.Play(GameSound.Fanfare, transform.position);
-        AppAnalytics.LogEvent("resourceNode_" + areaId.ToString(CultureInfo.InvariantCulture)
-            + "_upgrade_" + _resourceArea.areaLevel.ToString(CultureInfo.InvariantCulture));
+        AppAnalytics.LogEvent(LevelEvents.Area(areaId, _resourceArea.areaLevel));
         // The area runs the effect: at the top level this station's panel hides in the next frame,
         // which would stop a sequence of its own and leave the effect showing. A level-up within
         // 3 seconds of the last one starts the 3 seconds again.
@@ -118,11 +116,13 @@ public class AnimalAreaUpgrade : Component, IStart, IUpdate, ITriggerEnter, ITri
         SavingWrapper.RequestSave();
     }
 
+    private static readonly WaitSeconds EffectWait = Wait.Seconds(EffectSeconds);
+
     /// <summary>Shows the level-up effect for 3 seconds.</summary>
     public IEnumerator SetDeactiveParticle()
     {
         upgradeParticle?.SetActive(true);
-        yield return Wait.Seconds(EffectSeconds);
+        yield return EffectWait;
         upgradeParticle?.SetActive(false);
     }
 }
