@@ -18,9 +18,31 @@ public sealed class SequenceRunner
     {
         var seq = new Sequence(owner);
         seq.Push(routine);
-        _running.Add(seq);
+        Add(seq);
         Advance(seq);
         return seq;
+    }
+
+    /// <summary>
+    /// Starts a sequence as <see cref="Start"/> does, on <paramref name="kept"/> when that record has
+    /// ended and left the runner: for a caller that runs one kind of sequence again and again and gives
+    /// its handle to no one else, so that it makes no new record each time. Otherwise (none kept, or
+    /// the kept one still running or stopped in this frame) it starts a new one.
+    /// </summary>
+    public Sequence Restart(Sequence? kept, IEnumerator routine, Component? owner)
+    {
+        if (kept == null || kept.isRunning || kept.listed || kept.unheld) return Start(routine, owner);
+        kept.Renew(owner);
+        kept.Push(routine);
+        Add(kept);
+        Advance(kept);
+        return kept;
+    }
+
+    private void Add(Sequence seq)
+    {
+        seq.listed = true;
+        _running.Add(seq);
     }
 
     // Records of ended sequences that were started with no handle given out.
@@ -36,7 +58,7 @@ public sealed class SequenceRunner
         if (_spare.Count > 0) { seq = _spare.Pop(); seq.Renew(owner); }
         else seq = new Sequence(owner) { unheld = true };
         seq.Push(routine);
-        _running.Add(seq);
+        Add(seq);
         Advance(seq);
     }
 
@@ -125,8 +147,9 @@ public sealed class SequenceRunner
         for (int r = 0; r < _running.Count; r++)
         {
             var s = _running[r];
-            if (s.isRunning) _running[w++] = s;
-            else if (s.unheld) { s.Renew(null); s.isRunning = false; _spare.Push(s); }
+            if (s.isRunning) { _running[w++] = s; continue; }
+            s.listed = false;
+            if (s.unheld) { s.Renew(null); s.isRunning = false; _spare.Push(s); }
         }
         _running.RemoveRange(w, _running.Count - w);
     }

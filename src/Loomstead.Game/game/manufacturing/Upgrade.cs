@@ -38,6 +38,7 @@ public class Upgrade : Component, IStart, IUpdate, ITriggerEnter, ITriggerStay, 
         if (resourceMachine == null) return;
         resourceMachineId = resourceMachine.machineId;
         _owedKeys = KeptState.OwedPerLevel(resourceMachine, resourceMachine.upgradeCost);
+        _closeRun ??= new AfterWait(null, CloseParticle);
     }
 
     public void Update() => FillBar();
@@ -87,7 +88,16 @@ public class Upgrade : Component, IStart, IUpdate, ITriggerEnter, ITriggerStay, 
             upgradeParticle.SetActive(true);
             // Run by the machine: at the top level this station is hidden with the upgrade panel,
             // and a sequence of its own would stop there and leave the effect on for good.
-            machine.StartSequence(CloseParticleEffect(upgradeParticle));
+            // The last effect's record and routine are used again once it has ended; one still
+            // running (a level-up within its seconds) keeps its own and this one gets new ones.
+            if (_closing is { isRunning: true })
+                machine.StartSequence(CloseParticleEffect(upgradeParticle));
+            else
+            {
+                _closingParticle = upgradeParticle;
+                _closeRun ??= new AfterWait(null, CloseParticle);
+                _closing = World.Current.Sequences.Restart(_closing, _closeRun.Begin(ParticleWait), machine);
+            }
         }
         upgradeBarImage!.fillAmount = 0f;
         // Keep the new level safe at once, not only at the next focus loss.
@@ -95,6 +105,12 @@ public class Upgrade : Component, IStart, IUpdate, ITriggerEnter, ITriggerStay, 
     }
 
     private static readonly WaitSeconds ParticleWait = Wait.Seconds(ParticleSeconds);
+
+    private Sequence? _closing;
+    private AfterWait? _closeRun;
+    private SceneObject? _closingParticle;
+
+    private void CloseParticle() => _closingParticle?.SetActive(false);
 
     private static IEnumerator CloseParticleEffect(SceneObject particle)
     {

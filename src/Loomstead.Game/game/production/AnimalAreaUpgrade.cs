@@ -53,6 +53,7 @@ public class AnimalAreaUpgrade : Component, IStart, IUpdate, ITriggerEnter, ITri
             _owedKeys = KeptState.OwedPerLevel(_resourceArea, _resourceArea.upgradeCost);
         }
         player = FindWithTag(Tags.Player)?.GetComponent<PlayerController>();
+        _particleRun ??= new AfterWait(ShowParticle, HideParticle);
     }
 
     public void Update()
@@ -110,13 +111,20 @@ public class AnimalAreaUpgrade : Component, IStart, IUpdate, ITriggerEnter, ITri
         // which would stop a sequence of its own and leave the effect showing. A level-up within
         // 3 seconds of the last one starts the 3 seconds again.
         _resourceArea.StopSequence(_particleSequence);
-        _particleSequence = _resourceArea.StartSequence(SetDeactiveParticle());
+        // The stopped or ended record and its routine are used again (this station's own, given to no one).
+        _particleRun ??= new AfterWait(ShowParticle, HideParticle);
+        _particleSequence = World.Current.Sequences.Restart(_particleSequence, _particleRun.Begin(EffectWait), _resourceArea);
         upgradeBarImage!.fillAmount = 0f;
         // The new level is kept at once (at the end of this frame), not only at the next focus loss.
         SavingWrapper.RequestSave();
     }
 
     private static readonly WaitSeconds EffectWait = Wait.Seconds(EffectSeconds);
+
+    private AfterWait? _particleRun;
+
+    private void ShowParticle() => upgradeParticle?.SetActive(true);
+    private void HideParticle() => upgradeParticle?.SetActive(false);
 
     /// <summary>Shows the level-up effect for 3 seconds.</summary>
     public IEnumerator SetDeactiveParticle()
