@@ -47,6 +47,20 @@ public sealed class SequenceRunner
 
     // Records of ended sequences that were started with no handle given out.
     private readonly Stack<Sequence> _spare = new();
+    private int _unheldMade;
+
+    /// <summary>
+    /// Makes records ahead for <paramref name="count"/> sequences run with no handle (see <see cref="Run"/>)
+    /// at once, so that no more are made while so many or fewer run.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        while (_unheldMade < count)
+        {
+            _spare.Push(new Sequence(null) { unheld = true, isRunning = false });
+            _unheldMade++;
+        }
+    }
 
     /// <summary>
     /// Starts a sequence as <see cref="Start"/> does, giving out no handle (it cannot be stopped but by
@@ -56,7 +70,7 @@ public sealed class SequenceRunner
     {
         Sequence seq;
         if (_spare.Count > 0) { seq = _spare.Pop(); seq.Renew(owner); }
-        else seq = new Sequence(owner) { unheld = true };
+        else { seq = new Sequence(owner) { unheld = true }; _unheldMade++; }
         seq.Push(routine);
         Add(seq);
         Advance(seq);

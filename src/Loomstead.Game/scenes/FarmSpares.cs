@@ -24,7 +24,7 @@ public static class FarmSpares
             need[t] = need.GetValueOrDefault(t) + n;
         }
         int perMachine = (int)MathF.Ceiling(FlightLife / ResourceMachine.IntakeInterval) + 1;
-        int producers = 0;
+        int producers = 0, owedKeys = 0;
         Template? floater = null;
         foreach (var o in scene.Objects)
         {
@@ -34,12 +34,16 @@ public static class FarmSpares
                 {
                     case Animal a: Need(a.resource, 1); Need(a.collectParticle, 1); producers++; break;
                     case Plant p: Need(p.resource, 1); Need(p.collectParticle, 1); producers++; break;
-                    case ResourceArea a: LevelEvents.Prepare(LevelEvents.AreaPrefix, a.id, a.upgradeCost.Length); break;
+                    case ResourceArea a:
+                        LevelEvents.Prepare(LevelEvents.AreaPrefix, a.id, a.upgradeCost.Length);
+                        owedKeys += a.upgradeCost.Length;
+                        break;
                     case ValueFloaters v: floater ??= v.floater; break;
                     case LevelUpMoment l: floater ??= l.floater; break;
                     case CashRegister r: Need(r.money, RegisterNotes(r.moneyList.Count)); break;
                     case ResourceMachine m when ResourceCatalogue.Machine(m.machineId) is { } recipe:
                         LevelEvents.Prepare(LevelEvents.MachinePrefix, m.machineId, m.upgradeCost.Length);
+                        owedKeys += m.upgradeCost.Length;
                         Need(ResourceCatalogue.Of(recipe.Kind(true)).MachineTemplate(m), perMachine);
                         Need(ResourceCatalogue.Of(recipe.Kind(false)).MachineTemplate(m), perMachine);
                         for (int i = 0; i < m.createdClothes.Length; i++)
@@ -52,11 +56,21 @@ public static class FarmSpares
             }
         }
         Need(floater, Floaters(producers));
+        foreach (var o in scene.Objects)
+            if (o.GetComponent<PlayerController>() is { } player) player.MakeRuns(producers);
         var world = World.Current;
         foreach (var (template, count) in need) world.Prepare(template, count);
         world.ReserveRoom(scene);
         world.Tweens.Reserve(Tweens);
+        Preferences.MakeRoom(owedKeys + OtherKeys);
     }
+
+    /// <summary>
+    /// Keys the farm may write for the first time besides what is owed on each level (a pen's or a
+    /// machine's, counted from the scene): its showcases' stocks, the backpack's counts, money and play
+    /// time, the tutorial's steps and the like, a few dozen; twice that and more.
+    /// </summary>
+    public const int OtherKeys = 128;
 
     /// <summary>
     /// Floating numbers that can be alive at once. A harvest's number counts what one frame brought of a
