@@ -57,7 +57,10 @@ public static class FarmSpares
         }
         Need(floater, Floaters(producers));
         foreach (var o in scene.Objects)
+        {
             if (o.GetComponent<PlayerController>() is { } player) player.MakeRuns(producers);
+            foreach (var c in o.Components) if (c is IMadeAhead ahead) ahead.MakeAhead();
+        }
         var world = World.Current;
         foreach (var (template, count) in need) world.Prepare(template, count);
         world.ReserveRoom(scene);

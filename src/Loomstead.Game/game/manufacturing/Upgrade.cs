@@ -7,7 +7,7 @@ using Tarlow.Save;
 /// (level 0 to 1 is the purchase) and the bar starts again. What is still owed of each level is kept
 /// in the preference store (<see cref="KeptState"/>), so money paid in is never lost at a stop.
 /// </summary>
-public class Upgrade : Component, IStart, IUpdate, ITriggerEnter, ITriggerStay, ITriggerExit
+public class Upgrade : Component, IStart, IUpdate, ITriggerEnter, ITriggerStay, ITriggerExit, IMadeAhead
 {
     /// <summary>Fill rate of the station bar, per second.</summary>
     public const float BarRate = 1f;
@@ -37,7 +37,18 @@ public class Upgrade : Component, IStart, IUpdate, ITriggerEnter, ITriggerStay, 
         resourceMachine = transform.root.sceneObject.GetComponent<ResourceMachine>();
         if (resourceMachine == null) return;
         resourceMachineId = resourceMachine.machineId;
-        _owedKeys = KeptState.OwedPerLevel(resourceMachine, resourceMachine.upgradeCost);
+        _owedKeys = KeptState.OwedPerLevel(resourceMachine, resourceMachine.upgradeCost,
+            ReferenceEquals(_keysMadeFor, resourceMachine) ? _keysMade : null);
+        _closeRun ??= new AfterWait(null, CloseParticle);
+    }
+
+    private ResourceMachine? _keysMadeFor;
+    private string[]? _keysMade;
+
+    public void MakeAhead()
+    {
+        _keysMadeFor = transform.root.sceneObject.GetComponent<ResourceMachine>();
+        if (_keysMadeFor != null) _keysMade = KeptState.OwedKeys(_keysMadeFor, _keysMadeFor.upgradeCost.Length);
         _closeRun ??= new AfterWait(null, CloseParticle);
     }
 

@@ -7,7 +7,7 @@ using Tarlow.Save;
 /// area's cost for its current level at 500 per second, and when that cost is paid the area's level
 /// rises by one. What is still owed of each level is kept in the preference store (<see cref="KeptState"/>).
 /// </summary>
-public class AnimalAreaUpgrade : Component, IStart, IUpdate, ITriggerEnter, ITriggerStay, ITriggerExit
+public class AnimalAreaUpgrade : Component, IStart, IUpdate, ITriggerEnter, ITriggerStay, ITriggerExit, IMadeAhead
 {
     /// <summary>The bar fills only while the player is closer than this to the station's position.</summary>
     public const float ReachDistance = 0.8f;
@@ -50,9 +50,20 @@ public class AnimalAreaUpgrade : Component, IStart, IUpdate, ITriggerEnter, ITri
         if (_resourceArea != null)
         {
             areaId = _resourceArea.id;
-            _owedKeys = KeptState.OwedPerLevel(_resourceArea, _resourceArea.upgradeCost);
+            _owedKeys = KeptState.OwedPerLevel(_resourceArea, _resourceArea.upgradeCost,
+                ReferenceEquals(_keysMadeFor, _resourceArea) ? _keysMade : null);
         }
         player = FindWithTag(Tags.Player)?.GetComponent<PlayerController>();
+        _particleRun ??= new AfterWait(ShowParticle, HideParticle);
+    }
+
+    private ResourceArea? _keysMadeFor;
+    private string[]? _keysMade;
+
+    public void MakeAhead()
+    {
+        _keysMadeFor = GetComponentInParent<ResourceArea>();
+        if (_keysMadeFor != null) _keysMade = KeptState.OwedKeys(_keysMadeFor, _keysMadeFor.upgradeCost.Length);
         _particleRun ??= new AfterWait(ShowParticle, HideParticle);
     }
 
