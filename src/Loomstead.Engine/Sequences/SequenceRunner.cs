@@ -39,6 +39,9 @@ public sealed class SequenceRunner
         return kept;
     }
 
+    /// <summary>A record of no sequence, as one that has ended: made ahead for a later <see cref="Restart"/>.</summary>
+    public Sequence MakeRecord() => new(null) { isRunning = false };
+
     private void Add(Sequence seq)
     {
         seq.listed = true;

@@ -38,6 +38,10 @@ public static class NumberText
     public static string Of(float value, string? format = null)
     {
         uint bits = BitConverter.SingleToUInt32Bits(value);
+        // A whole-number format of a number at or above +0 reads as that number rounded half to even,
+        // which the whole-number table keeps: a price running down as it is paid shows a few hundred
+        // texts rather than one per frame. (-0 and numbers below it read "-0", so they go the long way.)
+        if (bits >> 31 == 0 && value < WholeLimit && format is "f0" or "F0") return Of((int)MathF.Round(value));
         int set = Set(bits ^ (uint)(format?.GetHashCode() ?? 0));
         for (int w = 0; w < Ways; w++)
         {
@@ -48,6 +52,9 @@ public static class NumberText
         _floats[Place(_floats, set)] = new Entry(bits, format, text);
         return text;
     }
+
+    // The first float past the whole numbers an int holds.
+    private const float WholeLimit = 2147483648f;
 
     private static int Set(uint key) => (int)((key * 2654435761u) >> (32 - SetBits)) * Ways;
 

@@ -41,6 +41,7 @@ public sealed class SavingWrapper : Component, IAwake, IApplicationFocus, IAppli
             ?? throw new InvalidOperationException($"The save driver on {name} needs a SavingSystem on the same object.");
         Drivers.Add(this);
         _saveRun = new AfterWait(null, SaveNow);
+        _keptSave = _world.Sequences.MakeRecord();
         StartSequence(LoadLastScene());
     }
 

@@ -50,6 +50,7 @@ public class Upgrade : Component, IStart, IUpdate, ITriggerEnter, ITriggerStay, 
         _keysMadeFor = transform.root.sceneObject.GetComponent<ResourceMachine>();
         if (_keysMadeFor != null) _keysMade = KeptState.OwedKeys(_keysMadeFor, _keysMadeFor.upgradeCost.Length);
         _closeRun ??= new AfterWait(null, CloseParticle);
+        _closing ??= World.Current.Sequences.MakeRecord();
     }
 
     public void Update() => FillBar();

@@ -65,6 +65,7 @@ public class AnimalAreaUpgrade : Component, IStart, IUpdate, ITriggerEnter, ITri
         _keysMadeFor = GetComponentInParent<ResourceArea>();
         if (_keysMadeFor != null) _keysMade = KeptState.OwedKeys(_keysMadeFor, _keysMadeFor.upgradeCost.Length);
         _particleRun ??= new AfterWait(ShowParticle, HideParticle);
+        _particleSequence ??= World.Current.Sequences.MakeRecord();
     }
 
     public void Update()
