@@ -21,8 +21,31 @@ public static class NumberText
     private static int _turn;
 
     /// <summary>The integer as <c>value.ToString(CultureInfo.InvariantCulture)</c> gives it.</summary>
+    // Whole numbers 0..N made ahead (see KeepWholes), each kept for good.
+    private static string[] _wholes = Array.Empty<string>();
+    private static readonly object _wholesGate = new();
+
+    /// <summary>
+    /// Makes the texts of the whole numbers from 0 to <paramref name="upTo"/> now and keeps them for
+    /// good: for a scene whose prices run down through all of them while it is played.
+    /// </summary>
+    public static void KeepWholes(int upTo)
+    {
+        lock (_wholesGate)
+        {
+            var had = _wholes;
+            if (upTo < had.Length) return;
+            var wholes = new string[upTo + 1];
+            had.CopyTo(wholes, 0);
+            for (int i = had.Length; i <= upTo; i++) wholes[i] = i.ToString(CultureInfo.InvariantCulture);
+            _wholes = wholes;
+        }
+    }
+
     public static string Of(int value)
     {
+        var wholes = _wholes;
+        if ((uint)value < (uint)wholes.Length) return wholes[value];
         int set = Set((uint)value);
         for (int w = 0; w < Ways; w++)
         {

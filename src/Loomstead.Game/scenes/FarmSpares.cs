@@ -25,6 +25,7 @@ public static class FarmSpares
         }
         int perMachine = (int)MathF.Ceiling(FlightLife / ResourceMachine.IntakeInterval) + 1;
         int producers = 0, owedKeys = 0;
+        float topPrice = 0f;
         Template? floater = null;
         foreach (var o in scene.Objects)
         {
@@ -44,6 +45,7 @@ public static class FarmSpares
                     case ResourceMachine m when ResourceCatalogue.Machine(m.machineId) is { } recipe:
                         LevelEvents.Prepare(LevelEvents.MachinePrefix, m.machineId, m.upgradeCost.Length);
                         owedKeys += m.upgradeCost.Length;
+                        foreach (float cost in m.upgradeCost) topPrice = MathF.Max(topPrice, cost);
                         Need(ResourceCatalogue.Of(recipe.Kind(true)).MachineTemplate(m), perMachine);
                         Need(ResourceCatalogue.Of(recipe.Kind(false)).MachineTemplate(m), perMachine);
                         for (int i = 0; i < m.createdClothes.Length; i++)
@@ -66,6 +68,8 @@ public static class FarmSpares
         world.ReserveRoom(scene);
         world.Tweens.Reserve(Tweens);
         Preferences.MakeRoom(owedKeys + OtherKeys);
+        // A machine's price shows in whole numbers, every one of them as it is paid down.
+        NumberText.KeepWholes((int)MathF.Ceiling(topPrice));
     }
 
     /// <summary>

@@ -55,6 +55,12 @@ public class NumberTextTests
             price -= 500f / 60f / 7f;
         }
         Assert.Same(NumberText.Of(349.2f, "f0"), NumberText.Of(348.8f, "f0"));
+
+        // Whole numbers kept ahead read the same, and keeping fewer later takes none back.
+        NumberText.KeepWholes(700);
+        NumberText.KeepWholes(10);
+        for (int i = -3; i < 705; i++) Assert.Equal(i.ToString(CultureInfo.InvariantCulture), NumberText.Of(i));
+        Assert.Same(NumberText.Of(699), NumberText.Of(699.4f, "f0"));
     }
 
     [Fact]
