@@ -115,6 +115,14 @@ public sealed class AutoplayBot : Component, IUpdate, IDisable, IApplicationQuit
         _resting.Clear();
         _paid.Clear();
         _levels.Clear();
+        if (_farm != null)
+        {
+            // Room for every subject a goal rests on or a level moves on: producers, machines with
+            // their pads, stations and showcases, areas with their stations, the new land, the register.
+            int subjects = _farm.animals.Count + _farm.plants.Count + 5 * _farm.machines.Count + 2 * _farm.areas.Count + _farm.newAreas.Count + 8;
+            _resting.EnsureCapacity(subjects);
+            _levels.EnsureCapacity(subjects);
+        }
         _lastMoney = null;
         // The farm's components start in their first frame; observe from the next one.
         _observeFrom = Time.frameCount + 1;

@@ -181,6 +181,9 @@ public sealed class AutoplayFarm
                 kind = kind.Value,
             });
         }
+        // Every producer's harvest label now, those of pens bought later too.
+        foreach (var a in farm.animals) farm.HarvestLabel(a);
+        foreach (var p in farm.plants) farm.HarvestLabel(p);
         return farm;
     }
 
