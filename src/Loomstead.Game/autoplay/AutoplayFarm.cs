@@ -187,6 +187,8 @@ public sealed class AutoplayFarm
         foreach (var a in farm.animals) farm.HarvestLabel(a);
         foreach (var p in farm.plants) farm.HarvestLabel(p);
         AutoplayPlanner.MakePurchases(farm);
+        PayGoal.MakeLabels(farm);
+        SelectGoal.MakeLabels(farm);
         return farm;
     }
 
