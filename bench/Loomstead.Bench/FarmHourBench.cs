@@ -13,7 +13,9 @@ using Loomstead.Engine.UI;
 /// it prints microseconds a frame over the minute that ends at minutes 1, 10, 30 and 60, the objects
 /// alive then, the bytes allocated per frame after the first minute (counted inside the game's frame
 /// only, on its thread; what other threads allocated meanwhile is printed beside it) and the collections
-/// of the hour.
+/// of the hour. A minute of frames is a tenth of a second of wall time, so one pause of the machine can
+/// move a minute's figure by a third: each hour is played several times (the same game each time) and each
+/// minute's figure is the median of its rounds; the bytes are the most any round allocated.
 /// </summary>
 public static class FarmHourBench
 {
@@ -24,6 +26,7 @@ public static class FarmHourBench
     {
         public string label = "";
         public double[] usPerFrame = new double[Marks.Length];
+        public double[] cpuUsPerFrame = new double[Marks.Length];
         public int[] objects = new int[Marks.Length];
         public int[] active = new int[Marks.Length];
         public int[] work = new int[Marks.Length];
@@ -36,18 +39,72 @@ public static class FarmHourBench
         public float money;
         public int marks;
         public long allocatingFrames, countedFrames;
+        public int rounds = 1;
+        public double[] roundExponents = Array.Empty<double>();
+        public double[] roundCpuExponents = Array.Empty<double>();
+        public string moneyOfRounds = "";
+
+        public double Exponent => Math.Log(usPerFrame[marks - 1] / usPerFrame[0]) / Math.Log(active[marks - 1] / (double)active[0]);
+
+        public double CpuExponent => Math.Log(cpuUsPerFrame[marks - 1] / cpuUsPerFrame[0]) / Math.Log(active[marks - 1] / (double)active[0]);
+
+        /// <summary>One report for the same hour played in each of <paramref name="played"/>: each minute's
+        /// cost and the hour's time the median of the rounds, the bytes and allocating frames the most of
+        /// any round, the collections summed.</summary>
+        public static Report Of(List<Report> played)
+        {
+            var first = played[0];
+            var r = new Report
+            {
+                marks = first.marks, objects = first.objects, active = first.active, work = first.work,
+                walkers = first.walkers, contacts = first.contacts, rounds = played.Count,
+                meanUs = Median(played, p => p.meanUs), wallSeconds = Median(played, p => p.wallSeconds),
+                bytesPerFrame = played.Max(p => p.bytesPerFrame),
+                otherThreadsBytesPerFrame = played.Max(p => p.otherThreadsBytesPerFrame),
+                allocatingFrames = played.Max(p => p.allocatingFrames), countedFrames = first.countedFrames,
+                gen0 = played.Sum(p => p.gen0), gen1 = played.Sum(p => p.gen1), gen2 = played.Sum(p => p.gen2),
+                money = first.money,
+                roundExponents = played.Select(p => p.Exponent).ToArray(),
+                roundCpuExponents = played.Select(p => p.CpuExponent).ToArray(),
+            };
+            for (int i = 0; i < r.marks; i++)
+            {
+                r.usPerFrame[i] = Median(played, p => p.usPerFrame[i]);
+                r.cpuUsPerFrame[i] = Median(played, p => p.cpuUsPerFrame[i]);
+            }
+            // The same game is played each round; a round that ends with other money played another game.
+            if (played.Any(p => p.money != first.money))
+                r.moneyOfRounds = " (rounds differ: " + string.Join(", ", played.Select(p => p.money.ToString("F0", CultureInfo.InvariantCulture))) + ")";
+            return r;
+        }
+
+        private static double Median(List<Report> played, Func<Report, double> of)
+        {
+            var values = played.Select(of).OrderBy(v => v).ToArray();
+            int n = values.Length;
+            return n % 2 == 1 ? values[n / 2] : (values[n / 2 - 1] + values[n / 2]) / 2;
+        }
 
         public string Line()
         {
             var inv = CultureInfo.InvariantCulture;
             var sb = new StringBuilder();
             sb.Append(inv, $"farm hour {label}: {meanUs:F1} us a frame over the hour, {3600.0 / wallSeconds:F0}x real time (target >= 300x, <= 55 us); ");
-            sb.Append("us/frame at minute ");
+            sb.Append(inv, $"us/frame (median of {rounds} rounds) at minute ");
             for (int i = 0; i < marks; i++) sb.Append(inv, $"{(i > 0 ? ", " : "")}{Marks[i]}: {usPerFrame[i]:F1} ({active[i]} active of {objects[i]} objects, {work[i]} live calls and colliders, {walkers[i]} walkers, {contacts[i]} trigger contacts)");
             double growth = usPerFrame[marks - 1] / usPerFrame[0], more = active[marks - 1] / (double)active[0], busier = work[marks - 1] / (double)work[0];
             sb.Append(inv, $"; minute 1 -> {Marks[marks - 1]}: cost x{growth:F2} for active objects x{more:F2} (exponent {Math.Log(growth) / Math.Log(more):F2}, target <= 1)"
                 + $", live calls and colliders x{busier:F2} (exponent {Math.Log(growth) / Math.Log(busier):F2}), walkers x{walkers[marks - 1] / (double)walkers[0]:F2}"
                 + $" (exponent {Math.Log(growth) / Math.Log(walkers[marks - 1] / (double)walkers[0]):F2})");
+            if (roundExponents.Length > 1)
+                sb.Append(inv, $"; exponent vs active objects in each round: {string.Join(" ", roundExponents.Select(e => e.ToString("F2", inv)))}");
+            // The game thread's own processor time leaves out the stretches the machine gave to others.
+            sb.Append("; the game thread's processor time a frame at minute ");
+            for (int i = 0; i < marks; i++) sb.Append(inv, $"{(i > 0 ? ", " : "")}{Marks[i]}: {cpuUsPerFrame[i]:F1} us");
+            double cpuGrowth = cpuUsPerFrame[marks - 1] / cpuUsPerFrame[0];
+            sb.Append(inv, $" (x{cpuGrowth:F2}, exponent vs active objects {Math.Log(cpuGrowth) / Math.Log(more):F2}");
+            if (roundCpuExponents.Length > 1) sb.Append(inv, $"; in each round {string.Join(" ", roundCpuExponents.Select(e => e.ToString("F2", inv)))}");
+            sb.Append(')');
             // Walkers cost far more than the objects they are outnumbered by, so the cost is read against them
             // too: what each walker more than at minute 1 adds to a frame, by the minute. Flat is linear; a
             // per-walker cost that grows with the crowd would show up here as a rising figure.
@@ -57,23 +114,32 @@ public static class FarmHourBench
                 int added = walkers[i] - walkers[0];
                 sb.Append(inv, $"{(i > 1 ? ", " : "")}{Marks[i]}: {(added > 0 ? ((usPerFrame[i] - usPerFrame[0]) / added).ToString("F3", inv) : "-")}");
             }
-            sb.Append(inv, $"; {bytesPerFrame:F1} bytes allocated per frame after minute 1 (target 0), {100.0 * (countedFrames - allocatingFrames) / Math.Max(1, countedFrames):F2} % of frames allocating nothing");
-            sb.Append(inv, $", other threads {otherThreadsBytesPerFrame:F1} bytes per frame meanwhile; collections gen0 {gen0}, gen1 {gen1}, gen2 {gen2}; money at the end {money:F0}");
+            sb.Append(inv, $"; {bytesPerFrame:F1} bytes allocated per frame after minute 1 (target 0), {100.0 * (countedFrames - allocatingFrames) / Math.Max(1, countedFrames):F2} % of frames allocating nothing{(rounds > 1 ? " (the most of any round)" : "")}");
+            sb.Append(inv, $", other threads {otherThreadsBytesPerFrame:F1} bytes per frame meanwhile; collections gen0 {gen0}, gen1 {gen1}, gen2 {gen2}{(rounds > 1 ? $" in the {rounds} hours" : "")}; money at the end {money:F0}{moneyOfRounds}");
             return sb.ToString();
         }
     }
 
-    public static string Run(int minutes = 60)
+    public static string Run(int minutes = 60, int rounds = 3)
     {
+        if (rounds < 1) throw new ArgumentOutOfRangeException(nameof(rounds), rounds, "At least one round.");
         var recorded = new Vector2?[minutes * FramesPerMinute];
         // Warm up both ways, not counted, long enough for the code to reach its final tier: the runtime
         // keeps putting off its optimised compiles while new code keeps showing up, which in a fresh game
         // lasts the first few seconds of play (the new land opens at about minute 18 of game time).
         Play(Math.Min(minutes, 20), recorded, record: true);
         Play(1, recorded, record: false);
-        var withBot = Play(minutes, recorded, record: true);
+        // The two hours take turns, so a slow stretch of the machine falls on both alike.
+        var bot = new List<Report>();
+        var noBot = new List<Report>();
+        for (int r = 0; r < rounds; r++)
+        {
+            bot.Add(Play(minutes, recorded, record: true));
+            noBot.Add(Play(minutes, recorded, record: false));
+        }
+        var withBot = Report.Of(bot);
         withBot.label = "with the bot";
-        var without = Play(minutes, recorded, record: false);
+        var without = Report.Of(noBot);
         without.label = "without the bot (its recorded stick replayed)";
         return withBot.Line() + Environment.NewLine + without.Line();
     }
@@ -122,6 +188,7 @@ public static class FarmHourBench
             long frameBytesAfterMinute1 = 0, allBytesAtMinute1 = 0, threadBytesAtMinute1 = 0;
             int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
             long minuteStart = Stopwatch.GetTimestamp(), hourStart = minuteStart;
+            long minuteCpuStart = ThreadClock.Nanoseconds();
             for (int f = 0; f < frames; f++)
             {
                 if (!record)
@@ -156,6 +223,7 @@ public static class FarmHourBench
                     if (mark < Marks.Length && Marks[mark] == minute)
                     {
                         report.usPerFrame[mark] = (now - minuteStart) * 1e6 / Stopwatch.Frequency / FramesPerMinute;
+                        report.cpuUsPerFrame[mark] = (ThreadClock.Nanoseconds() - minuteCpuStart) / 1e3 / FramesPerMinute;
                         report.objects[mark] = world.ActiveScene.Objects.Count + world.Kept.Objects.Count;
                         report.active[mark] = CountActive(world.ActiveScene) + CountActive(world.Kept);
                         report.work[mark] = LiveWork(world);
@@ -165,6 +233,7 @@ public static class FarmHourBench
                         mark++;
                     }
                     minuteStart = Stopwatch.GetTimestamp();
+                    minuteCpuStart = ThreadClock.Nanoseconds();
                 }
             }
             report.marks = mark;

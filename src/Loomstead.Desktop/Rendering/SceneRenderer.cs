@@ -269,14 +269,14 @@ public sealed class SceneRenderer : IDisposable
             var rx = cam.right * h; var uy = cam.up * h;
             Rlgl.CheckRenderBatchLimit(6);
             RlglBatch.BeginTriangles(Rlgl.GetTextureIdDefault());
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            RlglCalls.Color4ub(c.R, c.G, c.B, c.A);
             Vertex(p.position - rx - uy); Vertex(p.position + rx - uy); Vertex(p.position + rx + uy);
             Vertex(p.position - rx - uy); Vertex(p.position + rx + uy); Vertex(p.position - rx + uy);
             Rlgl.End();
         }
     }
 
-    private static void Vertex(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    private static void Vertex(Vector3 p) => RlglCalls.Vertex3f(p.X, p.Y, p.Z);
 
     public void Dispose()
     {

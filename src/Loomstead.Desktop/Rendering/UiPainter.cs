@@ -23,9 +23,9 @@ public sealed class UiPainter
 
     private Vector3 P(float x, float y) => _origin + _ax * x + _ay * y;
 
-    private void V(float x, float y) { var p = P(x, y); Rlgl.Vertex3f(p.X, p.Y, p.Z); }
+    private void V(float x, float y) { var p = P(x, y); RlglCalls.Vertex3f(p.X, p.Y, p.Z); }
 
-    private static void Col(Color c) => Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+    private static void Col(Color c) => RlglCalls.Color4ub(c.R, c.G, c.B, c.A);
 
     /// <summary>Starts triangles with a texture; shapes use rlgl's plain white one.</summary>
     private static void Begin(uint texture)
@@ -38,12 +38,12 @@ public sealed class UiPainter
         if (_fonts.WhiteUv is System.Numerics.Vector2 white)
         {
             RlglBatch.BeginTriangles(_fonts.Font.Texture.Id);
-            Rlgl.TexCoord2f(white.X, white.Y);
+            RlglCalls.TexCoord2f(white.X, white.Y);
         }
         else
         {
             RlglBatch.BeginTriangles(Rlgl.GetTextureIdDefault());
-            Rlgl.TexCoord2f(0, 0);
+            RlglCalls.TexCoord2f(0, 0);
         }
     }
 
@@ -82,13 +82,17 @@ public sealed class UiPainter
         Rlgl.CheckRenderBatchLimit(3 * n);
         Plain();
         Col(c);
+        // Each step's far edge is the next one's near edge, the same angle: its sine and cosine are kept.
+        float a0 = fromDeg * MathF.PI / 180f;
+        float c0 = MathF.Cos(a0), s0 = MathF.Sin(a0);
         for (int i = 0; i < n; i++)
         {
-            float a0 = (fromDeg + (toDeg - fromDeg) * i / n) * MathF.PI / 180f;
             float a1 = (fromDeg + (toDeg - fromDeg) * (i + 1) / n) * MathF.PI / 180f;
+            float c1 = MathF.Cos(a1), s1 = MathF.Sin(a1);
             V(centre.X, centre.Y);
-            V(centre.X + MathF.Cos(a0) * radius, centre.Y + MathF.Sin(a0) * radius);
-            V(centre.X + MathF.Cos(a1) * radius, centre.Y + MathF.Sin(a1) * radius);
+            V(centre.X + c0 * radius, centre.Y + s0 * radius);
+            V(centre.X + c1 * radius, centre.Y + s1 * radius);
+            c0 = c1; s0 = s1;
         }
         Rlgl.End();
     }
@@ -111,12 +115,14 @@ public sealed class UiPainter
         Rlgl.CheckRenderBatchLimit(6 * segments);
         Plain();
         Col(c);
+        float c0 = 1f, s0 = 0f; // cos 0, sin 0
         for (int i = 0; i < segments; i++)
         {
-            float a0 = i * MathF.Tau / segments, a1 = (i + 1) * MathF.Tau / segments;
-            float c0 = MathF.Cos(a0), s0 = MathF.Sin(a0), c1 = MathF.Cos(a1), s1 = MathF.Sin(a1);
+            float a1 = (i + 1) * MathF.Tau / segments;
+            float c1 = MathF.Cos(a1), s1 = MathF.Sin(a1);
             V(centre.X + c0 * inner, centre.Y + s0 * inner); V(centre.X + c0 * outer, centre.Y + s0 * outer); V(centre.X + c1 * outer, centre.Y + s1 * outer);
             V(centre.X + c0 * inner, centre.Y + s0 * inner); V(centre.X + c1 * outer, centre.Y + s1 * outer); V(centre.X + c1 * inner, centre.Y + s1 * inner);
+            c0 = c1; s0 = s1;
         }
         Rlgl.End();
     }
@@ -223,12 +229,12 @@ public sealed class UiPainter
             {
                 float gx = x + g.offsetX * scale, gy = top - g.offsetY * scale;
                 float gw = g.width * scale, gh = g.height * scale;
-                Rlgl.TexCoord2f(g.u0, g.v0); V(gx, gy);
-                Rlgl.TexCoord2f(g.u0, g.v1); V(gx, gy - gh);
-                Rlgl.TexCoord2f(g.u1, g.v1); V(gx + gw, gy - gh);
-                Rlgl.TexCoord2f(g.u0, g.v0); V(gx, gy);
-                Rlgl.TexCoord2f(g.u1, g.v1); V(gx + gw, gy - gh);
-                Rlgl.TexCoord2f(g.u1, g.v0); V(gx + gw, gy);
+                RlglCalls.TexCoord2f(g.u0, g.v0); V(gx, gy);
+                RlglCalls.TexCoord2f(g.u0, g.v1); V(gx, gy - gh);
+                RlglCalls.TexCoord2f(g.u1, g.v1); V(gx + gw, gy - gh);
+                RlglCalls.TexCoord2f(g.u0, g.v0); V(gx, gy);
+                RlglCalls.TexCoord2f(g.u1, g.v1); V(gx + gw, gy - gh);
+                RlglCalls.TexCoord2f(g.u1, g.v0); V(gx + gw, gy);
             }
             x += g.advance * scale + spacing;
         }

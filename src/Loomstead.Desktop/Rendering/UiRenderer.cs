@@ -104,9 +104,10 @@ public sealed class UiRenderer
             var ay = up * upp * s.Y;
             var origin = centre - ax * canvas.size.X * 0.5f - ay * canvas.size.Y * 0.5f;
             // A canvas wholly off the screen is not painted (most of the farm's are, at any time).
-            if (!InView(canvas, cam, origin, ax, ay)) continue;
+            var (frameMin, frameSize) = RootFrame(canvas.sceneObject);
+            if (!InView(canvas, cam, origin, ax, ay, frameMin, frameSize)) continue;
             _painter.MapToPlane(origin, ax, ay);
-            DrawTree(canvas.sceneObject, canvas, true);
+            DrawTree(canvas.sceneObject, true, frameMin, frameSize);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -119,16 +120,16 @@ public sealed class UiRenderer
     /// Whether any of what the canvas would paint (its elements' rectangles, and its texts as far as they
     /// reach past theirs), put on the canvas's plane, may land in the camera's view.
     /// </summary>
-    private bool InView(Canvas canvas, in CameraMath cam, Vector3 origin, Vector3 ax, Vector3 ay)
+    private bool InView(Canvas canvas, in CameraMath cam, Vector3 origin, Vector3 ax, Vector3 ay, Vector2 frameMin, Vector2 frameSize)
     {
         _lo = new Vector2(float.MaxValue); _hi = new Vector2(float.MinValue);
-        Extent(canvas.sceneObject, true);
+        Extent(canvas.sceneObject, true, frameMin, frameSize);
         if (!(_lo.X <= _hi.X && _lo.Y <= _hi.Y)) return false; // nothing to paint
         return cam.MaySee(origin + ax * _lo.X + ay * _lo.Y, origin + ax * _hi.X + ay * _lo.Y, origin + ax * _lo.X + ay * _hi.Y, origin + ax * _hi.X + ay * _hi.Y);
     }
 
     /// <summary>Grows the extent over what <see cref="DrawTree"/> would paint of this subtree, in canvas pixels.</summary>
-    private void Extent(SceneObject obj, bool isRoot)
+    private void Extent(SceneObject obj, bool isRoot, Vector2 pMin, Vector2 pSize)
     {
         if (!obj.activeSelf) return;
         if (!isRoot && obj.GetComponent<Canvas>() != null) return;
@@ -136,7 +137,7 @@ public sealed class UiRenderer
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not UiElement { enabled: true } el || el is Joystick) continue;
-            var (min, size) = el.Rect();
+            var (min, size) = el.RectIn(pMin, pSize);
             Grow(min, min + size);
             if (el is Text txt && !string.IsNullOrEmpty(txt.text))
             {
@@ -161,8 +162,17 @@ public sealed class UiRenderer
             }
         }
         var kids = obj.transform.Children;
-        for (int i = 0; i < kids.Count; i++) Extent(kids[i].sceneObject, false);
+        if (kids.Count == 0) return;
+        var (cMin, cSize) = ChildFrame(obj, pMin, pSize);
+        for (int i = 0; i < kids.Count; i++) Extent(kids[i].sceneObject, false, cMin, cSize);
     }
+
+    // Each element is placed once, in the rectangle its parent hands down (see UiFrames).
+    private Vector2 _canvasSize;
+
+    private (Vector2 min, Vector2 size) RootFrame(SceneObject root) => UiFrames.Root(root, out _canvasSize);
+
+    private (Vector2 min, Vector2 size) ChildFrame(SceneObject obj, Vector2 pMin, Vector2 pSize) => UiFrames.Child(obj, pMin, pSize, _canvasSize);
 
     private void Grow(Vector2 min, Vector2 max)
     {
@@ -201,7 +211,11 @@ public sealed class UiRenderer
         _painter.MapToScreen(screenHeight);
         _sticks.Clear();
         _findSticks = true;
-        foreach (var c in _screen) DrawTree(c.sceneObject, c, true);
+        foreach (var c in _screen)
+        {
+            var (frameMin, frameSize) = RootFrame(c.sceneObject);
+            DrawTree(c.sceneObject, true, frameMin, frameSize);
+        }
         _findSticks = false;
         foreach (var stick in _sticks)
             if (stick.isHeld) DrawJoystick(stick, screenHeight);
@@ -209,7 +223,7 @@ public sealed class UiRenderer
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawTree(SceneObject obj, Canvas canvas, bool isRoot)
+    private void DrawTree(SceneObject obj, bool isRoot, Vector2 pMin, Vector2 pSize)
     {
         if (!obj.activeSelf) return;
         // A nested canvas draws on its own.
@@ -218,21 +232,23 @@ public sealed class UiRenderer
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is Joystick stick) { if (_findSticks && stick.isActiveAndEnabled) _sticks.Add(stick); }
-            else if (comps[i] is UiElement el && el.enabled) DrawElement(el);
+            else if (comps[i] is UiElement el && el.enabled) DrawElement(el, pMin, pSize);
         }
         var kids = obj.transform.Children;
-        for (int i = 0; i < kids.Count; i++) DrawTree(kids[i].sceneObject, canvas, false);
+        if (kids.Count == 0) return;
+        var (cMin, cSize) = ChildFrame(obj, pMin, pSize);
+        for (int i = 0; i < kids.Count; i++) DrawTree(kids[i].sceneObject, false, cMin, cSize);
     }
 
-    private void DrawElement(UiElement el)
+    private void DrawElement(UiElement el, Vector2 pMin, Vector2 pSize)
     {
         switch (el)
         {
-            case Button b: DrawImage(b, ButtonTint(b)); break;
-            case EImage img: DrawImage(img, 1f); break;
+            case Button b: DrawImage(b, ButtonTint(b), pMin, pSize); break;
+            case EImage img: DrawImage(img, 1f, pMin, pSize); break;
             case Text txt:
                 {
-                    var (min, size) = txt.Rect();
+                    var (min, size) = txt.RectIn(pMin, pSize);
                     float scale = txt.transform.localScale.Y;
                     _painter.Text(txt.text, min, size, txt.fontSize * (scale <= 0 ? 1 : scale), txt.alignment, txt.color.ToRaylib(), txt.bold);
                     ElementsDrawn++;
@@ -249,9 +265,9 @@ public sealed class UiRenderer
         return 1f;
     }
 
-    private void DrawImage(EImage img, float tint)
+    private void DrawImage(EImage img, float tint, Vector2 pMin, Vector2 pSize)
     {
-        var (min, size) = img.Rect();
+        var (min, size) = img.RectIn(pMin, pSize);
         if (size.X <= 0 || size.Y <= 0) return;
         var baseColor = img.color;
         if (img.sprite?.tint is Loomstead.Engine.Looks.Color t) baseColor = new(baseColor.r * t.r, baseColor.g * t.g, baseColor.b * t.b, baseColor.a * t.a);

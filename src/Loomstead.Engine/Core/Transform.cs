@@ -42,6 +42,8 @@ public sealed class Transform
 
     /// <summary>Told when this transform (or a parent) changes after its world values were last read.</summary>
     internal Physics.PhysicsWorld? watcher;
+    /// <summary>The colliders on this object the watcher is told about (linked through the colliders).</summary>
+    internal Physics.Collider? watchedColliders;
 
     public SceneObject sceneObject { get; }
     public string name => sceneObject.name;

@@ -20,7 +20,7 @@ public sealed class NavGrid
 
     private readonly bool[] _floor;
     private readonly float[] _floorY;
-    private readonly List<NavObstacle> _obstacles;
+    private List<NavObstacle> _obstacles;
     private readonly Dictionary<int, NavLayer> _layers = new();
 
     internal NavGrid(List<NavFloor> floors, List<NavObstacle> obstacles)
@@ -102,12 +102,12 @@ public sealed class NavGrid
     /// <summary>
     /// The obstacles are now <paramref name="obstacles"/>, of which those in <paramref name="changed"/>
     /// (as they were, and as they are) came, went or moved: the layers made so far work out again only the
-    /// cells those reach. True when any cell of any layer changed.
+    /// cells those reach. True when any cell of any layer changed. The grid keeps the list itself (no
+    /// copy): the caller leaves it as it is until it hands the grid another.
     /// </summary>
     internal bool Update(List<NavObstacle> obstacles, List<NavObstacle> changed)
     {
-        _obstacles.Clear();
-        _obstacles.AddRange(obstacles);
+        _obstacles = obstacles;
         if (isEmpty) return false;
         bool any = false;
         foreach (var layer in _layers.Values)
@@ -118,6 +118,9 @@ public sealed class NavGrid
             }
         return any;
     }
+
+    /// <summary>The same obstacles as the grid's, in a list the grid keeps from here (as <see cref="Update"/> does).</summary>
+    internal void Keep(List<NavObstacle> sameObstacles) => _obstacles = sameObstacles;
 
     /// <summary>The cells walkable for agents of this radius (made on first use, then kept).</summary>
     internal NavLayer Layer(float radius)

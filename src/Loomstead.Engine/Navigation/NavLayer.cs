@@ -154,41 +154,48 @@ internal sealed class NavLayer
         }
     }
 
-    // The cells waiting in the flood fill: each cell goes in at most once (it is labelled as it goes in).
-    private int[] _fill = Array.Empty<int>();
+    // The parent of each open cell in the sets of cells joined so far (a root is its own parent).
+    private int[] _parent = Array.Empty<int>();
 
-    /// <summary>Numbers the areas in the order of their first cell, row by row; each is flooded from there.</summary>
+    /// <summary>
+    /// Numbers the areas in the order of their first cell, row by row. A diagonal step needs both cells
+    /// beside it open, and those two join the same cells by straight steps, so the areas are those of
+    /// straight steps alone: one pass joins each open cell to the open cells left of and below it (the
+    /// root of a set is always its first cell), and a second pass numbers the roots in order.
+    /// </summary>
     private void Label(int[] area)
     {
         int w = _grid.width, h = _grid.height;
         var open = walkable;
-        Array.Fill(area, -1);
-        if (_fill.Length < open.Length) _fill = new int[open.Length];
-        var stack = _fill;
-        int next = 0;
-        for (int s = 0; s < open.Length; s++)
-        {
-            if (!open[s] || area[s] >= 0) continue;
-            area[s] = next;
-            int top = 0;
-            stack[top++] = s;
-            while (top > 0)
+        if (_parent.Length < open.Length) _parent = new int[open.Length];
+        var parent = _parent;
+        for (int z = 0, i = 0; z < h; z++)
+            for (int x = 0; x < w; x++, i++)
             {
-                int c = stack[--top];
-                int cz = c / w, cx = c - cz * w;
-                bool l = cx > 0 && open[c - 1], r = cx < w - 1 && open[c + 1];
-                bool d = cz > 0 && open[c - w], u = cz < h - 1 && open[c + w];
-                if (l && area[c - 1] < 0) { area[c - 1] = next; stack[top++] = c - 1; }
-                if (r && area[c + 1] < 0) { area[c + 1] = next; stack[top++] = c + 1; }
-                if (d && area[c - w] < 0) { area[c - w] = next; stack[top++] = c - w; }
-                if (u && area[c + w] < 0) { area[c + w] = next; stack[top++] = c + w; }
-                // A diagonal step needs both cells beside it open (no cutting past a blocked corner).
-                if (l && d && open[c - w - 1] && area[c - w - 1] < 0) { area[c - w - 1] = next; stack[top++] = c - w - 1; }
-                if (r && d && open[c - w + 1] && area[c - w + 1] < 0) { area[c - w + 1] = next; stack[top++] = c - w + 1; }
-                if (l && u && open[c + w - 1] && area[c + w - 1] < 0) { area[c + w - 1] = next; stack[top++] = c + w - 1; }
-                if (r && u && open[c + w + 1] && area[c + w + 1] < 0) { area[c + w + 1] = next; stack[top++] = c + w + 1; }
+                if (!open[i]) continue;
+                int root = x > 0 && open[i - 1] ? Root(parent, i - 1) : i;
+                parent[i] = root;
+                if (z == 0 || !open[i - w]) continue;
+                int below = Root(parent, i - w);
+                if (below < root) { parent[root] = below; parent[i] = below; }
+                else if (below > root) parent[below] = root;
             }
-            next++;
+        int next = 0;
+        for (int i = 0; i < open.Length; i++)
+        {
+            if (!open[i]) { area[i] = -1; continue; }
+            int root = Root(parent, i);
+            area[i] = root == i ? next++ : area[root];
         }
+    }
+
+    private static int Root(int[] parent, int i)
+    {
+        while (parent[i] != i)
+        {
+            parent[i] = parent[parent[i]];
+            i = parent[i];
+        }
+        return i;
     }
 }

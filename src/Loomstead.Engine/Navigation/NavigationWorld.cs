@@ -158,7 +158,10 @@ public sealed class NavigationWorld
             _grid = new NavGrid(_floorsNext, _obstaclesNext);
             GridVersion++;
         }
-        else if (_changed.Count > 0 && _grid.Update(_obstaclesNext, _changed)) GridVersion++;
+        else if (_changed.Count > 0) { if (_grid.Update(_obstaclesNext, _changed)) GridVersion++; }
+        else _grid.Keep(_obstaclesNext);
+        // From here the grid reads the obstacles in _obstacles (after the swap below), which only the
+        // next look at the grid changes, and that look hands the grid its new list again.
         (_floors, _floorsNext) = (_floorsNext, _floors);
         (_obstacles, _obstaclesNext) = (_obstaclesNext, _obstacles);
         (_owners, _ownersNext) = (_ownersNext, _owners);

@@ -17,6 +17,10 @@ internal struct CandidateList
     {
         public Collider collider;
         public Vector3 min, max;
+        /// <summary>Made a contact in the test the list's result was kept from.</summary>
+        public bool hit;
+        /// <summary>The collider's stamp at that test (movers' lists: they are trusted while it stands).</summary>
+        public int stamp;
     }
 
     public Entry[] items;
@@ -26,6 +30,9 @@ internal struct CandidateList
     /// <summary>Which static tables it holds (triggers, and solids too for a trigger mover).</summary>
     public bool withSolids;
     public int builtA, builtB;
+    /// <summary>The entries' hits are the result of testing them against the mover when its stamp was <see cref="resultStamp"/>.</summary>
+    public bool hasResult;
+    public int resultStamp;
 
     public bool Covers(int cx0, int cz0, int cx1, int cz1) => valid && x0 == cx0 && z0 == cz0 && x1 == cx1 && z1 == cz1;
 
@@ -41,6 +48,7 @@ internal struct CandidateList
         }
         ref var e = ref items[count++];
         e.collider = c;
+        e.hit = false;
         e.min = c.shape.min;
         e.max = c.shape.max;
     }
@@ -53,6 +61,7 @@ internal struct CandidateList
         count = 0;
         x0 = cx0; z0 = cz0; x1 = cx1; z1 = cz1;
         valid = false;
+        hasResult = false;
     }
 
     /// <summary>After a fill: an array four times longer than needed goes back for a smaller one.</summary>
@@ -75,6 +84,7 @@ internal struct CandidateList
         items = null!;
         count = 0;
         valid = false;
+        hasResult = false;
     }
 
     /// <summary>Sorts by joining order (an insertion sort: the lists are short).</summary>

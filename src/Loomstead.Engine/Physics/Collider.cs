@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Loomstead.Engine.Core;
 using Loomstead.Engine.Looks;
 using Loomstead.Engine.Navigation;
@@ -29,10 +30,21 @@ public abstract class Collider : Component
     /// <summary>Bumped whenever the collider stops being live: contacts made before that end silently.</summary>
     internal int epoch;
     internal ColliderShape shape;
+    /// <summary>
+    /// Moves on whenever what the contact search reads of this collider may have changed (its volume,
+    /// its kind, the body or agent that moves it): results kept from before are trusted while it stands.
+    /// </summary>
+    internal int shapeStamp;
+    /// <summary>The stamp it had when last filed among the movers (see FindContacts).</summary>
+    internal int filedStamp = -1;
     private int _shapeVersion = -1;
     private Transform? _shapeParent;
     private Vector3 _shapeCenter;
     private Vector3 _shapeSize;
+    // The world matrix the volume was last worked out from, while it is what the volume stands on (a
+    // body's volume moved along by the physics no longer is).
+    private Matrix4x4 _shapeMatrix;
+    private bool _shapeFromMatrix;
 
     // Who moves it (cached; see PhysicsWorld.ResolveOwner).
     internal Rigidbody? body;
@@ -54,6 +66,8 @@ public abstract class Collider : Component
     internal TriggerListener[] listeners = Array.Empty<TriggerListener>();
     internal int listenerCount;
     internal int listenerVersion = -1;
+    /// <summary>One of the listeners answers stay.</summary>
+    internal bool anyStayListener;
     internal Rigidbody? listenerBody;
 
     // Its part in the steps as last sorted (see PhysicsWorld.Classify): none, a mover or a static.
@@ -62,6 +76,11 @@ public abstract class Collider : Component
     internal PhysicsWorld? physics;
     /// <summary>A static waiting to have its volume and table looked at again (see PhysicsWorld.Classify).</summary>
     internal bool staticDirty;
+    /// <summary>A mover waiting to have its volume looked at again (see PhysicsWorld.Classify).</summary>
+    internal bool moverDirty;
+    /// <summary>On its transform's list of colliders told of changes (see PhysicsWorld.Watch), and the next there.</summary>
+    internal bool watchLinked;
+    internal Collider? nextWatched;
     /// <summary>Counted among the solid statics (see PhysicsWorld.Classify).</summary>
     internal bool countedSolid;
     /// <summary>Waiting to be sorted again (it joined, or became live or stopped being live).</summary>
@@ -79,7 +98,11 @@ public abstract class Collider : Component
     internal Transform ownTransform => _ownTransform ??= transform;
 
     /// <summary>The size, centre or kind changed: a static is looked at again before the next step.</summary>
-    private protected void ShapeInputChanged() => physics?.StaticTouched(this);
+    private protected void ShapeInputChanged()
+    {
+        shapeStamp++;
+        physics?.ColliderTouched(this);
+    }
 
     /// <summary>Recomputes the world volume if the transform or the size changed; true when it did.</summary>
     internal bool RefreshShape()
@@ -87,15 +110,28 @@ public abstract class Collider : Component
         var t = ownTransform;
         var size = ShapeSize;
         if (t.version == _shapeVersion && ReferenceEquals(t.parent, _shapeParent) && _center == _shapeCenter && size == _shapeSize) return false;
+        bool sameInputs = _shapeFromMatrix && _center == _shapeCenter && size == _shapeSize;
         _shapeVersion = t.version; _shapeParent = t.parent; _shapeCenter = _center; _shapeSize = size;
-        shape = ComputeShape();
+        // A transform written with the values it had (a walker standing still) gives the same matrix, and
+        // so the same volume: then what was found with it last step still holds.
+        var m = t.localToWorldMatrix;
+        if (sameInputs && SameBits(m, _shapeMatrix)) return true;
+        _shapeMatrix = m;
+        _shapeFromMatrix = true;
+        var fresh = ComputeShape(m);
+        if (!ColliderShape.SameVolume(fresh, shape)) shapeStamp++;
+        shape = fresh;
         return true;
     }
 
+    private static bool SameBits(in Matrix4x4 a, in Matrix4x4 b) =>
+        MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in b)));
+
     /// <summary>The world volume as the transform and size stand now (not cached).</summary>
-    internal ColliderShape ComputeShape()
+    internal ColliderShape ComputeShape() => ComputeShape(ownTransform.localToWorldMatrix);
+
+    private ColliderShape ComputeShape(in Matrix4x4 m)
     {
-        var m = ownTransform.localToWorldMatrix;
         var rx = new Vector3(m.M11, m.M12, m.M13);
         var ry = new Vector3(m.M21, m.M22, m.M23);
         var rz = new Vector3(m.M31, m.M32, m.M33);
@@ -105,14 +141,14 @@ public abstract class Collider : Component
     }
 
     /// <summary>After physics moved the object: the cached volume was moved along, so it is current.</summary>
-    internal void MarkShapeCurrent() => _shapeVersion = ownTransform.version;
+    internal void MarkShapeCurrent() { _shapeVersion = ownTransform.version; _shapeFromMatrix = false; }
 
-    internal void ForgetShape() => _shapeVersion = -1;
+    internal void ForgetShape() { _shapeVersion = -1; _shapeFromMatrix = false; }
 
     /// <summary>Drops what the steps cached, as a new collider has nothing (it left physics to join again).</summary>
     internal void Forget()
     {
-        _shapeVersion = -1; _shapeParent = null;
+        _shapeVersion = -1; _shapeParent = null; _shapeFromMatrix = false; shapeStamp++; filedStamp = -1;
         body = null; agent = null; moverRoot = null; ownerVersion = -1; ownerParent = null;
         stepIndex = 0; nextInBody = 0; queryStamp = 0;
     }

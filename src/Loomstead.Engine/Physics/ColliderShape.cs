@@ -53,6 +53,18 @@ internal struct ColliderShape
 
     public void Translate(Vector3 d) { center += d; min += d; max += d; }
 
+    /// <summary>
+    /// The same volume to the bit (what the rest is worked out from: centre, axes, half sizes, radius),
+    /// so every test on it comes out as before.
+    /// </summary>
+    public static bool SameVolume(in ColliderShape a, in ColliderShape b) =>
+        a.sphere == b.sphere && SameBits(a.radius, b.radius) && SameBits(a.center, b.center) && SameBits(a.half, b.half)
+        && SameBits(a.axisX, b.axisX) && SameBits(a.axisY, b.axisY) && SameBits(a.axisZ, b.axisZ);
+
+    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    private static bool SameBits(Vector3 a, Vector3 b) => SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z);
+
     public static bool BoundsOverlap(in ColliderShape a, in ColliderShape b) =>
         a.min.X <= b.max.X && a.max.X >= b.min.X &&
         a.min.Y <= b.max.Y && a.max.Y >= b.min.Y &&

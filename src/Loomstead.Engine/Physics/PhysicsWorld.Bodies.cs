@@ -145,7 +145,7 @@ public sealed partial class PhysicsWorld
 
     private void TranslateBody(Rigidbody b, Vector3 d)
     {
-        for (int c = b.firstCollider; c >= 0; c = _movers[c].nextInBody) _movers[c].shape.Translate(d);
+        for (int c = b.firstCollider; c >= 0; c = _movers[c].nextInBody) { var m = _movers[c]; m.shape.Translate(d); m.shapeStamp++; }
     }
 
     private void RefreshBodyShapes(Rigidbody b, Vector3 d)

@@ -25,16 +25,30 @@ public sealed partial class PhysicsWorld
     /// <summary>The number of trigger contacts found in the last step.</summary>
     internal int ContactCount => _previousCount;
 
+    /// <summary>How many times a mover's contacts with its candidates were taken from the kept result (for tests).</summary>
+    internal long KeptResults { get; private set; }
+
     /// <summary>
     /// The overlapping pairs with a trigger and a mover. A solid mover meets statics only through their
-    /// triggers, and other movers only when they are triggers: those find it from their side.
+    /// triggers, and other movers only when they are triggers: those find it from their side. A mover
+    /// that stood still among candidates that stood still too (most wait somewhere most of the time)
+    /// finds the contacts it found last step: they are taken from the hits kept in its lists (a list
+    /// kept while nothing was filed into or out of its cells, and no collider in it changed its stamp).
     /// </summary>
     private void FindContacts()
     {
         _currentCount = 0;
         if (allPairs) { FindContactsByEveryPair(); return; }
         // The movers are filed where they stand after moving (most stay in the cells they had).
-        for (int i = 0; i < _movers.Count; i++) _moverGrid.Place(_movers[i]);
+        for (int i = 0; i < _movers.Count; i++)
+        {
+            var m = _movers[i];
+            // Filed with the volume it has now: it is where it was.
+            if (m.filedStamp == m.shapeStamp && ReferenceEquals(m.cells, _moverGrid)) continue;
+            _moverGrid.Place(m);
+            m.filedStamp = m.shapeStamp;
+        }
+        bool reuse = !testAfresh;
         for (int i = 0; i < _movers.Count; i++)
         {
             var m = _movers[i];
@@ -49,15 +63,8 @@ public sealed partial class PhysicsWorld
             }
             ref var statics = ref m.staticCandidates;
             if (!StaticsKept(ref statics, m.isTrigger, x0, z0, x1, z1)) CollectStatics(ref statics, m.isTrigger, x0, z0, x1, z1);
-            var min = m.shape.min; var max = m.shape.max;
-            var entries = statics.items;
-            for (int k = 0, n = statics.count; k < n; k++)
-            {
-                ref readonly var e = ref entries[k];
-                if (e.min.X > max.X || e.max.X < min.X || e.min.Z > max.Z || e.max.Z < min.Z || e.min.Y > max.Y || e.max.Y < min.Y) continue;
-                var s = e.collider;
-                if (ColliderShape.Overlap(m.shape, s.shape)) AddContact(m, s);
-            }
+            if (reuse && statics.hasResult && statics.resultStamp == m.shapeStamp) AddKept(m, ref statics);
+            else TestStatics(m, ref statics);
             if (!m.isTrigger) continue;
 
             if (m.oversizeAt >= 0)
@@ -67,13 +74,59 @@ public sealed partial class PhysicsWorld
             }
             ref var movers = ref m.moverCandidates;
             if (!(movers.Covers(x0, z0, x1, z1) && _moverGrid.Unchanged(x0, z0, x1, z1, movers.builtA))) CollectMovers(ref movers, x0, z0, x1, z1);
-            entries = movers.items;
+            else if (reuse && movers.hasResult && movers.resultStamp == m.shapeStamp && Stood(ref movers))
+            {
+                AddKept(m, ref movers);
+                continue;
+            }
+            var entries = movers.items;
             for (int k = 0, n = movers.count; k < n; k++)
             {
-                var other = entries[k].collider;
+                ref var e = ref entries[k];
+                var other = e.collider;
+                e.stamp = other.shapeStamp;
+                int before = _currentCount;
                 if (!ReferenceEquals(other, m)) TestMovers(i, other.stepIndex);
+                e.hit = _currentCount != before;
             }
+            movers.hasResult = true;
+            movers.resultStamp = m.shapeStamp;
         }
+    }
+
+    /// <summary>None of the movers in the list changed since its result was kept.</summary>
+    private static bool Stood(ref CandidateList movers)
+    {
+        var entries = movers.items;
+        for (int k = 0, n = movers.count; k < n; k++)
+            if (entries[k].collider.shapeStamp != entries[k].stamp) return false;
+        return true;
+    }
+
+    /// <summary>The exact tests of a mover against its static candidates, each entry keeping whether it made a contact.</summary>
+    private void TestStatics(Collider m, ref CandidateList statics)
+    {
+        var min = m.shape.min; var max = m.shape.max;
+        var entries = statics.items;
+        for (int k = 0, n = statics.count; k < n; k++)
+        {
+            ref var e = ref entries[k];
+            e.hit = false;
+            if (e.min.X > max.X || e.max.X < min.X || e.min.Z > max.Z || e.max.Z < min.Z || e.min.Y > max.Y || e.max.Y < min.Y) continue;
+            var s = e.collider;
+            if (ColliderShape.Overlap(m.shape, s.shape)) e.hit = AddContact(m, s);
+        }
+        statics.hasResult = true;
+        statics.resultStamp = m.shapeStamp;
+    }
+
+    /// <summary>The contacts the kept result says the mover makes with the list's colliders, in the list's order.</summary>
+    private void AddKept(Collider m, ref CandidateList list)
+    {
+        KeptResults++;
+        var entries = list.items;
+        for (int k = 0, n = list.count; k < n; k++)
+            if (entries[k].hit) AddContact(m, entries[k].collider);
     }
 
     /// <summary>The kept statics are those filed in the given cells now (nothing was filed into or out of them since).</summary>
@@ -165,9 +218,9 @@ public sealed partial class PhysicsWorld
         if (ColliderShape.Overlap(a.shape, b.shape)) AddContact(a, b);
     }
 
-    private void AddContact(Collider x, Collider y)
+    private bool AddContact(Collider x, Collider y)
     {
-        if (ReferenceEquals(x.sceneObject, y.sceneObject)) return;
+        if (ReferenceEquals(x.sceneObject, y.sceneObject)) return false;
         if (x.physicsId > y.physicsId) (x, y) = (y, x);
         if (_currentCount == _current.Length) Array.Resize(ref _current, _currentCount * 2);
         _current[_currentCount++] = new Contact
@@ -175,15 +228,28 @@ public sealed partial class PhysicsWorld
             a = x, b = y, epochA = x.epoch, epochB = y.epoch,
             key = ((ulong)(uint)x.physicsId << 32) | (uint)y.physicsId,
         };
+        return true;
     }
 
     /// <summary>Exits for pairs that parted, then enter or stay for the pairs found, in the order found.</summary>
     private void ReportContacts()
     {
+        // A pair is found once a step, and the pairs come in much the order they came last step: each is
+        // looked for first just after where the one before it was found, and only when it is not there
+        // in a map of last step's pairs (made when first needed).
+        int next = 0;
+        bool mapped = false;
         for (int i = 0; i < _currentCount; i++)
         {
             ref var c = ref _current[i];
-            int p = _previousMap.Find(c.key);
+            int p;
+            if (next < _previousCount && _previous[next].key == c.key) p = next;
+            else
+            {
+                if (!mapped) { MapPrevious(); mapped = true; }
+                p = _previousMap.Find(c.key);
+            }
+            if (p >= 0) next = p + 1;
             if (p >= 0 && _previous[p].epochA == c.epochA && _previous[p].epochB == c.epochB)
             {
                 c.kind = ContactKind.Stay;
@@ -200,8 +266,12 @@ public sealed partial class PhysicsWorld
 
         for (int i = 0; i < _currentCount; i++)
         {
-            var c = _current[i];
-            if (StillValid(c)) Deliver(c.kind == ContactKind.Enter ? TriggerCall.Enter : TriggerCall.Stay, c);
+            ref readonly var c = ref _current[i];
+            if (!StillValid(c)) continue;
+            // Most pairs that stay have nobody to hear it on either side (when the first side has none,
+            // nothing runs before the second side is asked, so asking both first comes out the same).
+            if (c.kind == ContactKind.Stay && !HearsStay(c.a) && !HearsStay(c.b)) continue;
+            Deliver(c.kind == ContactKind.Enter ? TriggerCall.Enter : TriggerCall.Stay, c);
         }
 
         // This step's contacts become the previous ones.
@@ -209,9 +279,20 @@ public sealed partial class PhysicsWorld
         (_previous, _current) = (_current, _previous);
         _previousCount = _currentCount;
         _currentCount = 0;
-        _previousMap.Clear();
-        for (int i = 0; i < _previousCount; i++) { _previous[i].seen = false; _previousMap.Add(_previous[i].key, i); }
+        for (int i = 0; i < _previousCount; i++) _previous[i].seen = false;
         Array.Clear(_current, 0, older); // drop references to colliders that may be gone
+    }
+
+    private void MapPrevious()
+    {
+        _previousMap.Clear();
+        for (int i = 0; i < _previousCount; i++) _previousMap.Add(_previous[i].key, i);
+    }
+
+    private bool HearsStay(Collider c)
+    {
+        Listeners(c);
+        return c.anyStayListener;
     }
 
     /// <summary>Both colliders still live, and neither has been off since the contact was made.</summary>
@@ -232,6 +313,7 @@ public sealed partial class PhysicsWorld
     private void Tell(TriggerCall call, Collider self, Collider other, int selfEpoch, int otherEpoch)
     {
         var listeners = Listeners(self);
+        if (call == TriggerCall.Stay && !self.anyStayListener) return; // most only hear enter and exit
         for (int i = 0, n = self.listenerCount; i < n; i++)
         {
             // A call may switch either collider off: the contact then ends here, silently.
@@ -263,6 +345,7 @@ public sealed partial class PhysicsWorld
         c.listenerVersion = _listenerVersion;
         c.listenerBody = c.body;
         c.listenerCount = 0;
+        c.anyStayListener = false;
         var obj = c.sceneObject;
         AddListeners(c, obj);
         var bodyObj = c.body?.sceneObject;
@@ -284,6 +367,7 @@ public sealed partial class PhysicsWorld
         }
         c.listeners = Array.Empty<TriggerListener>();
         c.listenerCount = 0;
+        c.anyStayListener = false;
         c.listenerVersion = -1;
     }
 
@@ -301,6 +385,7 @@ public sealed partial class PhysicsWorld
                 else Array.Resize(ref c.listeners, Math.Max(ListenerArray, c.listenerCount * 2));
             }
             c.listeners[c.listenerCount++] = new TriggerListener { component = comp, enter = enter, stay = stay, exit = exit };
+            if (stay != null) c.anyStayListener = true;
         }
     }
 }

@@ -54,6 +54,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Sort every collider afresh each step instead of keeping the lists (for comparisons).</summary>
     internal bool sortEveryStep { get; set; }
 
+    /// <summary>Test every candidate each step instead of taking the results kept for movers that stood still (for comparisons).</summary>
+    internal bool testAfresh { get; set; }
+
     /// <summary>Colliders that joined and are not destroyed (live or not).</summary>
     internal IReadOnlyList<Collider> Colliders => _colliders;
 
@@ -189,6 +192,7 @@ public sealed partial class PhysicsWorld
             var c = _colliders[i];
             if (c.destroyed)
             {
+                Unwatch(c);
                 c.registeredInPhysics = false;
                 c.cells?.Remove(c);
                 c.staticCandidates.Release(_candidatePool);
@@ -239,6 +243,9 @@ public sealed partial class PhysicsWorld
         _review.Clear();
         for (int i = 0; i < _dirtyStatics.Count; i++) _dirtyStatics[i].staticDirty = false;
         _dirtyStatics.Clear();
+        for (int i = 0; i < _dirtyMovers.Count; i++) _dirtyMovers[i].moverDirty = false;
+        _dirtyMovers.Clear();
+        _moverIndexStale = false;
         _movers.Clear();
         _statics.Clear();
         _solidStatics = 0;
@@ -258,6 +265,7 @@ public sealed partial class PhysicsWorld
             if (c.isMover)
             {
                 c.stepRole = RoleMover;
+                Watch(c);
                 // Filed among the movers once it has moved (see FindContacts).
                 if (c.cells != null && !ReferenceEquals(c.cells, _moverGrid)) c.cells.Remove(c);
                 c.stepIndex = _movers.Count;
@@ -266,7 +274,7 @@ public sealed partial class PhysicsWorld
             else
             {
                 c.stepRole = RoleStatic;
-                c.ownTransform.watcher = this;
+                Watch(c);
                 var table = c.isTrigger ? _staticTriggers : _staticSolids;
                 if (changed) table.PlaceChanged(c);
                 else if (!ReferenceEquals(c.cells, table)) table.Place(c);
@@ -283,14 +291,23 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private bool RefreshTaking()
     {
-        for (int i = 0; i < _movers.Count; i++)
+        if (_moverIndexStale)
         {
-            var c = _movers[i];
+            _moverIndexStale = false;
+            for (int i = 0; i < _movers.Count; i++) _movers[i].stepIndex = i;
+        }
+        // Movers too are looked at only when their transform, size, centre or kind changed (most walkers
+        // stand somewhere most of the time), or they just became movers.
+        for (int i = 0; i < _dirtyMovers.Count; i++)
+        {
+            var c = _dirtyMovers[i];
+            c.moverDirty = false;
+            if (c.stepRole != RoleMover) continue;
             if (!ReferenceEquals(c.ownerParent, c.ownTransform.parent)) { ResolveOwner(c); if (!c.isMover) return false; }
             c.RefreshShape();
             if (c.cells != null && !ReferenceEquals(c.cells, _moverGrid)) c.cells.Remove(c);
-            c.stepIndex = i;
         }
+        _dirtyMovers.Clear();
         // Statics are looked at only when their transform, size, centre or kind changed (or they just
         // became static), in joining order.
         SortByJoining(_dirtyStatics);
@@ -311,23 +328,56 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    // Statics waiting to be looked at again before the next step.
+    // Statics and movers waiting to be looked at again before the next step.
     private readonly List<Collider> _dirtyStatics = new();
+    private readonly List<Collider> _dirtyMovers = new();
+    // The movers list changed since their step indices were written.
+    private bool _moverIndexStale;
 
-    /// <summary>A collider's transform, size, centre or kind changed: a static is looked at again before the next step.</summary>
-    internal void StaticTouched(Collider c)
+    /// <summary>A collider's transform, size, centre or kind changed: it is looked at again before the next step.</summary>
+    internal void ColliderTouched(Collider c)
     {
-        if (c.stepRole != RoleStatic || c.staticDirty) return;
-        c.staticDirty = true;
-        _dirtyStatics.Add(c);
+        if (c.stepRole == RoleStatic)
+        {
+            if (c.staticDirty) return;
+            c.staticDirty = true;
+            _dirtyStatics.Add(c);
+        }
+        else if (c.stepRole == RoleMover && !c.moverDirty)
+        {
+            c.moverDirty = true;
+            _dirtyMovers.Add(c);
+        }
     }
 
-    /// <summary>A transform that carries a static changed (it, or a parent).</summary>
+    /// <summary>A transform that carries a collider taking part changed (it, or a parent).</summary>
     internal void OnTransformMarked(Transform t)
     {
-        var comps = t.sceneObject.components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Collider c) StaticTouched(c);
+        for (var c = t.watchedColliders; c != null; c = c.nextWatched) ColliderTouched(c);
+    }
+
+    /// <summary>The collider's transform tells this world when it changes (a walker's is written every frame: it is told straight).</summary>
+    private void Watch(Collider c)
+    {
+        var t = c.ownTransform;
+        t.watcher = this;
+        if (c.watchLinked) return;
+        c.watchLinked = true;
+        c.nextWatched = t.watchedColliders;
+        t.watchedColliders = c;
+    }
+
+    /// <summary>A destroyed collider leaves its transform's list.</summary>
+    private static void Unwatch(Collider c)
+    {
+        if (!c.watchLinked) return;
+        c.watchLinked = false;
+        var t = c.ownTransform;
+        if (ReferenceEquals(t.watchedColliders, c)) t.watchedColliders = c.nextWatched;
+        else
+            for (var p = t.watchedColliders; p != null; p = p.nextWatched)
+                if (ReferenceEquals(p.nextWatched, c)) { p.nextWatched = c.nextWatched; break; }
+        c.nextWatched = null;
     }
 
     private const byte RoleNone = 0, RoleMover = 1, RoleStatic = 2;
@@ -368,7 +418,9 @@ public sealed partial class PhysicsWorld
             Unlist(c);
             InsertByJoining(role == RoleMover ? _movers : _statics, c);
             c.stepRole = role;
-            if (role == RoleStatic) { c.ownTransform.watcher = this; StaticTouched(c); } // filed in this step's walk
+            // Looked at in this step's walk (a static filed there).
+            Watch(c);
+            ColliderTouched(c);
         }
         _review.RemoveRange(w, _review.Count - w);
         return true;
@@ -377,16 +429,18 @@ public sealed partial class PhysicsWorld
     private void Unlist(Collider c)
     {
         if (c.stepRole == RoleNone) return;
+        _moverIndexStale |= c.stepRole == RoleMover;
         var list = c.stepRole == RoleMover ? _movers : _statics;
         list.RemoveAt(IndexByJoining(list, c.physicsId));
         c.stepRole = RoleNone;
         if (c.countedSolid) { c.countedSolid = false; _solidStatics--; }
     }
 
-    private static void InsertByJoining(List<Collider> list, Collider c)
+    private void InsertByJoining(List<Collider> list, Collider c)
     {
         int at = ~IndexByJoining(list, c.physicsId);
         list.Insert(at, c);
+        _moverIndexStale |= ReferenceEquals(list, _movers);
     }
 
     /// <summary>Where the collider of this id is in a list in joining order (or the complement of where it would go).</summary>
@@ -418,7 +472,9 @@ public sealed partial class PhysicsWorld
             }
         }
         c.body = body; c.agent = agent;
-        c.moverRoot = body?.sceneObject ?? agent?.sceneObject;
+        var root = body?.sceneObject ?? agent?.sceneObject;
+        if (!ReferenceEquals(root, c.moverRoot)) c.shapeStamp++; // the parts it is tested against change
+        c.moverRoot = root;
     }
 
     // Scratch for queries: colliders found are stamped, so each is found once.

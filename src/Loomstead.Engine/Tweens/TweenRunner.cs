@@ -58,7 +58,11 @@ public sealed class TweenRunner
     internal void Advance(float dt)
     {
         int n = _tweens.Count;
-        for (int i = 0; i < n; i++) _tweens[i].Advance(dt);
+        bool anyEnded = false;
+        for (int i = 0; i < n; i++) anyEnded |= !_tweens[i].Advance(dt);
+        // Only an ending runs a completion, the one thing that can start or stop tweens in the middle
+        // of the walk: when none ended, every tween is still running and there is nothing to retire.
+        if (!anyEnded) return;
         int w = 0;
         for (int r = 0; r < _tweens.Count; r++)
         {

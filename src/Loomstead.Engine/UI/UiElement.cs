@@ -47,8 +47,21 @@ public abstract class UiElement : Component, IEnable, IDisable
         {
             var c = canvas;
             pMin = Vector2.Zero;
-            pSize = c == null || !c.isWorldSpace ? new Vector2(Screen.width, Screen.height) : c.size;
+            pSize = CanvasSize(c);
         }
+        return RectIn(pMin, pSize);
+    }
+
+    /// <summary>The size elements placed straight on a canvas are placed in: the screen's, or a world canvas's own.</summary>
+    public static Vector2 CanvasSize(Canvas? c) => c == null || !c.isWorldSpace ? new Vector2(Screen.width, Screen.height) : c.size;
+
+    /// <summary>
+    /// The element's rectangle (as <see cref="Rect"/>) given the rectangle it is placed in: its parent
+    /// element's, or at the origin the canvas's size. Lets a walk down the hierarchy place each element
+    /// once instead of working out every parent's rectangle again.
+    /// </summary>
+    public (Vector2 min, Vector2 size) RectIn(Vector2 pMin, Vector2 pSize)
+    {
         var s = transform.localScale;
         var sz = new Vector2(size.X <= 0 ? pSize.X : size.X, size.Y <= 0 ? pSize.Y : size.Y) * new Vector2(s.X, s.Y);
         var at = pMin + pSize * anchor + offset;

@@ -4,7 +4,9 @@
 /// </summary>
 public sealed class DestroyOnComplete
 {
-    private static readonly Stack<DestroyOnComplete> Spare = new();
+    // Each thread keeps its own stock (a world runs on one thread), so taking and putting back needs no lock.
+    [ThreadStatic] private static Stack<DestroyOnComplete>? _spare;
+    private static Stack<DestroyOnComplete> Spare => _spare ??= new Stack<DestroyOnComplete>();
 
     private SceneObject? _target;
     private float _delay;
@@ -15,9 +17,7 @@ public sealed class DestroyOnComplete
     /// <summary>A callback that destroys <paramref name="target"/> after <paramref name="delay"/> seconds, once.</summary>
     public static Action Of(SceneObject target, float delay = 0f)
     {
-        DestroyOnComplete? made;
-        lock (Spare) Spare.TryPop(out made);
-        made ??= new DestroyOnComplete();
+        if (!Spare.TryPop(out var made)) made = new DestroyOnComplete();
         made._target = target;
         made._delay = delay;
         return made._call;
@@ -29,7 +29,7 @@ public sealed class DestroyOnComplete
         float delay = _delay;
         _target = null;
         if (target == null) return; // already run: a callback runs once
-        lock (Spare) Spare.Push(this);
+        Spare.Push(this);
         Component.Destroy(target, delay);
     }
 }

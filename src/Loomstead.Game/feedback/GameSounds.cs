@@ -8,8 +8,15 @@ using System.Numerics;
 public static class GameSounds
 {
     private static readonly object Gate = new();
-    private static AudioClip[]? _clips;
-    private static AudioClip[]? _music;
+    // Made once, by whichever thread asks first (the host makes them while the game loads); after
+    // that every sound played reads them without taking the lock.
+    private static volatile Made? _made;
+
+    private sealed class Made(AudioClip[] clips, AudioClip[] music)
+    {
+        public readonly AudioClip[] clips = clips;
+        public readonly AudioClip[] music = music;
+    }
 
     /// <summary>Each sound's own loudness, before the player's setting.</summary>
     private static float Loudness(GameSound sound) => sound switch
@@ -23,26 +30,23 @@ public static class GameSounds
     };
 
     /// <summary>Makes every clip and music loop now (the host does it while the game loads).</summary>
-    public static void Prepare()
+    public static void Prepare() => _ = Sounds;
+
+    private static Made Sounds => _made ?? MakeAll();
+
+    private static Made MakeAll()
     {
         lock (Gate)
         {
-            _clips ??= Enum.GetValues<GameSound>().Select(Make).ToArray();
-            _music ??= Enum.GetValues<GameMusic>().Select(MakeMusic).ToArray();
+            return _made ??= new Made(
+                Enum.GetValues<GameSound>().Select(Make).ToArray(),
+                Enum.GetValues<GameMusic>().Select(MakeMusic).ToArray());
         }
     }
 
-    public static AudioClip Clip(GameSound sound)
-    {
-        Prepare();
-        return _clips![(int)sound];
-    }
+    public static AudioClip Clip(GameSound sound) => Sounds.clips[(int)sound];
 
-    public static AudioClip Music(GameMusic music)
-    {
-        Prepare();
-        return _music![(int)music];
-    }
+    public static AudioClip Music(GameMusic music) => Sounds.music[(int)music];
 
     /// <summary>Plays a sound at a place in the world (null: everywhere, as the HUD's sounds are).</summary>
     public static bool Play(GameSound sound, Vector3? position = null, float pitch = 1f, float volume = 1f) =>

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 /// <summary>
 /// Keeps the wish bubbles of customers waiting side by side apart: a bubble that would overlap the
 /// bubble of a neighbour standing to its left (west), which is not itself lifted, rides higher. So
@@ -5,18 +7,11 @@
 /// </summary>
 public sealed class WishBubbleLift : Component, IStart, IEnable, IDisable, ILateUpdate
 {
-    private static readonly List<WishBubbleLift> Shown = new();
-
-    // The shown bubbles ordered by where they stand across (x), so a bubble looks only at those
-    // within reach to its left instead of at every other one. Customers move before the late
-    // update, so the order is worked out once a frame (and again when a bubble comes or goes).
-    private struct Placed { public float x; public WishBubbleLift bubble; }
-    private static Placed[] _byX = new Placed[16];
-    private static int _allCount;      // every shown bubble
-    private static int _placedCount;   // those with a finite x, at the front
-    private static int _placedFrame = -1;
-    private static readonly WeakReference<World?> PlacedIn = new(null); // a closed world is not kept alive
-    private static bool _shownChanged = true;
+    // The shown bubbles of each world, ordered by where they stand across (x), so a bubble looks only
+    // at those within reach to its left instead of at every other one. A world's roster goes with the
+    // world: one closed without its bubbles being disabled leaves nothing behind to be walked.
+    private static readonly ConditionalWeakTable<World, Roster> Rosters = new();
+    private Roster? _roster;
 
     public Customer? customer;
     public float lift = 1.1f;
@@ -49,15 +44,11 @@ public sealed class WishBubbleLift : Component, IStart, IEnable, IDisable, ILate
 
     public void OnEnable()
     {
-        if (!Shown.Contains(this)) Shown.Add(this);
-        _shownChanged = true;
+        _roster ??= Rosters.GetOrCreateValue(World.Current);
+        _roster.Add(this);
     }
 
-    public void OnDisable()
-    {
-        Shown.Remove(this);
-        _shownChanged = true;
-    }
+    public void OnDisable() => _roster?.Remove(this);
 
     public void LateUpdate()
     {
@@ -70,16 +61,22 @@ public sealed class WishBubbleLift : Component, IStart, IEnable, IDisable, ILate
             var scene = sceneObject.Scene;
             // Only a neighbour less than overlapAcross to the left can rule; anything else fails the
             // test on x below, and so does any bubble when either place is not a finite number.
-            if (overlapAcross > 0f && float.IsFinite(at.X))
+            var roster = _roster;
+            if (roster != null && overlapAcross > 0f && float.IsFinite(at.X))
             {
-                PlaceShown();
+                roster.Place();
+                var byX = roster.byX;
                 // Rounding in the test below can let in a neighbour a hair farther off than the
                 // reach, so the search starts a little farther left; the test itself decides.
                 float from = at.X - overlapAcross - (0.01f + MathF.Abs(at.X) * 1e-5f);
-                for (int i = FirstAtOrRightOf(from); i < _placedCount && _byX[i].x <= at.X; i++)
+                for (int i = roster.FirstAtOrRightOf(from), n = roster.placedCount; i < n && byX[i].x <= at.X; i++)
                 {
-                    var other = _byX[i].bubble;
+                    var other = byX[i].bubble;
                     if (other == this) continue;
+                    // The test on the places read for the order first (the same numbers while nobody
+                    // moves during the late update), so a neighbour out of reach is not looked up.
+                    float dx = byX[i].x - at.X, dz = byX[i].z - at.Z;
+                    if (!(dx < 0f && -dx < overlapAcross && MathF.Abs(dz) < overlapDepth)) continue;
                     var d = other.transform.position - at;
                     if (!(d.X < 0f && -d.X < overlapAcross && MathF.Abs(d.Z) < overlapDepth)) continue;
                     if (other.isLifted || !other.IsAlive || other.sceneObject.Scene != scene) continue;
@@ -97,58 +94,87 @@ public sealed class WishBubbleLift : Component, IStart, IEnable, IDisable, ILate
         if (t.localPosition != place) t.localPosition = place;
     }
 
+    private struct Placed { public float x, z; public WishBubbleLift bubble; }
+
     /// <summary>
-    /// Orders the shown bubbles by x, once a frame. The order of the frame before is the starting
-    /// point while no bubble came or went, so the insertion sort has little to do.
+    /// The shown bubbles of one world and their order by x. Customers move before the late update, so
+    /// the order is worked out once a frame (and again when a bubble comes or goes).
     /// </summary>
-    private static void PlaceShown()
+    private sealed class Roster
     {
-        var world = World.Current;
-        bool sameWorld = PlacedIn.TryGetTarget(out var placedIn) && ReferenceEquals(placedIn, world);
-        if (!_shownChanged && sameWorld && _placedFrame == Time.frameCount) return;
-        _placedFrame = Time.frameCount;
-        if (!sameWorld) PlacedIn.SetTarget(world);
+        // Room for a full store from the start, so a world's first busy minutes grow nothing.
+        private readonly List<WishBubbleLift> _shown = new(32);
+        public Placed[] byX = new Placed[32];
+        private int _allCount;       // every shown bubble
+        public int placedCount;      // those with a finite x, at the front
+        private int _placedFrame = -1;
+        private bool _changed = true;
 
-        if (_shownChanged)
+        public void Add(WishBubbleLift bubble)
         {
-            _shownChanged = false;
-            if (_byX.Length < Shown.Count) _byX = new Placed[Math.Max(Shown.Count, _byX.Length * 2)];
-            Array.Clear(_byX, 0, _byX.Length);
-            for (int i = 0; i < Shown.Count; i++) _byX[i].bubble = Shown[i];
-            _allCount = Shown.Count;
+            if (!_shown.Contains(bubble)) _shown.Add(bubble);
+            _changed = true;
         }
 
-        // A place that is not a finite number can never rule (the test on x fails), so it goes last
-        // and is left out of the search.
-        int finite = 0;
-        for (int i = 0; i < _allCount; i++)
+        public void Remove(WishBubbleLift bubble)
         {
-            float x = _byX[i].bubble.transform.position.X;
-            _byX[i].x = x;
-            if (float.IsFinite(x)) finite++;
+            _shown.Remove(bubble);
+            _changed = true;
         }
-        for (int i = 1; i < _allCount; i++)
-        {
-            var p = _byX[i];
-            int j = i - 1;
-            while (j >= 0 && Before(p.x, _byX[j].x)) { _byX[j + 1] = _byX[j]; j--; }
-            _byX[j + 1] = p;
-        }
-        _placedCount = finite;
-    }
 
-    /// <summary>Finite places by x, then every other place.</summary>
-    private static bool Before(float a, float b) => float.IsFinite(a) && (!float.IsFinite(b) || a < b);
-
-    /// <summary>The first place in the order whose x is at least the given one.</summary>
-    private static int FirstAtOrRightOf(float x)
-    {
-        int lo = 0, hi = _placedCount;
-        while (lo < hi)
+        /// <summary>
+        /// Orders the shown bubbles by x, once a frame. The order of the frame before is the starting
+        /// point while no bubble came or went, so the insertion sort has little to do.
+        /// </summary>
+        public void Place()
         {
-            int mid = (lo + hi) >> 1;
-            if (_byX[mid].x < x) lo = mid + 1; else hi = mid;
+            if (!_changed && _placedFrame == Time.frameCount) return;
+            _placedFrame = Time.frameCount;
+
+            if (_changed)
+            {
+                _changed = false;
+                if (byX.Length < _shown.Count) byX = new Placed[Math.Max(_shown.Count, byX.Length * 2)];
+                Array.Clear(byX, 0, byX.Length);
+                for (int i = 0; i < _shown.Count; i++) byX[i].bubble = _shown[i];
+                _allCount = _shown.Count;
+            }
+
+            // A place that is not a finite number can never rule (the test on x fails), so it goes
+            // last and is left out of the search.
+            var order = byX;
+            int finite = 0;
+            for (int i = 0; i < _allCount; i++)
+            {
+                var at = order[i].bubble.transform.position;
+                float x = at.X;
+                order[i].x = x;
+                order[i].z = at.Z;
+                if (float.IsFinite(x)) finite++;
+            }
+            for (int i = 1; i < _allCount; i++)
+            {
+                var p = order[i];
+                int j = i - 1;
+                while (j >= 0 && Before(p.x, order[j].x)) { order[j + 1] = order[j]; j--; }
+                order[j + 1] = p;
+            }
+            placedCount = finite;
         }
-        return lo;
+
+        /// <summary>Finite places by x, then every other place.</summary>
+        private static bool Before(float a, float b) => float.IsFinite(a) && (!float.IsFinite(b) || a < b);
+
+        /// <summary>The first place in the order whose x is at least the given one.</summary>
+        public int FirstAtOrRightOf(float x)
+        {
+            int lo = 0, hi = placedCount;
+            while (lo < hi)
+            {
+                int mid = (lo + hi) >> 1;
+                if (byX[mid].x < x) lo = mid + 1; else hi = mid;
+            }
+            return lo;
+        }
     }
 }

@@ -365,4 +365,27 @@ public class FarmReadingTests : DataFolderTest
         Settle();
         Assert.Equal(new[] { false, false, true, false, true }, Lifted());
     }
+
+    [Fact]
+    public void A_world_closed_with_its_bubbles_shown_is_not_kept_alive_by_them()
+    {
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+        static WeakReference<World> Closed()
+        {
+            using var sim = new Simulation();
+            sim.LoadScene("t", () => { });
+            for (int i = 0; i < 3; i++)
+            {
+                var o = Component.Instantiate(CustomerLooks.Templates[0], new Vector3(0.8f * i, 0f, 0f), Quaternion.Identity);
+                o.GetComponent<Customer>()!.clothesCanvas!.SetActive(true);
+            }
+            sim.Step(3);
+            Assert.Contains(sim.World.FindObjectsOfType<WishBubbleLift>(), b => b.isLifted);
+            return new WeakReference<World>(sim.World);
+        }
+        var closed = Closed();
+        using var next = new Simulation(); // the current world from here
+        for (int i = 0; i < 3; i++) { GC.Collect(); GC.WaitForPendingFinalizers(); }
+        Assert.False(closed.TryGetTarget(out _));
+    }
 }

@@ -33,9 +33,10 @@ public class NavGridTests
             for (int i = 0; i < 25; i++) walls.Add(NavScene.Wall(R(-13f, 13f), R(-13f, 13f), R(0.2f, 4f), R(0.2f, 4f), R(0f, 90f)));
         });
         var nav = sim.World.Navigation;
-        float[] radii = { 0.4f, 0.9f };
         for (int round = 0; round < 40; round++)
         {
+            // A layer first asked for halfway is made from the obstacles the grid holds by then.
+            float[] radii = round < 20 ? new[] { 0.4f, 0.9f } : new[] { 0.4f, 0.9f, 0.6f };
             // Every layer, its stops and areas in use, so the changes below must carry through all of them.
             foreach (float r in radii) nav.FindPath(new Vector3(-14f, 0f, -14f), new Vector3(14f, 0f, 14f), r);
             var w = walls[rnd.Next(walls.Count)];
@@ -244,5 +245,54 @@ public class NavGridTests
         Assert.False(agent.hasPath);
         Assert.Equal(Vector3.Zero, agent.transform.position);
         Assert.Single(Log.Entries, e => e.Message.Contains("no walkable floor"));
+    }
+
+    /// <summary>The areas as a flood fill finds them: 8 neighbours, a diagonal only past two open cells.</summary>
+    private static int[] FloodAreas(bool[] open, int w, int h)
+    {
+        var area = Enumerable.Repeat(-1, open.Length).ToArray();
+        var stack = new Stack<int>();
+        int next = 0;
+        for (int s = 0; s < open.Length; s++)
+        {
+            if (!open[s] || area[s] >= 0) continue;
+            area[s] = next;
+            stack.Push(s);
+            while (stack.Count > 0)
+            {
+                int c = stack.Pop(), cx = c % w, cz = c / w;
+                for (int dz = -1; dz <= 1; dz++)
+                    for (int dx = -1; dx <= 1; dx++)
+                    {
+                        int x = cx + dx, z = cz + dz;
+                        if ((dx == 0 && dz == 0) || x < 0 || z < 0 || x >= w || z >= h || !open[z * w + x]) continue;
+                        if (dx != 0 && dz != 0 && !(open[cz * w + x] && open[z * w + cx])) continue;
+                        if (area[z * w + x] >= 0) continue;
+                        area[z * w + x] = next;
+                        stack.Push(z * w + x);
+                    }
+            }
+            next++;
+        }
+        return area;
+    }
+
+    [Theory]
+    [InlineData(0.0)]  // all open: one area
+    [InlineData(0.35)] // rooms and corridors
+    [InlineData(0.55)] // many small islands, many joined only by corners
+    [InlineData(1.0)]  // all blocked: no area
+    public void Areas_are_numbered_as_a_flood_fill_numbers_them(double blocked)
+    {
+        var rnd = new Random(7);
+        for (int round = 0; round < 20; round++)
+        {
+            int w = 3 + rnd.Next(40), h = 1 + rnd.Next(30);
+            var grid = new NavGrid(new List<NavFloor> { new(0f, 0f, w * NavGrid.DefaultCellSize, h * NavGrid.DefaultCellSize, 0f) }, new List<NavObstacle>());
+            Assert.Equal((w, h), (grid.width, grid.height));
+            var layer = grid.Layer(0f);
+            for (int i = 0; i < layer.walkable.Length; i++) layer.walkable[i] = rnd.NextDouble() >= blocked;
+            Assert.Equal(FloodAreas(layer.walkable, w, h), layer.Areas);
+        }
     }
 }

@@ -7,8 +7,9 @@ namespace Loomstead.Tests.Physics;
 
 /// <summary>
 /// The step keeps its lists of movers, statics and live bodies between steps and mends them as
-/// colliders and bodies come, go and change; sorting everything afresh every step must give the same
-/// calls, in the same order, and leave every body in the same place.
+/// colliders and bodies come, go and change, and takes the contacts of a mover that stood still among
+/// candidates that stood still from the last step; sorting and testing everything afresh every step must
+/// give the same calls, in the same order, and leave every body in the same place.
 /// </summary>
 public class KeptListTests
 {
@@ -72,15 +73,168 @@ public class KeptListTests
         }
     }
 
-    [Fact]
-    public void Lists_kept_between_steps_give_the_calls_and_places_of_sorting_every_step_afresh()
+    /// <summary>
+    /// A queue of walkers on kinematic bodies, close enough to touch: each goes a while, stands a while
+    /// (every other one written in place each step, which leaves its volume as it was) and goes again, at
+    /// times of its own, so some stand beside others that move. While they stand one is resized, one
+    /// changes kind and one is switched off and on.
+    /// </summary>
+    private sealed class Queue : Component, IFixedUpdate
     {
-        var kept = Record(sortEveryStep: false);
-        var fresh = Record(sortEveryStep: true);
+        public List<SceneObject> walkers = null!;
+        private int _step;
+
+        public void FixedUpdate()
+        {
+            _step++;
+            for (int i = 0; i < walkers.Count; i++)
+            {
+                var t = walkers[i].transform;
+                int phase = (_step + i * 7) % 40;
+                if (phase < 12)
+                {
+                    var p = t.position + new Vector3(0.15f, 0f, (_step / 40 + i) % 2 == 0 ? 0.04f : -0.04f);
+                    t.position = p.X > 6f ? new Vector3(-6f, p.Y, p.Z) : p;
+                }
+                else if (i % 2 == 0) t.position = t.position;
+            }
+            switch (_step % 40)
+            {
+                case 20: walkers[1].GetComponent<SphereCollider>()!.radius = _step % 80 == 20 ? 0.9f : 0.5f; break;
+                case 25: walkers[4].GetComponent<Collider>()!.isTrigger ^= true; break;
+                case 30: case 33: walkers[6].GetComponent<Collider>()!.enabled ^= true; break;
+                case 35: walkers[3].GetComponent<Rigidbody>()!.enabled ^= true; break;
+            }
+        }
+    }
+
+    [Fact]
+    public void Lists_and_results_kept_between_steps_give_the_calls_and_places_of_working_every_step_out_afresh()
+    {
+        var kept = Record(afresh: false, out long keptResults);
+        var fresh = Record(afresh: true, out long freshKept);
         Assert.True(kept.Count > 1500, $"the scene should be busy, got {kept.Count} lines");
         Assert.Contains(kept, l => l.Contains("enter copy", StringComparison.Ordinal)); // kept copies took part
         Assert.Contains(kept, l => l.Contains("<- late", StringComparison.Ordinal));    // so did the late joiners
+        Assert.Contains(kept, l => l.Contains("enter walker", StringComparison.Ordinal)); // walkers met
+        Assert.True(keptResults > 500, $"standing walkers should take their contacts as kept, did {keptResults} times");
+        Assert.Equal(0, freshKept);
         Assert.Equal(fresh, kept);
+    }
+
+    /// <summary>
+    /// Three walkers standing in a row (a solid one and two triggers, each touching the next) on a
+    /// trigger: the middle one changes while all stand, so only its own change can tell the kept results
+    /// from fresh ones. Carried, it has no body of its own and goes from one neighbour's body to the other's.
+    /// </summary>
+    [Theory]
+    [InlineData("kind")]
+    [InlineData("size")]
+    [InlineData("centre")]
+    [InlineData("carried")]
+    [InlineData("off and on")]
+    [InlineData("written in place")]
+    public void A_change_to_one_of_a_standing_row_comes_out_as_tested_afresh(string change)
+    {
+        var fresh = StandingRow(change, afresh: true, out _);
+        var kept = StandingRow(change, afresh: false, out long keptResults);
+        Assert.True(keptResults > 20, $"the row should take its contacts as kept, did {keptResults} times");
+        Assert.Contains(fresh, l => l.Contains("enter", StringComparison.Ordinal));
+        Assert.Equal(fresh, kept);
+    }
+
+    private static List<string> StandingRow(string change, bool afresh, out long keptResults)
+    {
+        var lines = new List<string>();
+        using var sim = new Simulation(frameTime: 0.02f);
+        sim.World.Physics.sortEveryStep = afresh;
+        sim.World.Physics.testAfresh = afresh;
+        var row = new SceneObject[3];
+        sim.LoadScene("t", () =>
+        {
+            new SceneObject("mat", new Vector3(0.9f, 0f, 0f)).Add(new BoxCollider { size = new Vector3(1f, 0.2f, 1f), isTrigger = true });
+            for (int i = 0; i < 3; i++)
+            {
+                var o = row[i] = new SceneObject($"walker{i}", new Vector3(i * 0.9f, 0.4f, 0f));
+                o.Add(new SphereCollider { radius = 0.5f, isTrigger = i > 0 });
+                if (i != 1 || change != "carried") o.Add(new Rigidbody { isKinematic = true, useGravity = false });
+                o.Add(new Journal { lines = lines });
+            }
+        });
+        var middle = row[1].GetComponent<SphereCollider>()!;
+        sim.Step(3);
+        for (int round = 0; round < 4; round++)
+        {
+            bool odd = round % 2 == 1;
+            lines.Add($"round {round}");
+            switch (change)
+            {
+                case "kind": middle.isTrigger ^= true; break;
+                case "size": middle.radius = odd ? 0.5f : 0.3f; break;
+                case "centre": middle.center = odd ? Vector3.Zero : new Vector3(0f, 0.6f, 0f); break;
+                case "carried": row[1].transform.SetParent(round == 3 ? null : row[odd ? 2 : 0].transform, true); break;
+                case "off and on": middle.enabled = false; middle.enabled = true; break;
+                default: row[1].transform.position = row[1].transform.position; break;
+            }
+            sim.Step(3);
+        }
+        keptResults = sim.World.Physics.KeptResults;
+        return lines;
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Colliders_left_on_an_object_that_lost_one_are_found_where_it_moves(int destroyed)
+    {
+        using var sim = new Simulation(frameTime: 0.02f);
+        var boxes = new BoxCollider[3];
+        SceneObject gate = null!;
+        TriggerLog log = null!;
+        sim.LoadScene("t", () =>
+        {
+            gate = new SceneObject("gate", new Vector3(10f, 0.5f, 0f));
+            for (int i = 0; i < 3; i++) boxes[i] = gate.Add(new BoxCollider { isTrigger = true, center = new Vector3(i * 0.1f, 0f, 0f) });
+            var walker = new SceneObject("walker", new Vector3(0f, 0.5f, 0f));
+            walker.Add(new SphereCollider { radius = 0.3f });
+            walker.Add(new Rigidbody { isKinematic = true, useGravity = false });
+            log = walker.Add(new TriggerLog());
+        });
+        sim.Step(2);
+        Component.Destroy(boxes[destroyed]);
+        sim.Step(2);
+        gate.transform.position = new Vector3(0f, 0.5f, 0f); // onto the standing walker
+        sim.Step(2);
+        Assert.Equal(2, log.enters);
+        Assert.DoesNotContain(boxes[destroyed], log.entered);
+    }
+
+    [Fact]
+    public void A_body_the_steps_moved_away_and_put_back_where_it_stood_is_found_there()
+    {
+        using var sim = new Simulation(frameTime: 0.02f);
+        SceneObject ball = null!;
+        TriggerLog pad = null!;
+        sim.LoadScene("t", () =>
+        {
+            var p = new SceneObject("pad", new Vector3(0f, 0.5f, 0f));
+            p.Add(new BoxCollider { isTrigger = true });
+            pad = p.Add(new TriggerLog());
+            ball = new SceneObject("ball", new Vector3(0f, 0.5f, 0f));
+            ball.Add(new SphereCollider { radius = 0.2f, isTrigger = true });
+            ball.Add(new Rigidbody { useGravity = false });
+        });
+        sim.Step(2);
+        Assert.Equal(1, pad.enters);
+        var body = ball.GetComponent<Rigidbody>()!;
+        body.velocity = new Vector3(20f, 0f, 0f); // its volume is moved along by the steps from here
+        sim.Step(5);
+        Assert.Equal(1, pad.exits);
+        body.velocity = Vector3.Zero;
+        ball.transform.position = new Vector3(0f, 0.5f, 0f); // the very place its volume was last worked out at
+        sim.Step(2);
+        Assert.Equal(2, pad.enters);
     }
 
     [Theory]
@@ -135,12 +289,13 @@ public class KeptListTests
         Assert.Equal(0.25f, item.transform.position.Y, 3);
     }
 
-    private static List<string> Record(bool sortEveryStep)
+    private static List<string> Record(bool afresh, out long keptResults)
     {
         var lines = new List<string>();
         // Two or three fixed steps in some frames: joining waits for the next frame, not the next step.
         using var sim = new Simulation(frameTime: 0.05f);
-        sim.World.Physics.sortEveryStep = sortEveryStep;
+        sim.World.Physics.sortEveryStep = afresh;
+        sim.World.Physics.testAfresh = afresh;
         var rnd = new Random(3);
         float R(float a, float b) => a + (float)rnd.NextDouble() * (b - a);
         var statics = new List<SceneObject>();
@@ -178,8 +333,19 @@ public class KeptListTests
                 o.Add(new Journal { lines = lines });
             }
             new SceneObject("churn").Add(new Churn { shelf = shelf.transform, statics = statics, bodies = bodies, spawned = new(), kept = kept, lines = lines, rnd = new Random(4) });
+            var walkers = new List<SceneObject>();
+            for (int i = 0; i < 8; i++)
+            {
+                var o = new SceneObject($"walker{i}", new Vector3(-4f + i * 0.9f, 0.5f, 1f));
+                o.Add(new SphereCollider { radius = 0.5f, isTrigger = i % 3 != 2 });
+                o.Add(new Rigidbody { isKinematic = true, useGravity = false });
+                o.Add(new Journal { lines = lines });
+                walkers.Add(o);
+            }
+            new SceneObject("queue").Add(new Queue { walkers = walkers });
         });
         sim.Run(4f);
+        keptResults = sim.World.Physics.KeptResults;
         foreach (var o in bodies) lines.Add($"{o.name} at {o.transform.position.ToString("R", CultureInfo.InvariantCulture)}");
         return lines;
     }

@@ -41,6 +41,7 @@ public class RunMotion : Component, IStart, ILateUpdate
         _phase = 0f;
         _amount = 0f;
         _bodyRest = default;
+        _leftLegPose = _rightLegPose = _leftArmPose = _rightArmPose = default;
     }
 
     public void LateUpdate()
@@ -52,16 +53,47 @@ public class RunMotion : Component, IStart, ILateUpdate
         else if (_amount < 0.01f) _phase = 0f;
 
         float s = MathF.Sin(_phase);
+        if (s == 0f)
+        {
+            // With no phase the limbs hold still (whatever the blend), so the same turns come again.
+            HoldStill(leftLeg, ref _leftLegPose, s * legSwing * _amount);
+            HoldStill(rightLeg, ref _rightLegPose, -s * legSwing * _amount);
+            HoldStill(leftArm, ref _leftArmPose, -s * armSwing * _amount);
+            HoldStill(rightArm, ref _rightArmPose, s * armSwing * _amount);
+            if (body != null)
+            {
+                // Written only when it moves: a write marks the part changed.
+                var rest = _bodyRest + new Vector3(0f, MathF.Abs(s) * bobHeight * _amount, 0f);
+                if (!SameBits.Of(body.localPosition, rest)) body.localPosition = rest;
+            }
+            return;
+        }
         Swing(leftLeg, s * legSwing * _amount);
         Swing(rightLeg, -s * legSwing * _amount);
         Swing(leftArm, -s * armSwing * _amount);
         Swing(rightArm, s * armSwing * _amount);
         if (body != null)
-            body.localPosition = _bodyRest + new Vector3(0f, MathF.Abs(MathF.Sin(_phase)) * bobHeight * _amount, 0f);
+            body.localPosition = _bodyRest + new Vector3(0f, MathF.Abs(s) * bobHeight * _amount, 0f);
     }
 
     private static void Swing(Transform? pivot, float degrees)
     {
         if (pivot != null) pivot.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * (MathF.PI / 180f));
+    }
+
+    /// <summary>A turn written to a limb held still: its angle and the rotation the limb stored for it.</summary>
+    private struct Pose { public float degrees; public Quaternion stored; public bool known; }
+    private Pose _leftLegPose, _rightLegPose, _leftArmPose, _rightArmPose;
+
+    /// <summary>
+    /// <see cref="Swing"/> for a limb held still: the same angle as last time, on a limb that still
+    /// holds the rotation stored then, would store the very same again, so it is not written.
+    /// </summary>
+    private static void HoldStill(Transform? pivot, ref Pose pose, float degrees)
+    {
+        if (pivot == null) return;
+        if (pose.known && SameBits.Of(pose.degrees, degrees) && SameBits.Of(pivot.localRotation, pose.stored)) return;
+        Swing(pivot, degrees);
+        pose = new Pose { degrees = degrees, stored = pivot.localRotation, known = true };
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 /// <summary>
 /// The procedural walk of an animal: while its animator's "Walking" is set the body bobs, the legs
 /// swing in pairs and the segments of a chain (the snake) sway from side to side; when the animal
@@ -24,19 +26,22 @@ public class AnimalWalk : Component, IStart, ILateUpdate
     public float stride { get; private set; }
 
     private float _phase;
-    private Vector3[] _bodyRest = Array.Empty<Vector3>();
-    private Quaternion[] _legRest = Array.Empty<Quaternion>();
-    private Vector3[] _segmentRest = Array.Empty<Vector3>();
+    /// <summary>A part's value at rest as it was built, and what it held after the pose at rest was last written.</summary>
+    private struct Kept<T> where T : struct { public T rest, written; }
+    private Kept<Vector3>[] _bodyRest = Array.Empty<Kept<Vector3>>();
+    private Kept<Quaternion>[] _legRest = Array.Empty<Kept<Quaternion>>();
+    private Kept<Vector3>[] _segmentRest = Array.Empty<Kept<Vector3>>();
 
     public void Start()
     {
         animator ??= GetComponent<Animator>();
-        _bodyRest = new Vector3[bodies.Length];
-        for (int i = 0; i < bodies.Length; i++) _bodyRest[i] = bodies[i].localPosition;
-        _legRest = new Quaternion[legs.Length];
-        for (int i = 0; i < legs.Length; i++) _legRest[i] = legs[i].localRotation;
-        _segmentRest = new Vector3[segments.Length];
-        for (int i = 0; i < segments.Length; i++) _segmentRest[i] = segments[i].localPosition;
+        _bodyRest = new Kept<Vector3>[bodies.Length];
+        for (int i = 0; i < bodies.Length; i++) _bodyRest[i].rest = bodies[i].localPosition;
+        _legRest = new Kept<Quaternion>[legs.Length];
+        for (int i = 0; i < legs.Length; i++) _legRest[i].rest = legs[i].localRotation;
+        _segmentRest = new Kept<Vector3>[segments.Length];
+        for (int i = 0; i < segments.Length; i++) _segmentRest[i].rest = segments[i].localPosition;
+        _restPosed = false; // the rest pose is new: the next frame writes
     }
 
     public void LateUpdate()
@@ -48,21 +53,59 @@ public class AnimalWalk : Component, IStart, ILateUpdate
         if (stride > 0f) _phase += dt * stepRate * speed * MathF.Tau;
         else _phase = 0f;
 
+        // An animal standing at rest (no stride, so no phase either) writes the same pose frame after
+        // frame: while the pose's settings are as they were and every part still holds what was
+        // written, nothing is written.
+        bool atRest = stride == 0f;
+        if (atRest && _restPosed && HoldsRestPose()) return;
+
         float s = MathF.Sin(_phase);
         var bob = Vector3.UnitY * (MathF.Abs(s) * bobHeight * stride);
-        for (int i = 0; i < bodies.Length; i++) bodies[i].localPosition = _bodyRest[i] + bob;
+        for (int i = 0; i < bodies.Length; i++) bodies[i].localPosition = _bodyRest[i].rest + bob;
         if (legs.Length > 0)
         {
             // Even legs swing one way and odd legs the other: two turns serve them all.
             var even = Quaternion.CreateFromAxisAngle(Vector3.UnitX, legAngle * stride * s * (MathF.PI / 180f));
             var odd = legs.Length > 1 ? Quaternion.CreateFromAxisAngle(Vector3.UnitX, legAngle * stride * -s * (MathF.PI / 180f)) : even;
             for (int i = 0; i < legs.Length; i++)
-                legs[i].localRotation = _legRest[i] * (i % 2 == 0 ? even : odd);
+                legs[i].localRotation = _legRest[i].rest * (i % 2 == 0 ? even : odd);
         }
         for (int i = 0; i < segments.Length; i++)
         {
             float sway = MathF.Sin(_phase - i * 0.9f) * swayWidth * stride;
-            segments[i].localPosition = _segmentRest[i] + Vector3.UnitX * sway;
+            segments[i].localPosition = _segmentRest[i].rest + Vector3.UnitX * sway;
         }
+        // Only the pose at rest comes again frame after frame, so only that one is remembered.
+        if (atRest) RememberRestPose();
+        else _restPosed = false;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void RememberRestPose()
+    {
+        _restPosed = true;
+        (_restBob, _restLegAngle, _restSway) = (bobHeight, legAngle, swayWidth);
+        for (int i = 0; i < bodies.Length; i++) _bodyRest[i].written = bodies[i].localPosition;
+        for (int i = 0; i < legs.Length; i++) _legRest[i].written = legs[i].localRotation;
+        for (int i = 0; i < segments.Length; i++) _segmentRest[i].written = segments[i].localPosition;
+    }
+
+    // The pose at rest was written last (with these settings), and what each part held after it.
+    private bool _restPosed;
+    private float _restBob, _restLegAngle, _restSway;
+
+    /// <summary>Whether the settings are those of the rest pose written last and every part still holds
+    /// what it wrote (nothing else moved it since).</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private bool HoldsRestPose()
+    {
+        if (!SameBits.Of(bobHeight, _restBob) || !SameBits.Of(legAngle, _restLegAngle) || !SameBits.Of(swayWidth, _restSway))
+            return false;
+        if (_bodyRest.Length != bodies.Length || _legRest.Length != legs.Length || _segmentRest.Length != segments.Length)
+            return false;
+        for (int i = 0; i < bodies.Length; i++) if (!SameBits.Of(bodies[i].localPosition, _bodyRest[i].written)) return false;
+        for (int i = 0; i < legs.Length; i++) if (!SameBits.Of(legs[i].localRotation, _legRest[i].written)) return false;
+        for (int i = 0; i < segments.Length; i++) if (!SameBits.Of(segments[i].localPosition, _segmentRest[i].written)) return false;
+        return true;
     }
 }
