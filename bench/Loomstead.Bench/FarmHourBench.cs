@@ -14,8 +14,9 @@ using Loomstead.Engine.UI;
 /// alive then, the bytes allocated per frame after the first minute (counted inside the game's frame
 /// only, on its thread; what other threads allocated meanwhile is printed beside it) and the collections
 /// of the hour. A minute of frames is a tenth of a second of wall time, so one pause of the machine can
-/// move a minute's figure by a third: each hour is played several times (the same game each time) and each
-/// minute's figure is the median of its rounds; the bytes are the most any round allocated.
+/// move a minute's figure by a third: each hour is played several times (the same game each time); each
+/// minute's figure is the median of its rounds, and the growth is read from each frame's fastest round
+/// (summed over the minute); the bytes are the most any round allocated.
 /// </summary>
 public static class FarmHourBench
 {
@@ -26,7 +27,9 @@ public static class FarmHourBench
     {
         public string label = "";
         public double[] usPerFrame = new double[Marks.Length];
-        public double[] cpuUsPerFrame = new double[Marks.Length];
+        public double[] fastestUsPerFrame = new double[Marks.Length];
+        // Each frame of the marked minutes, in stopwatch ticks (the game's frame only).
+        public long[] markFrameTicks = new long[Marks.Length * FramesPerMinute];
         public int[] objects = new int[Marks.Length];
         public int[] active = new int[Marks.Length];
         public int[] work = new int[Marks.Length];
@@ -41,12 +44,9 @@ public static class FarmHourBench
         public long allocatingFrames, countedFrames;
         public int rounds = 1;
         public double[] roundExponents = Array.Empty<double>();
-        public double[] roundCpuExponents = Array.Empty<double>();
         public string moneyOfRounds = "";
 
         public double Exponent => Math.Log(usPerFrame[marks - 1] / usPerFrame[0]) / Math.Log(active[marks - 1] / (double)active[0]);
-
-        public double CpuExponent => Math.Log(cpuUsPerFrame[marks - 1] / cpuUsPerFrame[0]) / Math.Log(active[marks - 1] / (double)active[0]);
 
         /// <summary>One report for the same hour played in each of <paramref name="played"/>: each minute's
         /// cost and the hour's time the median of the rounds, the bytes and allocating frames the most of
@@ -65,12 +65,20 @@ public static class FarmHourBench
                 gen0 = played.Sum(p => p.gen0), gen1 = played.Sum(p => p.gen1), gen2 = played.Sum(p => p.gen2),
                 money = first.money,
                 roundExponents = played.Select(p => p.Exponent).ToArray(),
-                roundCpuExponents = played.Select(p => p.CpuExponent).ToArray(),
             };
-            for (int i = 0; i < r.marks; i++)
+            for (int i = 0; i < r.marks; i++) r.usPerFrame[i] = Median(played, p => p.usPerFrame[i]);
+            // Every round plays the same frames, so a frame's fastest round is its cost with the least
+            // of the machine's other work on top; a pause of the machine lands on one round's frame only.
+            for (int m = 0; m < r.marks; m++)
             {
-                r.usPerFrame[i] = Median(played, p => p.usPerFrame[i]);
-                r.cpuUsPerFrame[i] = Median(played, p => p.cpuUsPerFrame[i]);
+                long sum = 0;
+                for (int f = m * FramesPerMinute; f < (m + 1) * FramesPerMinute; f++)
+                {
+                    long fastest = long.MaxValue;
+                    foreach (var p in played) fastest = Math.Min(fastest, p.markFrameTicks[f]);
+                    sum += fastest;
+                }
+                r.fastestUsPerFrame[m] = sum * 1e6 / Stopwatch.Frequency / FramesPerMinute;
             }
             // The same game is played each round; a round that ends with other money played another game.
             if (played.Any(p => p.money != first.money))
@@ -92,19 +100,20 @@ public static class FarmHourBench
             sb.Append(inv, $"farm hour {label}: {meanUs:F1} us a frame over the hour, {3600.0 / wallSeconds:F0}x real time (target >= 300x, <= 55 us); ");
             sb.Append(inv, $"us/frame (median of {rounds} rounds) at minute ");
             for (int i = 0; i < marks; i++) sb.Append(inv, $"{(i > 0 ? ", " : "")}{Marks[i]}: {usPerFrame[i]:F1} ({active[i]} active of {objects[i]} objects, {work[i]} live calls and colliders, {walkers[i]} walkers, {contacts[i]} trigger contacts)");
-            double growth = usPerFrame[marks - 1] / usPerFrame[0], more = active[marks - 1] / (double)active[0], busier = work[marks - 1] / (double)work[0];
+            double more = active[marks - 1] / (double)active[0], busier = work[marks - 1] / (double)work[0];
+            double walkersMore = walkers[marks - 1] / (double)walkers[0];
+            // The growth is read from each frame's fastest round: one minute of frames is a tenth of a second,
+            // which a single pause of this machine can lengthen by a third.
+            sb.Append(inv, $"; each frame's fastest of the {rounds} rounds, by the minute: ");
+            for (int i = 0; i < marks; i++) sb.Append(inv, $"{(i > 0 ? ", " : "")}{Marks[i]}: {fastestUsPerFrame[i]:F1} us");
+            double growth = fastestUsPerFrame[marks - 1] / fastestUsPerFrame[0];
             sb.Append(inv, $"; minute 1 -> {Marks[marks - 1]}: cost x{growth:F2} for active objects x{more:F2} (exponent {Math.Log(growth) / Math.Log(more):F2}, target <= 1)"
-                + $", live calls and colliders x{busier:F2} (exponent {Math.Log(growth) / Math.Log(busier):F2}), walkers x{walkers[marks - 1] / (double)walkers[0]:F2}"
-                + $" (exponent {Math.Log(growth) / Math.Log(walkers[marks - 1] / (double)walkers[0]):F2})");
+                + $", live calls and colliders x{busier:F2} (exponent {Math.Log(growth) / Math.Log(busier):F2}), walkers x{walkersMore:F2}"
+                + $" (exponent {Math.Log(growth) / Math.Log(walkersMore):F2})");
+            double medianGrowth = usPerFrame[marks - 1] / usPerFrame[0];
+            sb.Append(inv, $"; from the rounds' medians: x{medianGrowth:F2} (exponent {Math.Log(medianGrowth) / Math.Log(more):F2})");
             if (roundExponents.Length > 1)
                 sb.Append(inv, $"; exponent vs active objects in each round: {string.Join(" ", roundExponents.Select(e => e.ToString("F2", inv)))}");
-            // The game thread's own processor time leaves out the stretches the machine gave to others.
-            sb.Append("; the game thread's processor time a frame at minute ");
-            for (int i = 0; i < marks; i++) sb.Append(inv, $"{(i > 0 ? ", " : "")}{Marks[i]}: {cpuUsPerFrame[i]:F1} us");
-            double cpuGrowth = cpuUsPerFrame[marks - 1] / cpuUsPerFrame[0];
-            sb.Append(inv, $" (x{cpuGrowth:F2}, exponent vs active objects {Math.Log(cpuGrowth) / Math.Log(more):F2}");
-            if (roundCpuExponents.Length > 1) sb.Append(inv, $"; in each round {string.Join(" ", roundCpuExponents.Select(e => e.ToString("F2", inv)))}");
-            sb.Append(')');
             // Walkers cost far more than the objects they are outnumbered by, so the cost is read against them
             // too: what each walker more than at minute 1 adds to a frame, by the minute. Flat is linear; a
             // per-walker cost that grows with the crowd would show up here as a rising figure.
@@ -112,7 +121,7 @@ public static class FarmHourBench
             for (int i = 1; i < marks; i++)
             {
                 int added = walkers[i] - walkers[0];
-                sb.Append(inv, $"{(i > 1 ? ", " : "")}{Marks[i]}: {(added > 0 ? ((usPerFrame[i] - usPerFrame[0]) / added).ToString("F3", inv) : "-")}");
+                sb.Append(inv, $"{(i > 1 ? ", " : "")}{Marks[i]}: {(added > 0 ? ((fastestUsPerFrame[i] - fastestUsPerFrame[0]) / added).ToString("F3", inv) : "-")}");
             }
             sb.Append(inv, $"; {bytesPerFrame:F1} bytes allocated per frame after minute 1 (target 0), {100.0 * (countedFrames - allocatingFrames) / Math.Max(1, countedFrames):F2} % of frames allocating nothing{(rounds > 1 ? " (the most of any round)" : "")}");
             sb.Append(inv, $", other threads {otherThreadsBytesPerFrame:F1} bytes per frame meanwhile; collections gen0 {gen0}, gen1 {gen1}, gen2 {gen2}{(rounds > 1 ? $" in the {rounds} hours" : "")}; money at the end {money:F0}{moneyOfRounds}");
@@ -188,7 +197,6 @@ public static class FarmHourBench
             long frameBytesAfterMinute1 = 0, allBytesAtMinute1 = 0, threadBytesAtMinute1 = 0;
             int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
             long minuteStart = Stopwatch.GetTimestamp(), hourStart = minuteStart;
-            long minuteCpuStart = ThreadClock.Nanoseconds();
             for (int f = 0; f < frames; f++)
             {
                 if (!record)
@@ -198,7 +206,12 @@ public static class FarmHourBench
                 }
                 world.MakeCurrent();
                 long frameBytes = GC.GetAllocatedBytesForCurrentThread();
+                long frameStart = Stopwatch.GetTimestamp();
                 world.Frame(1f / 60f);
+                long frameTicks = Stopwatch.GetTimestamp() - frameStart;
+                int minuteOfFrame = f / FramesPerMinute + 1;
+                if (mark < Marks.Length && Marks[mark] == minuteOfFrame)
+                    report.markFrameTicks[mark * FramesPerMinute + f % FramesPerMinute] = frameTicks;
                 if (f >= FramesPerMinute)
                 {
                     long spent = GC.GetAllocatedBytesForCurrentThread() - frameBytes;
@@ -223,7 +236,6 @@ public static class FarmHourBench
                     if (mark < Marks.Length && Marks[mark] == minute)
                     {
                         report.usPerFrame[mark] = (now - minuteStart) * 1e6 / Stopwatch.Frequency / FramesPerMinute;
-                        report.cpuUsPerFrame[mark] = (ThreadClock.Nanoseconds() - minuteCpuStart) / 1e3 / FramesPerMinute;
                         report.objects[mark] = world.ActiveScene.Objects.Count + world.Kept.Objects.Count;
                         report.active[mark] = CountActive(world.ActiveScene) + CountActive(world.Kept);
                         report.work[mark] = LiveWork(world);
@@ -233,7 +245,6 @@ public static class FarmHourBench
                         mark++;
                     }
                     minuteStart = Stopwatch.GetTimestamp();
-                    minuteCpuStart = ThreadClock.Nanoseconds();
                 }
             }
             report.marks = mark;

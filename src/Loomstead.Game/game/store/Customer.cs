@@ -142,7 +142,7 @@ public class Customer : Component, IStart, IUpdate, ITriggerEnter, ITriggerStay
         if (isShopping)
         {
             if (agent != null) agent.destination = location;
-            customerAnim?.SetBool("Walk", agent != null && agent.remainingDistance > WalkDistance);
+            customerAnim?.SetBool("Walk", agent != null && agent.RemainingDistanceAbove(WalkDistance));
             return;
         }
         shoppingBag?.SetActive(true);
