@@ -12,6 +12,15 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 
     public int Count => _values.Count;
 
+    /// <summary>Makes room for <paramref name="keys"/> keys more than it holds, so that so many new ones
+    /// set (and committed) grow nothing.</summary>
+    public void MakeRoom(int keys)
+    {
+        if (keys <= 0) return;
+        _values.EnsureCapacity(_values.Count + keys);
+        _changed.EnsureCapacity(_values.Count + keys);
+    }
+
     public bool TryGetInt(string key, out int value)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -30,6 +30,13 @@ public static class Preferences
 
     public static void SetFloat(string key, float value) => _store.SetFloat(key, value);
 
+    /// <summary>Makes room in the store (when it is one of ours) for <paramref name="keys"/> new keys.</summary>
+    public static void MakeRoom(int keys)
+    {
+        if (_store is MemoryPreferenceStore memory) memory.MakeRoom(keys);
+        else if (_store is SqlitePreferenceStore file) file.MakeRoom(keys);
+    }
+
     public static string GetString(string key, string defaultValue = "") =>
         _store.TryGetString(key, out string value) ? value : defaultValue;
 

@@ -111,6 +111,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
     public int Count => _cache.Count;
 
+    /// <summary>Makes room for <paramref name="keys"/> keys more than it holds (see <see cref="MemoryPreferenceStore.MakeRoom"/>).</summary>
+    public void MakeRoom(int keys) => _cache.MakeRoom(keys);
+
     public bool TryGetInt(string key, out int value) => _cache.TryGetInt(key, out value);
 
     public bool TryGetFloat(string key, out float value) => _cache.TryGetFloat(key, out value);

@@ -20,6 +20,8 @@ public sealed class Sequence
     public Component? owner { get; private set; }
     /// <summary>Started with no handle given out: once it ends, the runner uses this record again.</summary>
     internal bool unheld;
+    /// <summary>In the runner's list (from its start until the runner drops it, a step after it ends).</summary>
+    internal bool listed;
 
     /// <summary>A record used again, as a new one starts.</summary>
     internal void Renew(Component? newOwner)

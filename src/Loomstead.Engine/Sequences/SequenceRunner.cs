@@ -18,13 +18,52 @@ public sealed class SequenceRunner
     {
         var seq = new Sequence(owner);
         seq.Push(routine);
-        _running.Add(seq);
+        Add(seq);
         Advance(seq);
         return seq;
     }
 
+    /// <summary>
+    /// Starts a sequence as <see cref="Start"/> does, on <paramref name="kept"/> when that record has
+    /// ended and left the runner: for a caller that runs one kind of sequence again and again and gives
+    /// its handle to no one else, so that it makes no new record each time. Otherwise (none kept, or
+    /// the kept one still running or stopped in this frame) it starts a new one.
+    /// </summary>
+    public Sequence Restart(Sequence? kept, IEnumerator routine, Component? owner)
+    {
+        if (kept == null || kept.isRunning || kept.listed || kept.unheld) return Start(routine, owner);
+        kept.Renew(owner);
+        kept.Push(routine);
+        Add(kept);
+        Advance(kept);
+        return kept;
+    }
+
+    /// <summary>A record of no sequence, as one that has ended: made ahead for a later <see cref="Restart"/>.</summary>
+    public Sequence MakeRecord() => new(null) { isRunning = false };
+
+    private void Add(Sequence seq)
+    {
+        seq.listed = true;
+        _running.Add(seq);
+    }
+
     // Records of ended sequences that were started with no handle given out.
     private readonly Stack<Sequence> _spare = new();
+    private int _unheldMade;
+
+    /// <summary>
+    /// Makes records ahead for <paramref name="count"/> sequences run with no handle (see <see cref="Run"/>)
+    /// at once, so that no more are made while so many or fewer run.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        while (_unheldMade < count)
+        {
+            _spare.Push(new Sequence(null) { unheld = true, isRunning = false });
+            _unheldMade++;
+        }
+    }
 
     /// <summary>
     /// Starts a sequence as <see cref="Start"/> does, giving out no handle (it cannot be stopped but by
@@ -34,9 +73,9 @@ public sealed class SequenceRunner
     {
         Sequence seq;
         if (_spare.Count > 0) { seq = _spare.Pop(); seq.Renew(owner); }
-        else seq = new Sequence(owner) { unheld = true };
+        else { seq = new Sequence(owner) { unheld = true }; _unheldMade++; }
         seq.Push(routine);
-        _running.Add(seq);
+        Add(seq);
         Advance(seq);
     }
 
@@ -125,8 +164,9 @@ public sealed class SequenceRunner
         for (int r = 0; r < _running.Count; r++)
         {
             var s = _running[r];
-            if (s.isRunning) _running[w++] = s;
-            else if (s.unheld) { s.Renew(null); s.isRunning = false; _spare.Push(s); }
+            if (s.isRunning) { _running[w++] = s; continue; }
+            s.listed = false;
+            if (s.unheld) { s.Renew(null); s.isRunning = false; _spare.Push(s); }
         }
         _running.RemoveRange(w, _running.Count - w);
     }

@@ -21,8 +21,31 @@ public static class NumberText
     private static int _turn;
 
     /// <summary>The integer as <c>value.ToString(CultureInfo.InvariantCulture)</c> gives it.</summary>
+    // Whole numbers 0..N made ahead (see KeepWholes), each kept for good.
+    private static string[] _wholes = Array.Empty<string>();
+    private static readonly object _wholesGate = new();
+
+    /// <summary>
+    /// Makes the texts of the whole numbers from 0 to <paramref name="upTo"/> now and keeps them for
+    /// good: for a scene whose prices run down through all of them while it is played.
+    /// </summary>
+    public static void KeepWholes(int upTo)
+    {
+        lock (_wholesGate)
+        {
+            var had = _wholes;
+            if (upTo < had.Length) return;
+            var wholes = new string[upTo + 1];
+            had.CopyTo(wholes, 0);
+            for (int i = had.Length; i <= upTo; i++) wholes[i] = i.ToString(CultureInfo.InvariantCulture);
+            _wholes = wholes;
+        }
+    }
+
     public static string Of(int value)
     {
+        var wholes = _wholes;
+        if ((uint)value < (uint)wholes.Length) return wholes[value];
         int set = Set((uint)value);
         for (int w = 0; w < Ways; w++)
         {
@@ -38,6 +61,10 @@ public static class NumberText
     public static string Of(float value, string? format = null)
     {
         uint bits = BitConverter.SingleToUInt32Bits(value);
+        // A whole-number format of a number at or above +0 reads as that number rounded half to even,
+        // which the whole-number table keeps: a price running down as it is paid shows a few hundred
+        // texts rather than one per frame. (-0 and numbers below it read "-0", so they go the long way.)
+        if (bits >> 31 == 0 && value < WholeLimit && format is "f0" or "F0") return Of((int)MathF.Round(value));
         int set = Set(bits ^ (uint)(format?.GetHashCode() ?? 0));
         for (int w = 0; w < Ways; w++)
         {
@@ -48,6 +75,9 @@ public static class NumberText
         _floats[Place(_floats, set)] = new Entry(bits, format, text);
         return text;
     }
+
+    // The first float past the whole numbers an int holds.
+    private const float WholeLimit = 2147483648f;
 
     private static int Set(uint key) => (int)((key * 2654435761u) >> (32 - SetBits)) * Ways;
 

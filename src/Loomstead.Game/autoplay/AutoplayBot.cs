@@ -115,6 +115,15 @@ public sealed class AutoplayBot : Component, IUpdate, IDisable, IApplicationQuit
         _resting.Clear();
         _paid.Clear();
         _levels.Clear();
+        if (_farm != null)
+        {
+            // Room for every subject a goal rests on or a level moves on: producers, machines with
+            // their pads, stations and showcases, areas with their stations, the new land, the register.
+            int subjects = _farm.animals.Count + _farm.plants.Count + 5 * _farm.machines.Count + 2 * _farm.areas.Count + _farm.newAreas.Count + 8;
+            _resting.EnsureCapacity(subjects);
+            _levels.EnsureCapacity(subjects);
+            MakeBought(_farm);
+        }
         _lastMoney = null;
         // The farm's components start in their first frame; observe from the next one.
         _observeFrom = Time.frameCount + 1;
@@ -145,11 +154,11 @@ public sealed class AutoplayBot : Component, IUpdate, IDisable, IApplicationQuit
 
         // The labels are made only when a level moved, so a quiet frame makes no strings.
         foreach (var m in f.machines)
-            if (LevelMoved(m.machine, m.level)) Level(m.machine, m.level, $"machine {m.id.ToString(CultureInfo.InvariantCulture)} level ");
+            if (LevelMoved(m.machine, m.level)) Level(m.machine, m.level, "", m.id, MachineBought);
         foreach (var a in f.areas)
-            if (LevelMoved(a.area, a.level)) Level(a.area, a.level, a.area.name + " level ");
+            if (LevelMoved(a.area, a.level)) Level(a.area, a.level, a.area.name, 0, AreaBought);
         foreach (var n in f.newAreas)
-            if (LevelMoved(n, n.isOpened ? 1 : 0)) Level(n, n.isOpened ? 1 : 0, "opened " + n.name + " ");
+            if (LevelMoved(n, n.isOpened ? 1 : 0)) Level(n, n.isOpened ? 1 : 0, n.name, 0, LandOpened);
 
         int step = f.TutorialStep();
         if (tutorialSteps.Count == 0 || tutorialSteps[^1] != step) tutorialSteps.Add(step);
@@ -180,16 +189,47 @@ public sealed class AutoplayBot : Component, IUpdate, IDisable, IApplicationQuit
 
     private bool LevelMoved(object subject, int level) => !_levels.TryGetValue(subject, out int was) || was != level;
 
-    private void Level(object subject, int level, string label)
+    private void Level(object subject, int level, string name, int id, Func<string, int, int, string> make)
     {
         int was = _levels.TryGetValue(subject, out int l) ? l : level;
         _levels[subject] = level;
         for (int k = was + 1; k <= level; k++)
         {
             upgradesBought++;
-            purchases.Add(subject is NewAreaController ? label.TrimEnd() : label + k.ToString(CultureInfo.InvariantCulture));
+            purchases.Add(Bought(subject, k, name, id, make));
             purchaseTimes.Add(Time.time);
         }
+    }
+
+    // What each level bought reads as in the summary ("machine 2 level 3", "CowPen level 2", "opened
+    // NewAreaStation"), made once for each subject and level (and name): all of them when the bot reads the farm.
+    private readonly Dictionary<(object subject, int level), (string name, string text)> _bought = new();
+
+    private static readonly Func<string, int, int, string> MachineBought = static (_, id, k)
+        => $"machine {id.ToString(CultureInfo.InvariantCulture)} level " + k.ToString(CultureInfo.InvariantCulture);
+    private static readonly Func<string, int, int, string> AreaBought = static (name, _, k)
+        => name + " level " + k.ToString(CultureInfo.InvariantCulture);
+    private static readonly Func<string, int, int, string> LandOpened = static (name, _, _)
+        => ("opened " + name + " ").TrimEnd();
+
+    private string Bought(object subject, int level, string name, int id, Func<string, int, int, string> make)
+    {
+        if (_bought.TryGetValue((subject, level), out var made) && ReferenceEquals(made.name, name)) return made.text;
+        string text = make(name, id, level);
+        _bought[(subject, level)] = (name, text);
+        return text;
+    }
+
+    private void MakeBought(AutoplayFarm f)
+    {
+        int levels = 0;
+        foreach (var m in f.machines)
+            for (int k = 1; k <= m.machine.upgradeCost.Length; k++, levels++) Bought(m.machine, k, "", m.id, MachineBought);
+        foreach (var a in f.areas)
+            for (int k = 1; k <= a.area.upgradeCost.Length; k++, levels++) Bought(a.area, k, a.area.name, 0, AreaBought);
+        foreach (var n in f.newAreas) { Bought(n, 1, n.name, 0, LandOpened); levels++; }
+        purchases.EnsureCapacity(purchases.Count + levels);
+        purchaseTimes.EnsureCapacity(purchaseTimes.Count + levels);
     }
 
     // Goals -------------------------------------------------------------------------------------

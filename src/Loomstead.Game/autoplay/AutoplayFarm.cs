@@ -25,6 +25,8 @@ public sealed class AutoplayFarm
     public readonly Func<Component, bool> wantedProducer;
     /// <summary>The purchase chosen last, given again while the same one is chosen.</summary>
     internal AutoplayPlanner.Purchase? lastPurchase;
+    /// <summary>Every purchase made so far, by its subject and the level it was chosen at.</summary>
+    internal readonly Dictionary<(object subject, int level), AutoplayPlanner.Purchase> purchasesMade = new();
     private readonly Dictionary<Component, (string name, string label)> _harvestLabels = new();
 
     public AutoplayFarm() => wantedProducer = p => AutoplayPlanner.KindOf(p) is ProducerKind k && Wanted(k);
@@ -181,6 +183,12 @@ public sealed class AutoplayFarm
                 kind = kind.Value,
             });
         }
+        // Every producer's harvest label now, those of pens bought later too.
+        foreach (var a in farm.animals) farm.HarvestLabel(a);
+        foreach (var p in farm.plants) farm.HarvestLabel(p);
+        AutoplayPlanner.MakePurchases(farm);
+        PayGoal.MakeLabels(farm);
+        SelectGoal.MakeLabels(farm);
         return farm;
     }
 

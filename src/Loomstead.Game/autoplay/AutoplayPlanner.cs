@@ -142,6 +142,8 @@ public static class AutoplayPlanner
         /// <summary>The subject's level when it was chosen (the label names the next one).</summary>
         public int level;
         public Func<AutoplayGoal> goal = null!;
+        /// <summary>The subject's name the label was made with ("" for a machine, whose label has its id).</summary>
+        internal string madeFromName = "";
     }
 
     /// <summary>The purchase to save for next, or null when there is nothing left to buy.</summary>
@@ -226,7 +228,32 @@ public static class AutoplayPlanner
             last.weight = weight;
             return last;
         }
+        // A purchase made before for this subject and level (ahead, when the bot read the farm) is
+        // used again; its label is made anew only if the subject's name has changed since.
+        string name = bestMachine != null ? "" : bestArea?.area.name ?? bestNew!.name;
+        if (farm.purchasesMade.TryGetValue((subject, level), out var made) && ReferenceEquals(made.madeFromName, name))
+        {
+            made.price = price;
+            made.weight = weight;
+            farm.lastPurchase = made;
+            return made;
+        }
         return Made(farm, price, weight, level, bestMachine, bestArea, bestNew);
+    }
+
+    /// <summary>
+    /// Makes now the purchase of every level of every machine and area and of the new land, as
+    /// <see cref="Chosen"/> would when it comes to each, so that choosing one makes nothing.
+    /// </summary>
+    internal static void MakePurchases(AutoplayFarm farm)
+    {
+        var last = farm.lastPurchase;
+        foreach (var m in farm.machines)
+            for (int level = 0; level < m.machine.upgradeCost.Length; level++) Made(farm, 0f, 0f, level, m, null, null);
+        foreach (var a in farm.areas)
+            for (int level = 0; level < a.area.upgradeCost.Length; level++) Made(farm, 0f, 0f, level, null, a, null);
+        foreach (var n in farm.newAreas) Made(farm, 0f, 0f, 0, null, null, n);
+        farm.lastPurchase = last;
     }
 
     // Apart again: the closures capture the farm, and a captured parameter is made on entry to the method.
@@ -236,23 +263,26 @@ public static class AutoplayPlanner
         farm.lastPurchase = best;
         if (bestMachine is { } machine)
         {
-            best.label = $"machine {machine.id} level {machine.level + 1}";
+            best.label = $"machine {machine.id} level {level + 1}";
             best.subject = machine.machine;
             best.goal = () => PayGoal.BuyMachine(farm, machine);
         }
         else if (bestArea is { } area)
         {
-            best.label = $"{area.area.name} level {area.level + 1}";
+            best.madeFromName = area.area.name;
+            best.label = $"{best.madeFromName} level {level + 1}";
             best.subject = area.area;
             best.goal = () => PayGoal.BuyArea(farm, area);
         }
         else
         {
             var station = bestNew!;
-            best.label = $"open {station.name}";
+            best.madeFromName = station.name;
+            best.label = $"open {best.madeFromName}";
             best.subject = station;
             best.goal = () => PayGoal.OpenArea(farm, station);
         }
+        farm.purchasesMade[(best.subject, level)] = best;
         return best;
     }
 

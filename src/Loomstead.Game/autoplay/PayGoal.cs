@@ -38,9 +38,7 @@ public sealed class PayGoal : AutoplayGoal
         int from = m.level;
         var goal = Made(farm);
         goal._machine = m; goal._area = null; goal._land = null;
-        string label = farm.Label(m.machine, from, "", (m.id, from), static k
-            => $"buy machine {k.id.ToString(CultureInfo.InvariantCulture)} level {(k.from + 1).ToString(CultureInfo.InvariantCulture)}");
-        goal.Begin(label, m.machine, m.station!, m.cost, Paying.Machine, from);
+        goal.Begin(MachineLabel(farm, m, from), m.machine, m.station!, m.cost, Paying.Machine, from);
         return goal;
     }
 
@@ -49,10 +47,7 @@ public sealed class PayGoal : AutoplayGoal
         int from = a.level;
         var goal = Made(farm);
         goal._machine = null; goal._area = a; goal._land = null;
-        string name = a.area.name;
-        string label = farm.Label(a.area, from, name, (name, from), static k
-            => $"buy {k.name} level {(k.from + 1).ToString(CultureInfo.InvariantCulture)}");
-        goal.Begin(label, a.area, a.station!, a.cost, Paying.Area, from);
+        goal.Begin(AreaLabel(farm, a, from), a.area, a.station!, a.cost, Paying.Area, from);
         return goal;
     }
 
@@ -60,9 +55,35 @@ public sealed class PayGoal : AutoplayGoal
     {
         var goal = Made(farm);
         goal._machine = null; goal._area = null; goal._land = n;
-        string name = n.name;
-        goal.Begin(farm.Label(n, 0, name, name, static k => "open " + k), n, n, n.areaOpenCost, Paying.Opening, 0);
+        goal.Begin(LandLabel(farm, n), n, n, n.areaOpenCost, Paying.Opening, 0);
         return goal;
+    }
+
+    private static string MachineLabel(AutoplayFarm farm, AutoplayFarm.MachineView m, int from)
+        => farm.Label(m.machine, from, "", (m.id, from), static k
+            => $"buy machine {k.id.ToString(CultureInfo.InvariantCulture)} level {(k.from + 1).ToString(CultureInfo.InvariantCulture)}");
+
+    private static string AreaLabel(AutoplayFarm farm, AutoplayFarm.AreaView a, int from)
+    {
+        string name = a.area.name;
+        return farm.Label(a.area, from, name, (name, from), static k
+            => $"buy {k.name} level {(k.from + 1).ToString(CultureInfo.InvariantCulture)}");
+    }
+
+    private static string LandLabel(AutoplayFarm farm, NewAreaController n)
+    {
+        string name = n.name;
+        return farm.Label(n, 0, name, name, static k => "open " + k);
+    }
+
+    /// <summary>The labels of every purchase the bot can pay for, made when it reads the farm.</summary>
+    internal static void MakeLabels(AutoplayFarm farm)
+    {
+        foreach (var m in farm.machines)
+            for (int from = 0; from < m.machine.upgradeCost.Length; from++) MachineLabel(farm, m, from);
+        foreach (var a in farm.areas)
+            for (int from = 0; from < a.area.upgradeCost.Length; from++) AreaLabel(farm, a, from);
+        foreach (var n in farm.newAreas) LandLabel(farm, n);
     }
 
     public override Vector3 Where() => station.transform.position;

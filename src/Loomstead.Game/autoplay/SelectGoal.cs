@@ -34,12 +34,22 @@ public sealed class SelectGoal : AutoplayGoal
         this.untilFull = untilFull;
         pad = m.pads[product - 1]!;
         kind = Kind.Select;
-        label = farm.Label(m.machine, -1 - product, "", (product, m.id), static k
-            => $"choose product {k.product.ToString(CultureInfo.InvariantCulture)} at machine {k.id.ToString(CultureInfo.InvariantCulture)}");
+        label = Label(farm, m, product);
         subject = m.machine;
         tolerance = 0.35f;
         timeout = 30f;
         stayLimit = 4f;
+    }
+
+    private static string Label(AutoplayFarm farm, AutoplayFarm.MachineView m, int product)
+        => farm.Label(m.machine, -1 - product, "", (product, m.id), static k
+            => $"choose product {k.product.ToString(CultureInfo.InvariantCulture)} at machine {k.id.ToString(CultureInfo.InvariantCulture)}");
+
+    /// <summary>The labels of choosing each product at each machine, made when the bot reads the farm.</summary>
+    internal static void MakeLabels(AutoplayFarm farm)
+    {
+        foreach (var m in farm.machines)
+            for (int product = 1; product <= m.pads.Length; product++) Label(farm, m, product);
     }
 
     public override Vector3 Where() => pad.transform.position;

@@ -14,7 +14,8 @@ public sealed class FloatingNumber : Component, IUpdate
     /// <summary>The whole way it drifts, in world units.</summary>
     public Vector3 travel = DefaultTravel;
 
-    private const float DefaultLife = 1f;
+    /// <summary>Seconds a number lives unless it is given its own life.</summary>
+    public const float DefaultLife = 1f;
     private static readonly Vector3 DefaultTravel = new(0f, 1.2f, 0f);
 
     private Vector3 _from;

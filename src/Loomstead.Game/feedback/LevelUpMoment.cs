@@ -5,6 +5,9 @@
 /// </summary>
 public sealed class LevelUpMoment : Component, IStart, ILateUpdate
 {
+    /// <summary>Seconds a level-up's floating number lives.</summary>
+    public const float NumberLife = 1.6f;
+
     public ResourceMachine?[] machines = Array.Empty<ResourceMachine?>();
     public ResourceArea?[] areas = Array.Empty<ResourceArea?>();
     public CameraMoves? cameraMoves;
@@ -21,6 +24,12 @@ public sealed class LevelUpMoment : Component, IStart, ILateUpdate
         _areaLevels = new int[areas.Length];
         for (int i = 0; i < machines.Length; i++) _machineLevels[i] = machines[i]?.machineLevel ?? 0;
         for (int i = 0; i < areas.Length; i++) _areaLevels[i] = areas[i]?.areaLevel ?? 0;
+        // The texts of every level a machine or an area can reach, made now rather than at a purchase.
+        int top = 0;
+        foreach (var m in machines) if (m != null) top = Math.Max(top, m.upgradeCost.Length);
+        foreach (var a in areas) if (a != null) top = Math.Max(top, a.upgradeCost.Length);
+        _levelTexts = new string[top + 1];
+        for (int level = 0; level <= top; level++) _levelTexts[level] = LevelText(level);
         _started = true;
     }
 
@@ -43,10 +52,14 @@ public sealed class LevelUpMoment : Component, IStart, ILateUpdate
         }
     }
 
+    private string[] _levelTexts = Array.Empty<string>();
+
+    private static string LevelText(int level) => "LEVEL " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     private void Rise(Vector3 at, int level, bool bought)
     {
         cameraMoves?.Nudge(nudgeStrength);
-        string text = bought ? "NEW!" : "LEVEL " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        FloatingNumber.Spawn(floater, at, text, Palette.Gold, travel: new Vector3(0f, 1.6f, 0f), life: 1.6f);
+        string text = bought ? "NEW!" : (uint)level < (uint)_levelTexts.Length ? _levelTexts[level] : LevelText(level);
+        FloatingNumber.Spawn(floater, at, text, Palette.Gold, travel: new Vector3(0f, 1.6f, 0f), life: NumberLife);
     }
 }

@@ -2,7 +2,7 @@
 /// Items landing on a showcase bounce into place: a display object that turns on pops up from
 /// small, overshoots and settles, with a little hop. It only moves the display objects it is given.
 /// </summary>
-public sealed class ShelfBounce : Component, IStart, ILateUpdate
+public sealed class ShelfBounce : Component, IStart, ILateUpdate, IMadeAhead
 {
     public const float BounceSeconds = 0.45f;
 
@@ -14,13 +14,27 @@ public sealed class ShelfBounce : Component, IStart, ILateUpdate
     private Vector3[] _scale = Array.Empty<Vector3>();
     private Vector3[] _place = Array.Empty<Vector3>();
 
-    public void Start()
+    private bool _arraysMade;
+
+    public void MakeAhead()
     {
-        int n = items.Length;
+        MakeArrays(items.Length);
+        _arraysMade = true;
+    }
+
+    private void MakeArrays(int n)
+    {
         _shown = new bool[n];
         _age = new float[n];
         _scale = new Vector3[n];
         _place = new Vector3[n];
+    }
+
+    public void Start()
+    {
+        int n = items.Length;
+        if (!_arraysMade || _shown.Length != n) MakeArrays(n);
+        _arraysMade = false;
         for (int i = 0; i < n; i++)
         {
             var item = items[i];

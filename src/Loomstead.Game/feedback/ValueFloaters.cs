@@ -12,6 +12,8 @@ public sealed class ValueFloaters : Component, IStart, ILateUpdate
     /// <summary>Paying has stopped once money has not fallen for this long (a frame may pass
     /// without a physics step, and so without a payment).</summary>
     public const float PayPauseSeconds = 0.15f;
+    /// <summary>Seconds the number of money paid lives.</summary>
+    public const float PaidLife = 0.8f;
 
     public Backpack? backpack;
     public Template? floater;
@@ -67,7 +69,7 @@ public sealed class ValueFloaters : Component, IStart, ILateUpdate
     {
         if (_paid >= 0.5f)
             FloatingNumber.Spawn(floater, transform.position + new Vector3(0.95f, 2.1f, -0.9f), Whole(Losses, '-', _paid), Palette.FloatLoss,
-                travel: new Vector3(-0.35f, -1.9f, 0f), life: 0.8f);
+                travel: new Vector3(-0.35f, -1.9f, 0f), life: PaidLife);
         _paid = 0f;
         _payTimer = 0f;
     }

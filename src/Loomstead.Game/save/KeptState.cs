@@ -58,15 +58,21 @@ public static class KeptState
     /// The keys of what is owed for each level of <paramref name="owner"/> (<c>upgradeCost/0</c>, ...), one
     /// per level so that a level the save file already holds as bought never takes over what was owed
     /// for the one before. Each cost in <paramref name="costs"/> becomes what was left of it in the last run.
+    /// <paramref name="keys"/>, when given (one per level), are those keys made ahead.
     /// </summary>
-    public static string[] OwedPerLevel(Component owner, float[] costs)
+    public static string[] OwedPerLevel(Component owner, float[] costs, string[]? keys = null)
     {
-        var keys = new string[costs.Length];
-        for (int level = 0; level < costs.Length; level++)
-        {
+        if (keys == null || keys.Length != costs.Length) keys = OwedKeys(owner, costs.Length);
+        for (int level = 0; level < costs.Length; level++) costs[level] = Owed(keys[level], costs[level]);
+        return keys;
+    }
+
+    /// <summary>The keys under which what is owed on each of <paramref name="levels"/> levels is kept.</summary>
+    public static string[] OwedKeys(Component owner, int levels)
+    {
+        var keys = new string[levels];
+        for (int level = 0; level < levels; level++)
             keys[level] = Key(owner, "upgradeCost/" + level.ToString(CultureInfo.InvariantCulture));
-            costs[level] = Owed(keys[level], costs[level]);
-        }
         return keys;
     }
 }

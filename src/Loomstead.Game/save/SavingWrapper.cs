@@ -40,6 +40,8 @@ public sealed class SavingWrapper : Component, IAwake, IApplicationFocus, IAppli
         _savingSystem = GetComponent<SavingSystem>()
             ?? throw new InvalidOperationException($"The save driver on {name} needs a SavingSystem on the same object.");
         Drivers.Add(this);
+        _saveRun = new AfterWait(null, SaveNow);
+        _keptSave = _world.Sequences.MakeRecord();
         StartSequence(LoadLastScene());
     }
 
@@ -134,12 +136,20 @@ public sealed class SavingWrapper : Component, IAwake, IApplicationFocus, IAppli
     private void SaveAtEndOfFrame()
     {
         if (_pendingSave is { isRunning: true }) return;
-        _pendingSave = StartSequence(SaveWhenFrameEnds());
+        // The record and the routine are this driver's own and used again once the last save's
+        // sequence has ended: a save is asked for often.
+        bool free = _keptSave is not { isRunning: true };
+        var routine = free ? _saveRun ??= new AfterWait(null, SaveNow) : new AfterWait(null, SaveNow);
+        var started = _world.Sequences.Restart(free ? _keptSave : null, routine.Begin(Wait.EndOfFrame), this);
+        if (free) _keptSave = started;
+        _pendingSave = started;
     }
 
-    private IEnumerator SaveWhenFrameEnds()
+    private AfterWait? _saveRun;
+    private Sequence? _keptSave;
+
+    private void SaveNow()
     {
-        yield return Wait.EndOfFrame;
         _pendingSave = null;
         Save();
     }

@@ -11,6 +11,10 @@ using P = Palette;
 public static class StoreBuilder
 {
     public static int MachineCount => ResourceCatalogue.Machines.Count;
+
+    /// <summary>The most customers the store ever holds: as many as every machine bought lets in, and
+    /// one more for the frame in which one goes out as the next comes in.</summary>
+    public static int MostCustomers => MachineCount * ResourceMachine.CustomerBoost + 1;
     public const int SpotsPerShowcase = 6;
     public const int MoneySlots = RegisterBuilder.MoneySlots;
     public const float WallHeight = 2.4f;
@@ -227,8 +231,7 @@ public static class StoreBuilder
         // The store never holds more customers than every machine bought lets in, and one more for the
         // frame in which one goes out as the next comes in; any of them may wear any look. So many of
         // each are built now, with the farm, and none while it runs.
-        int most = MachineCount * ResourceMachine.CustomerBoost + 1;
-        foreach (var look in CustomerLooks.Templates) World.Current.Prepare(look, most);
+        foreach (var look in CustomerLooks.Templates) World.Current.Prepare(look, MostCustomers);
         for (int i = 0; i < FarmLayout.CustomerSpawns.Length; i++)
             generator.customerSpawnPoint.Add(new SceneObject($"CustomerSpawn{i + 1}", FarmLayout.CustomerSpawns[i], parent.transform));
         return o.Add(generator);

@@ -12,6 +12,17 @@ public class NumberTextTests
     [InlineData(1234.5f, "f0")]
     [InlineData(2.5f, "f0")]
     [InlineData(float.NaN, null)]
+    [InlineData(0.5f, "f0")]
+    [InlineData(3.5f, "f0")]
+    [InlineData(349.49997f, "f0")]
+    [InlineData(-0f, "f0")]
+    [InlineData(-0.4f, "f0")]
+    [InlineData(-2.5f, "F0")]
+    [InlineData(16777216f, "f0")]
+    [InlineData(2147483520f, "f0")]
+    [InlineData(2147483648f, "f0")]
+    [InlineData(float.PositiveInfinity, "f0")]
+    [InlineData(float.NaN, "f0")]
     public void A_float_reads_as_its_invariant_text_and_the_same_number_gives_the_same_string(float value, string? format)
     {
         string text = NumberText.Of(value, format);
@@ -31,6 +42,25 @@ public class NumberTextTests
             Assert.Equal(f.ToString("f0", CultureInfo.InvariantCulture), NumberText.Of(f, "f0"));
         }
         Assert.Same(NumberText.Of(42), NumberText.Of(42));
+    }
+
+    [Fact]
+    public void A_price_paid_down_in_whole_number_format_reads_right_at_every_step_and_shares_one_text_per_whole_number()
+    {
+        // As a station is paid: the price falls by a frame's share at a time through halves and near-halves.
+        float price = 600f;
+        while (price > 0f)
+        {
+            Assert.Equal(price.ToString("f0", CultureInfo.InvariantCulture), NumberText.Of(price, "f0"));
+            price -= 500f / 60f / 7f;
+        }
+        Assert.Same(NumberText.Of(349.2f, "f0"), NumberText.Of(348.8f, "f0"));
+
+        // Whole numbers kept ahead read the same, and keeping fewer later takes none back.
+        NumberText.KeepWholes(700);
+        NumberText.KeepWholes(10);
+        for (int i = -3; i < 705; i++) Assert.Equal(i.ToString(CultureInfo.InvariantCulture), NumberText.Of(i));
+        Assert.Same(NumberText.Of(699), NumberText.Of(699.4f, "f0"));
     }
 
     [Fact]

@@ -133,4 +133,42 @@ public class SequenceTests
         Assert.Equal(new[] { "a start", "a end 0.5", "b start", "b end 1.5", "c start" }, log);
         Assert.Equal(0, sim.World.Sequences.Count);
     }
+
+    [Fact]
+    public void A_kept_record_restarted_runs_a_kept_routine_as_a_new_sequence_would_and_one_still_listed_is_not_taken()
+    {
+        var (sim, host) = Setup();
+        using var _ = sim;
+        var runner = sim.World.Sequences;
+        var log = new List<string>();
+        var routine = new AfterWait(() => log.Add("show " + Time.frameCount), () => log.Add("hide " + Time.frameCount));
+        sim.Step();
+        int f0 = Time.frameCount;
+
+        var first = runner.Restart(null, routine.Begin(Wait.Seconds(0.25f)), host);
+        Assert.Equal(new[] { "show " + f0 }, log); // its first step runs inside the call
+        sim.Step(4);
+        Assert.Equal(new[] { "show " + f0, "hide " + (f0 + 3) }, log);
+        Assert.False(first.isRunning);
+
+        // Ended and dropped by the runner: the same record runs the routine again, from its start.
+        var second = runner.Restart(first, routine.Begin(Wait.Seconds(0.25f)), host);
+        Assert.Same(first, second);
+        Assert.True(second.isRunning);
+        sim.Step(4);
+        Assert.Equal(new[] { "show " + f0, "hide " + (f0 + 3), "show " + (f0 + 4), "hide " + (f0 + 7) }, log);
+        Assert.Equal(0, runner.Count);
+
+        // Stopped in this frame (still in the runner's list) or running: a new record, the kept one left as it is.
+        var third = runner.Restart(second, routine.Begin(Wait.Seconds(5f)), host);
+        Assert.Same(second, third);
+        third.Stop();
+        var fourth = runner.Restart(third, routine.Begin(Wait.Seconds(0.25f)), host);
+        Assert.NotSame(third, fourth);
+        Assert.False(third.isRunning);
+        Assert.NotSame(fourth, runner.Restart(fourth, new AfterWait(null, () => { }).Begin(null), host));
+        sim.Step(4);
+        Assert.Equal(1, log.Count(l => l == "hide " + (f0 + 11)));
+        Assert.DoesNotContain(log, l => l.StartsWith("hide") && l != "hide " + (f0 + 3) && l != "hide " + (f0 + 7) && l != "hide " + (f0 + 11));
+    }
 }

@@ -1,5 +1,5 @@
 /// <summary>Opens a machine's product-choice panel while the character is near and closes it when they walk away.</summary>
-public class ShowProductionPanel : Component, IStart, IUpdate
+public class ShowProductionPanel : Component, IStart, IUpdate, IMadeAhead
 {
     public const float OpenDistance = 2.5f;
     public const float OpenScale = 0.2f;
@@ -15,6 +15,12 @@ public class ShowProductionPanel : Component, IStart, IUpdate
     }
 
     public void Update() => OpenPanel();
+
+    /// <summary>Makes the panel's closing callback when the farm loads (the machine may be bought later).</summary>
+    public void MakeAhead()
+    {
+        if (selectProductionPanel != null) HideCallback(selectProductionPanel);
+    }
 
     private void OpenPanel()
     {

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Tarlow.Save;
 
 /// <summary>
@@ -8,7 +7,7 @@ using Tarlow.Save;
 /// (level 0 to 1 is the purchase) and the bar starts again. What is still owed of each level is kept
 /// in the preference store (<see cref="KeptState"/>), so money paid in is never lost at a stop.
 /// </summary>
-public class Upgrade : Component, IStart, IUpdate, ITriggerEnter, ITriggerStay, ITriggerExit
+public class Upgrade : Component, IStart, IUpdate, ITriggerEnter, ITriggerStay, ITriggerExit, IMadeAhead
 {
     /// <summary>Fill rate of the station bar, per second.</summary>
     public const float BarRate = 1f;
@@ -38,7 +37,20 @@ public class Upgrade : Component, IStart, IUpdate, ITriggerEnter, ITriggerStay, 
         resourceMachine = transform.root.sceneObject.GetComponent<ResourceMachine>();
         if (resourceMachine == null) return;
         resourceMachineId = resourceMachine.machineId;
-        _owedKeys = KeptState.OwedPerLevel(resourceMachine, resourceMachine.upgradeCost);
+        _owedKeys = KeptState.OwedPerLevel(resourceMachine, resourceMachine.upgradeCost,
+            ReferenceEquals(_keysMadeFor, resourceMachine) ? _keysMade : null);
+        _closeRun ??= new AfterWait(null, CloseParticle);
+    }
+
+    private ResourceMachine? _keysMadeFor;
+    private string[]? _keysMade;
+
+    public void MakeAhead()
+    {
+        _keysMadeFor = transform.root.sceneObject.GetComponent<ResourceMachine>();
+        if (_keysMadeFor != null) _keysMade = KeptState.OwedKeys(_keysMadeFor, _keysMadeFor.upgradeCost.Length);
+        _closeRun ??= new AfterWait(null, CloseParticle);
+        _closing ??= World.Current.Sequences.MakeRecord();
     }
 
     public void Update() => FillBar();
@@ -82,23 +94,39 @@ public class Upgrade : Component, IStart, IUpdate, ITriggerEnter, ITriggerStay, 
         machine.machineLevel = level + 1;
         GameSounds.Play(GameSound.Fanfare, transform.position);
         Tutorial.StepDone(3, ref tutorialCheck);
-        AppAnalytics.LogEvent("machine_" + resourceMachineId.ToString(CultureInfo.InvariantCulture)
-            + "_upgrade_" + machine.machineLevel.ToString(CultureInfo.InvariantCulture));
+        AppAnalytics.LogEvent(LevelEvents.Machine(resourceMachineId, machine.machineLevel));
         if (upgradeParticle != null)
         {
             upgradeParticle.SetActive(true);
             // Run by the machine: at the top level this station is hidden with the upgrade panel,
             // and a sequence of its own would stop there and leave the effect on for good.
-            machine.StartSequence(CloseParticleEffect(upgradeParticle));
+            // The last effect's record and routine are used again once it has ended; one still
+            // running (a level-up within its seconds) keeps its own and this one gets new ones.
+            if (_closing is { isRunning: true })
+                machine.StartSequence(CloseParticleEffect(upgradeParticle));
+            else
+            {
+                _closingParticle = upgradeParticle;
+                _closeRun ??= new AfterWait(null, CloseParticle);
+                _closing = World.Current.Sequences.Restart(_closing, _closeRun.Begin(ParticleWait), machine);
+            }
         }
         upgradeBarImage!.fillAmount = 0f;
         // Keep the new level safe at once, not only at the next focus loss.
         SavingWrapper.RequestSave();
     }
 
+    private static readonly WaitSeconds ParticleWait = Wait.Seconds(ParticleSeconds);
+
+    private Sequence? _closing;
+    private AfterWait? _closeRun;
+    private SceneObject? _closingParticle;
+
+    private void CloseParticle() => _closingParticle?.SetActive(false);
+
     private static IEnumerator CloseParticleEffect(SceneObject particle)
     {
-        yield return Wait.Seconds(ParticleSeconds);
+        yield return ParticleWait;
         particle.SetActive(false);
     }
 }

@@ -140,7 +140,8 @@ public class Backpack : Component, IStart, IUpdate, ITriggerEnter, IApplicationQ
     private void SendMoneyMilestone()
     {
         printMoney = money;
-        AppAnalytics.LogEvent("moneyEarned_" + FloatText(printMoney) + "_minutes" + FloatText(currentGameTime));
+        // One text made (the numbers as FloatText writes them).
+        AppAnalytics.LogEvent(string.Create(CultureInfo.InvariantCulture, $"moneyEarned_{printMoney}_minutes{currentGameTime}"));
     }
 
     public void OnTriggerEnter(Collider other)

@@ -4,7 +4,7 @@ using System.Globalization;
 /// The backpack's load you can read: "12/20" on the load bar, and "MAX" over the character while
 /// the backpack is full (as the "full" label, from 20 on).
 /// </summary>
-public sealed class LoadCounter : Component, ILateUpdate
+public sealed class LoadCounter : Component, ILateUpdate, IMadeAhead
 {
     public Backpack? backpack;
     public Text? countText;
@@ -18,6 +18,14 @@ public sealed class LoadCounter : Component, ILateUpdate
     // up and down all game) shows the text made the first time.
     private readonly string?[] _labels = new string?[64];
     private int _labelsMax = -1;
+
+    /// <summary>Makes the texts of every load up to the backpack's capacity when the farm loads.</summary>
+    public void MakeAhead()
+    {
+        if (backpack == null) return;
+        int max = backpack.maxCapacity;
+        for (int load = 0; load <= max && load < _labels.Length; load++) Label(load, max);
+    }
 
     private string Label(int load, int max)
     {

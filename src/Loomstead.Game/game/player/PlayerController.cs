@@ -137,6 +137,17 @@ public class PlayerController : Component, IStart, IUpdate, ITriggerEnter, ITrig
     private readonly List<LockRun> _lockRuns = new();
     private static readonly WaitSeconds LockWait = Wait.Seconds(1f);
 
+    /// <summary>
+    /// Makes the locks and hose waves for <paramref name="producers"/> producers touched within a
+    /// lock's second, and the sequence records they run on, so that touching them makes none.
+    /// </summary>
+    public void MakeRuns(int producers)
+    {
+        while (_lockRuns.Count < producers) _lockRuns.Add(new LockRun(this) { done = true });
+        while (_hoseRuns.Count < producers) _hoseRuns.Add(new HoseRun(this) { done = true });
+        World.Current.Sequences.Reserve(2 * producers);
+    }
+
     private HoseRun HoseWave()
     {
         foreach (var run in _hoseRuns) if (run.done) { run.Restart(); return run; }

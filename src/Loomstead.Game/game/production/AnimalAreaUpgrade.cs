@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Tarlow.Save;
 
 /// <summary>
@@ -8,7 +7,7 @@ using Tarlow.Save;
 /// area's cost for its current level at 500 per second, and when that cost is paid the area's level
 /// rises by one. What is still owed of each level is kept in the preference store (<see cref="KeptState"/>).
 /// </summary>
-public class AnimalAreaUpgrade : Component, IStart, IUpdate, ITriggerEnter, ITriggerStay, ITriggerExit
+public class AnimalAreaUpgrade : Component, IStart, IUpdate, ITriggerEnter, ITriggerStay, ITriggerExit, IMadeAhead
 {
     /// <summary>The bar fills only while the player is closer than this to the station's position.</summary>
     public const float ReachDistance = 0.8f;
@@ -51,9 +50,22 @@ public class AnimalAreaUpgrade : Component, IStart, IUpdate, ITriggerEnter, ITri
         if (_resourceArea != null)
         {
             areaId = _resourceArea.id;
-            _owedKeys = KeptState.OwedPerLevel(_resourceArea, _resourceArea.upgradeCost);
+            _owedKeys = KeptState.OwedPerLevel(_resourceArea, _resourceArea.upgradeCost,
+                ReferenceEquals(_keysMadeFor, _resourceArea) ? _keysMade : null);
         }
         player = FindWithTag(Tags.Player)?.GetComponent<PlayerController>();
+        _particleRun ??= new AfterWait(ShowParticle, HideParticle);
+    }
+
+    private ResourceArea? _keysMadeFor;
+    private string[]? _keysMade;
+
+    public void MakeAhead()
+    {
+        _keysMadeFor = GetComponentInParent<ResourceArea>();
+        if (_keysMadeFor != null) _keysMade = KeptState.OwedKeys(_keysMadeFor, _keysMadeFor.upgradeCost.Length);
+        _particleRun ??= new AfterWait(ShowParticle, HideParticle);
+        _particleSequence ??= World.Current.Sequences.MakeRecord();
     }
 
     public void Update()
@@ -106,23 +118,31 @@ public class AnimalAreaUpgrade : Component, IStart, IUpdate, ITriggerEnter, ITri
 
         _resourceArea.areaLevel = level + 1;
         GameSounds.Play(GameSound.Fanfare, transform.position);
-        AppAnalytics.LogEvent("resourceNode_" + areaId.ToString(CultureInfo.InvariantCulture)
-            + "_upgrade_" + _resourceArea.areaLevel.ToString(CultureInfo.InvariantCulture));
+        AppAnalytics.LogEvent(LevelEvents.Area(areaId, _resourceArea.areaLevel));
         // The area runs the effect: at the top level this station's panel hides in the next frame,
         // which would stop a sequence of its own and leave the effect showing. A level-up within
         // 3 seconds of the last one starts the 3 seconds again.
         _resourceArea.StopSequence(_particleSequence);
-        _particleSequence = _resourceArea.StartSequence(SetDeactiveParticle());
+        // The stopped or ended record and its routine are used again (this station's own, given to no one).
+        _particleRun ??= new AfterWait(ShowParticle, HideParticle);
+        _particleSequence = World.Current.Sequences.Restart(_particleSequence, _particleRun.Begin(EffectWait), _resourceArea);
         upgradeBarImage!.fillAmount = 0f;
         // The new level is kept at once (at the end of this frame), not only at the next focus loss.
         SavingWrapper.RequestSave();
     }
 
+    private static readonly WaitSeconds EffectWait = Wait.Seconds(EffectSeconds);
+
+    private AfterWait? _particleRun;
+
+    private void ShowParticle() => upgradeParticle?.SetActive(true);
+    private void HideParticle() => upgradeParticle?.SetActive(false);
+
     /// <summary>Shows the level-up effect for 3 seconds.</summary>
     public IEnumerator SetDeactiveParticle()
     {
         upgradeParticle?.SetActive(true);
-        yield return Wait.Seconds(EffectSeconds);
+        yield return EffectWait;
         upgradeParticle?.SetActive(false);
     }
 }

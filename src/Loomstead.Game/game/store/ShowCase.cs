@@ -4,7 +4,7 @@
 /// shelves; customers reserve one of its waiting spots and take items from the stocks. The stocks are
 /// kept in the preference store (<see cref="KeptState"/>): the shelves are as they were after a restart.
 /// </summary>
-public class ShowCase : Component, IStart, IUpdate, ILateUpdate, ITriggerEnter
+public class ShowCase : Component, IStart, IUpdate, ILateUpdate, ITriggerEnter, IMadeAhead
 {
     /// <summary>Items of one product the shelves can show.</summary>
     public const int DisplayCount = 8;
@@ -28,10 +28,24 @@ public class ShowCase : Component, IStart, IUpdate, ILateUpdate, ITriggerEnter
 
     private string _firstStockKey = "", _secondStockKey = "";
 
-    public void Start()
+    private bool _keysMade;
+
+    public void MakeAhead()
+    {
+        MakeKeys();
+        _keysMade = true;
+    }
+
+    private void MakeKeys()
     {
         _firstStockKey = KeptState.Key(this, nameof(firstItemStock));
         _secondStockKey = KeptState.Key(this, nameof(secondItemStock));
+    }
+
+    public void Start()
+    {
+        if (_keysMade) _keysMade = false;
+        else MakeKeys();
         firstItemStock = KeptState.Int(_firstStockKey, firstItemStock, min: 0);
         secondItemStock = KeptState.Int(_secondStockKey, secondItemStock, min: 0);
         if (customerPositionState.Length < customerPositions.Count)
