@@ -129,7 +129,7 @@ public static class FarmHourBench
         }
     }
 
-    public static string Run(int minutes = 60, int rounds = 3)
+    public static string Run(int minutes = 60, int rounds = 5)
     {
         if (rounds < 1) throw new ArgumentOutOfRangeException(nameof(rounds), rounds, "At least one round.");
         var recorded = new Vector2?[minutes * FramesPerMinute];

@@ -1,7 +1,7 @@
 // Loomstead's benchmarks: run with `dotnet run --project bench/Loomstead.Bench -c Release [-- NAME...]`,
 // where each NAME picks the benchmarks whose name holds it (frame, preferences, backup, physics, navigation,
 // runner, farm); a number N makes the farm's hour N minutes instead, and `rounds=K` plays each of the
-// farm's hours K times (3 by default; each minute's figure is the median of the rounds).
+// farm's hours K times (5 by default; each minute's figure is the median of the rounds).
 // Each figure is printed on its own line with its target.
 // `-- pacing [minutes] [seed]` instead plays a new game under the bot and prints its pace.
 using System.Globalization;
@@ -17,7 +17,7 @@ if (args.Length > 0 && args[0] == "pacing")
 int minutes = 60;
 foreach (var a in args)
     if (int.TryParse(a, NumberStyles.None, CultureInfo.InvariantCulture, out int m) && m > 0) minutes = m;
-int rounds = 3;
+int rounds = 5;
 foreach (var a in args)
     if (a.StartsWith("rounds=", StringComparison.Ordinal))
     {
