@@ -102,6 +102,36 @@ public class CustomerTests
         Assert.False(customer.clothesCanvas.activeSelf);
     }
 
+    [Fact]
+    public void A_waiting_customer_faces_its_showcase_and_turns_back_when_something_else_turns_it()
+    {
+        var spot0 = ShowcaseAt + new Vector3(-1.5f, 0f, -2.2f);
+        var (sim, _, customer) = Arrive(6, [], at: spot0);
+        using var _ = sim;
+        sim.Run(3f); // at its spot and standing still
+        Assert.True(customer.isShopping);
+        var t = customer.transform;
+        Quaternion Facing()
+        {
+            var p = t.position;
+            return MathUtil.LookRotation(new Vector3(ShowcaseAt.X, p.Y, ShowcaseAt.Z) - p, Vector3.UnitY);
+        }
+        Assert.Equal(Facing(), t.rotation);
+
+        // Turned away by something else while it waits (and moved a little): it faces the showcase again.
+        foreach (var turned in new[] { Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI), Quaternion.Identity })
+        {
+            t.rotation = turned;
+            sim.Step();
+            Assert.Equal(Facing(), t.rotation);
+        }
+        // Pushed off its spot, it walks back and faces the showcase from there.
+        customer.agent!.Warp(spot0 + new Vector3(0.6f, 0f, 0.3f));
+        sim.Run(3f);
+        Assert.True(customer.isShopping);
+        Assert.Equal(Facing(), t.rotation);
+    }
+
     [Theory]
     [InlineData(0, 0, 3, true, 0, 3)]  // wants the first product: the second stock is no use
     [InlineData(1, 3, 0, true, 3, 0)]  // wants the second product: the first stock is no use

@@ -59,6 +59,9 @@ public class Customer : Component, IStart, IUpdate, ITriggerEnter, ITriggerStay
         index = 0;
         isItPaid = false;
         customerGenerate = null;
+        _faced = false;
+        _facing = default;
+        _facedVersion = 0;
         enabled = true;
         visit++;
     }
@@ -172,13 +175,30 @@ public class Customer : Component, IStart, IUpdate, ITriggerEnter, ITriggerStay
         }
     }
 
+    // The point the customer last turned to face and its transform's version just after: while the
+    // point is the same to the bit and nothing has moved the customer since, turning to it again would
+    // write the very rotation it holds, so a customer waiting at its showcase is not turned every step.
+    private Vector3 _facing;
+    private int _facedVersion;
+    private bool _faced;
+
+    private void Face(Vector3 point)
+    {
+        var t = transform;
+        if (_faced && SameBits.Of(point, _facing) && t.version == _facedVersion) return;
+        t.LookAt(point);
+        _facing = point;
+        _facedVersion = t.version;
+        _faced = true;
+    }
+
     public void OnTriggerStay(Collider other)
     {
         // A customer that holds no spot yet has nothing to free and takes nothing.
         if (!other.CompareTag(Tags.Showcase) || !isShopping || isActive || _showcase == null) return;
 
         var target = showCases[selectedShowcase].transform.position;
-        transform.LookAt(new Vector3(target.X, transform.position.Y, target.Z));
+        Face(new Vector3(target.X, transform.position.Y, target.Z));
 
         if (desiredClothesIndex == 0 && _showcase.firstItemStock > 0)
         {
