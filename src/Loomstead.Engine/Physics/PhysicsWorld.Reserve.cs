@@ -48,8 +48,9 @@ public sealed partial class PhysicsWorld
                 for (int z = z0; z <= z1; z++)
                     for (int x = x0; x <= x1; x++) staticsIn[CellHash.BucketOf(x, z)]++;
             }
-            if (c.sceneObject.GetComponentInParent<Rigidbody>() != null) bodies++;
-            if (HasListener(c.sceneObject) || (c.sceneObject.GetComponentInParent<Rigidbody>()?.sceneObject is { } b && HasListener(b))) listening++;
+            var body = c.sceneObject.GetComponentInParent<Rigidbody>();
+            if (body != null) bodies++;
+            if (HasListener(c.sceneObject) || (body != null && HasListener(body.sceneObject))) listening++;
         }
         int mostStatics = 0;
         for (int b = 0; b < staticsIn.Length; b++) mostStatics = Math.Max(mostStatics, staticsIn[b]);

@@ -27,7 +27,6 @@ public sealed class AutoplayFarm
     internal AutoplayPlanner.Purchase? lastPurchase;
     /// <summary>Every purchase made so far, by its subject and the level it was chosen at.</summary>
     internal readonly Dictionary<(object subject, int level), AutoplayPlanner.Purchase> purchasesMade = new();
-    private readonly Dictionary<Component, (string name, string label)> _harvestLabels = new();
 
     public AutoplayFarm() => wantedProducer = p => AutoplayPlanner.KindOf(p) is ProducerKind k && Wanted(k);
 
@@ -60,6 +59,7 @@ public sealed class AutoplayFarm
         return g;
     }
 
+    internal HarvestGoal? TakeSpareHarvest() => Take(ref _spareHarvest);
     internal FeedGoal? TakeSpareFeed() => Take(ref _spareFeed);
     internal CollectGoal? TakeSpareCollect() => Take(ref _spareCollect);
     internal SelectGoal? TakeSpareSelect() => Take(ref _spareSelect);
@@ -81,23 +81,9 @@ public sealed class AutoplayFarm
         return label;
     }
 
-    /// <summary>The harvest goal kept last (once), or null.</summary>
-    public HarvestGoal? TakeSpareHarvest()
-    {
-        var h = _spareHarvest;
-        _spareHarvest = null;
-        return h;
-    }
-
     /// <summary>The label of a harvest goal at a producer ("harvest cow"), made once for each producer (and name).</summary>
     public string HarvestLabel(Component producer)
-    {
-        string name = producer.name;
-        if (_harvestLabels.TryGetValue(producer, out var made) && ReferenceEquals(made.name, name)) return made.label;
-        string label = "harvest " + name.ToLowerInvariant();
-        _harvestLabels[producer] = (name, label);
-        return label;
-    }
+        => Label(producer, 0, producer.name, producer.name, static name => "harvest " + name.ToLowerInvariant());
 
     /// <summary>A machine with its parts as the bot uses them.</summary>
     public sealed class MachineView

@@ -27,10 +27,12 @@ public static class FarmSpares
         int producers = 0, owedKeys = 0;
         float topPrice = 0f;
         Template? floater = null;
+        PlayerController? player = null;
         foreach (var o in scene.Objects)
         {
             foreach (var c in o.Components)
             {
+                if (c is IMadeAhead ahead) ahead.MakeAhead();
                 switch (c)
                 {
                     case Animal a: Need(a.resource, 1); Need(a.collectParticle, 1); producers++; break;
@@ -39,6 +41,7 @@ public static class FarmSpares
                         LevelEvents.Prepare(LevelEvents.AreaPrefix, a.id, a.upgradeCost.Length);
                         owedKeys += a.upgradeCost.Length;
                         break;
+                    case PlayerController pc: player ??= pc; break;
                     case ValueFloaters v: floater ??= v.floater; break;
                     case LevelUpMoment l: floater ??= l.floater; break;
                     case CashRegister r: Need(r.money, RegisterNotes(r.moneyList.Count)); break;
@@ -58,11 +61,7 @@ public static class FarmSpares
             }
         }
         Need(floater, Floaters(producers));
-        foreach (var o in scene.Objects)
-        {
-            if (o.GetComponent<PlayerController>() is { } player) player.MakeRuns(producers);
-            foreach (var c in o.Components) if (c is IMadeAhead ahead) ahead.MakeAhead();
-        }
+        player?.MakeRuns(producers);
         var world = World.Current;
         foreach (var (template, count) in need) world.Prepare(template, count);
         world.ReserveRoom(scene);
