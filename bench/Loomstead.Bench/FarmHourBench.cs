@@ -35,6 +35,9 @@ public static class FarmHourBench
         public int[] work = new int[Marks.Length];
         public int[] walkers = new int[Marks.Length];
         public int[] contacts = new int[Marks.Length];
+        // A hash of every object's place, turn, size and activity at each marked minute: a change that
+        // plays the same game leaves it as it was.
+        public ulong[] fingerprint = new ulong[Marks.Length];
         public double bytesPerFrame, otherThreadsBytesPerFrame;
         public int gen0, gen1, gen2;
         public double wallSeconds;
@@ -57,7 +60,7 @@ public static class FarmHourBench
             var r = new Report
             {
                 marks = first.marks, objects = first.objects, active = first.active, work = first.work,
-                walkers = first.walkers, contacts = first.contacts, rounds = played.Count,
+                walkers = first.walkers, contacts = first.contacts, rounds = played.Count, fingerprint = first.fingerprint,
                 meanUs = Median(played, p => p.meanUs), wallSeconds = Median(played, p => p.wallSeconds),
                 bytesPerFrame = played.Max(p => p.bytesPerFrame),
                 otherThreadsBytesPerFrame = played.Max(p => p.otherThreadsBytesPerFrame),
@@ -83,6 +86,8 @@ public static class FarmHourBench
             // The same game is played each round; a round that ends with other money played another game.
             if (played.Any(p => p.money != first.money))
                 r.moneyOfRounds = " (rounds differ: " + string.Join(", ", played.Select(p => p.money.ToString("F0", CultureInfo.InvariantCulture))) + ")";
+            if (played.Any(p => !p.fingerprint.AsSpan().SequenceEqual(first.fingerprint)))
+                r.moneyOfRounds += " (the rounds' states differ)";
             return r;
         }
 
@@ -125,6 +130,8 @@ public static class FarmHourBench
             }
             sb.Append(inv, $"; {bytesPerFrame:F1} bytes allocated per frame after minute 1 (target 0), {100.0 * (countedFrames - allocatingFrames) / Math.Max(1, countedFrames):F2} % of frames allocating nothing{(rounds > 1 ? " (the most of any round)" : "")}");
             sb.Append(inv, $", other threads {otherThreadsBytesPerFrame:F1} bytes per frame meanwhile; collections gen0 {gen0}, gen1 {gen1}, gen2 {gen2}{(rounds > 1 ? $" in the {rounds} hours" : "")}; money at the end {money:F0}{moneyOfRounds}");
+            sb.Append("; state at minute ");
+            for (int i = 0; i < marks; i++) sb.Append(inv, $"{(i > 0 ? ", " : "")}{Marks[i]}: {fingerprint[i]:x16}");
             return sb.ToString();
         }
     }
@@ -176,6 +183,24 @@ public static class FarmHourBench
         var objects = scene.Objects;
         for (int i = 0; i < objects.Count; i++) if (objects[i].activeInHierarchy) n++;
         return n;
+    }
+
+    private static ulong Fingerprint(Scene scene, ulong h)
+    {
+        static ulong Mix(ulong h, float v) => (h ^ BitConverter.SingleToUInt32Bits(v)) * 1099511628211UL;
+        var objects = scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            h = (h ^ (o.activeSelf ? 1UL : 2UL)) * 1099511628211UL;
+            var t = o.transform;
+            Vector3 p = t.localPosition, s = t.localScale;
+            Quaternion q = t.localRotation;
+            h = Mix(Mix(Mix(h, p.X), p.Y), p.Z);
+            h = Mix(Mix(Mix(Mix(h, q.X), q.Y), q.Z), q.W);
+            h = Mix(Mix(Mix(h, s.X), s.Y), s.Z);
+        }
+        return h;
     }
 
     private static Report Play(int minutes, Vector2?[] stick, bool record)
@@ -241,6 +266,7 @@ public static class FarmHourBench
                         report.work[mark] = LiveWork(world);
                         report.walkers[mark] = world.FindObjectsOfType<Loomstead.Engine.Navigation.NavAgent>().Length;
                         report.contacts[mark] = world.Physics.ContactCount;
+                        report.fingerprint[mark] = Fingerprint(world.ActiveScene, Fingerprint(world.Kept, 14695981039346656037UL));
 
                         mark++;
                     }
