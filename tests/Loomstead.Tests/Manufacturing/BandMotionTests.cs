@@ -44,4 +44,31 @@ public class BandMotionTests
             }
         }
     }
+    public static TheoryData<float, float> Places => new()
+    {
+        { 0f, 3.5f }, { -0f, 3.5f }, { 1e-44f, 3.5f }, { 3.4999998f, 3.5f }, { 3.5f, 3.5f }, { 3.5000002f, 3.5f },
+        { 6.9999995f, 3.5f }, { 7f, 3.5f }, { 12.25f, 3.5f }, { -0.1f, 3.5f }, { -7.3f, 3.5f },
+        { 1.5f, 0f }, { 1.5f, -2f }, { 2.5f, -2f }, { float.NaN, 3.5f }, { 1f, float.NaN },
+        { float.PositiveInfinity, 3.5f }, { 2.5f, float.PositiveInfinity }, { 3e38f, 2e38f }, { 1e-40f, 1e-41f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Places))]
+    public void A_slat_place_wraps_round_the_band_as_the_remainder_does_to_the_bit(float place, float length)
+    {
+        float expected = place % length, wrapped = BandMotion.Wrap(place, length);
+        Assert.True(SameBits.Of(expected, wrapped), $"{place:R} % {length:R}: {wrapped:R}, not {expected:R}");
+    }
+
+    [Fact]
+    public void Slat_places_short_of_twice_the_length_wrap_as_the_remainder_does_all_over_the_range()
+    {
+        var random = new Random(3);
+        for (int i = 0; i < 200_000; i++)
+        {
+            float length = BitConverter.Int32BitsToSingle(random.Next(0x00800000, 0x7f000000));
+            float place = length * (float)(random.NextDouble() * 2.2);
+            Assert.True(SameBits.Of(place % length, BandMotion.Wrap(place, length)), $"{place:R} % {length:R}");
+        }
+    }
 }

@@ -35,6 +35,17 @@ public class BandMotion : Component, IUpdate
         foreach (var roller in rollers) roller.localRotation = roller.localRotation * turn;
     }
 
+    /// <summary>
+    /// <paramref name="a"/> % <paramref name="length"/>, to the bit, without the division for a place
+    /// short of twice the length (every slat of a band running forwards): below the length it is the
+    /// place itself, and from the length to twice it the difference is exact.
+    /// </summary>
+    internal static float Wrap(float a, float length)
+    {
+        if (a >= 0f && a < 2f * length) return a < length ? a : a - length;
+        return a % length;
+    }
+
     /// <summary>Puts every slat at its place along the belt, hiding those over the open part.</summary>
     public void HideOpenSlats() => PlaceSlats();
 
@@ -45,7 +56,7 @@ public class BandMotion : Component, IUpdate
         {
             var slat = slats[i];
             var p = slat.localPosition;
-            float x = MathF.Min(startX + (i * spacing + _offset) % length, endX);
+            float x = MathF.Min(startX + Wrap(i * spacing + _offset, length), endX);
             // Written only when it moves (a slat held at the end stays): a write marks the slat changed.
             if (!SameBits.Of(x, p.X)) slat.localPosition = new Vector3(x, p.Y, p.Z);
             bool open = x > openFrom && x < openTo;

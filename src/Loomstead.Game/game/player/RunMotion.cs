@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 /// <summary>
 /// A walk drawn from one of the animator's bools ("Run" for the character, "Walk" for customers):
 /// legs and arms swing in opposition and the body bobs while it is set, and everything settles back
@@ -93,6 +95,7 @@ public class RunMotion : Component, IStart, ILateUpdate
     /// <see cref="Swing"/> for a limb held still: the same angle as last time, on a limb that still
     /// holds the rotation stored then, would store the very same again, so it is not written.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void HoldStill(Transform? pivot, ref Pose pose, float degrees)
     {
         if (pivot == null) return;
