@@ -113,4 +113,64 @@ public class WalkPoseTests
         // Knocking one part of each kind is enough: the whole pose is written when any part is off.
         Play(sim, "Walking", kept.Item1, kept.Item2, fresh.Item1, parts, new[] { parts[2] }, new[] { parts[^1] });
     }
+    /// <summary>The limbs' turns as the motions wrote them one by one, each from its own angle.</summary>
+    private static Quaternion Turn(float degrees) => Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * (MathF.PI / 180f)));
+
+    [Fact]
+    public void A_walker_in_stride_swings_each_limb_by_its_own_angle_to_the_bit()
+    {
+        using var sim = new Simulation();
+        sim.LoadScene("t", () => { });
+        var o = new SceneObject("Walker");
+        var animator = o.Add(new Animator());
+        var t = o.transform;
+        var motion = o.Add(new RunMotion
+        {
+            animator = animator, parameter = "Walk", legSwing = 41f, armSwing = 27f,
+            leftLeg = Part("LeftLeg", t, Vector3.Zero), rightLeg = Part("RightLeg", t, Vector3.Zero),
+            leftArm = Part("LeftArm", t, Vector3.Zero), rightArm = Part("RightArm", t, Vector3.Zero),
+        });
+        sim.Step();
+        animator.SetBool("Walk", true);
+        animator.speed = 1.3f;
+        float phase = 0f;
+        for (int f = 0; f < 90; f++)
+        {
+            sim.Step();
+            phase += Time.deltaTime * motion.strideRate * animator.speed * MathF.Tau;
+            float s = MathF.Sin(phase), a = motion.amount;
+            var expected = new[] { Turn(s * 41f * a), Turn(-s * 41f * a), Turn(-s * 27f * a), Turn(s * 27f * a) };
+            var limbs = new[] { motion.leftLeg!, motion.rightLeg!, motion.leftArm!, motion.rightArm! };
+            for (int i = 0; i < limbs.Length; i++)
+                Assert.True(SameBits.Of(expected[i], limbs[i].localRotation), $"frame {f}: {limbs[i].name} {limbs[i].localRotation} vs {expected[i]}");
+        }
+    }
+
+    [Fact]
+    public void An_animal_in_stride_swings_its_even_and_odd_legs_by_opposite_angles_to_the_bit()
+    {
+        using var sim = new Simulation();
+        sim.LoadScene("t", () => { });
+        var o = new SceneObject("Animal");
+        var animator = o.Add(new Animator());
+        var rest = new[] { Quaternion.Identity, Quaternion.CreateFromYawPitchRoll(0.4f, 0f, 0f), Quaternion.CreateFromYawPitchRoll(0f, 0f, 0.2f) };
+        var legs = rest.Select((r, i) => { var leg = Part("Leg" + i, o.transform, Vector3.Zero); leg.localRotation = r; return leg; }).ToArray();
+        rest = legs.Select(l => l.localRotation).ToArray(); // as the legs keep them
+        var walk = o.Add(new AnimalWalk { animator = animator, legs = legs, legAngle = 33f });
+        sim.Step();
+        animator.SetBool("Walking", true);
+        float phase = 0f;
+        for (int f = 0; f < 60; f++)
+        {
+            sim.Step();
+            phase += Time.deltaTime * walk.stepRate * animator.speed * MathF.Tau;
+            float s = MathF.Sin(phase), stride = walk.stride;
+            for (int i = 0; i < legs.Length; i++)
+            {
+                var swing = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 33f * stride * (i % 2 == 0 ? s : -s) * (MathF.PI / 180f));
+                var expected = Quaternion.Normalize(rest[i] * swing);
+                Assert.True(SameBits.Of(expected, legs[i].localRotation), $"frame {f}: leg {i} {legs[i].localRotation} vs {expected}");
+            }
+        }
+    }
 }

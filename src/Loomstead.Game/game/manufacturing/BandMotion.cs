@@ -29,7 +29,21 @@ public class BandMotion : Component, IUpdate
         float length = spacing * slats.Count;
         if (length > 0f) _offset = (_offset + travel) % length;
         PlaceSlats();
-        foreach (var roller in rollers) roller.Rotate(0f, -travel * rollerDegreesPerUnit, 0f);
+        if (rollers.Count == 0) return;
+        // Every roller turns by the same step: worked out once, as Rotate would for each.
+        var turn = MathUtil.FromEuler(0f, -travel * rollerDegreesPerUnit, 0f);
+        foreach (var roller in rollers) roller.localRotation = roller.localRotation * turn;
+    }
+
+    /// <summary>
+    /// <paramref name="a"/> % <paramref name="length"/>, to the bit, without the division for a place
+    /// short of twice the length (every slat of a band running forwards): below the length it is the
+    /// place itself, and from the length to twice it the difference is exact.
+    /// </summary>
+    internal static float Wrap(float a, float length)
+    {
+        if (a >= 0f && a < 2f * length) return a < length ? a : a - length;
+        return a % length;
     }
 
     /// <summary>Puts every slat at its place along the belt, hiding those over the open part.</summary>
@@ -40,11 +54,14 @@ public class BandMotion : Component, IUpdate
         float length = spacing * slats.Count;
         for (int i = 0; i < slats.Count; i++)
         {
-            var p = slats[i].localPosition;
-            float x = MathF.Min(startX + (i * spacing + _offset) % length, endX);
-            slats[i].localPosition = new Vector3(x, p.Y, p.Z);
+            var slat = slats[i];
+            var p = slat.localPosition;
+            float x = MathF.Min(startX + Wrap(i * spacing + _offset, length), endX);
+            // Written only when it moves (a slat held at the end stays): a write marks the slat changed.
+            if (!SameBits.Of(x, p.X)) slat.localPosition = new Vector3(x, p.Y, p.Z);
             bool open = x > openFrom && x < openTo;
-            if (slats[i].sceneObject.activeSelf == open) slats[i].sceneObject.SetActive(!open);
+            var o = slat.sceneObject;
+            if (o.activeSelf == open) o.SetActive(!open);
         }
     }
 }

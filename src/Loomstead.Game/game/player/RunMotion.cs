@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 /// <summary>
 /// A walk drawn from one of the animator's bools ("Run" for the character, "Walk" for customers):
 /// legs and arms swing in opposition and the body bobs while it is set, and everything settles back
@@ -52,7 +54,8 @@ public class RunMotion : Component, IStart, ILateUpdate
         if (running) _phase += dt * strideRate * (animator?.speed ?? 1f) * MathF.Tau;
         else if (_amount < 0.01f) _phase = 0f;
 
-        float s = MathF.Sin(_phase);
+        // The sine of either zero is that zero: a walker with no phase (most of them, standing) needs none.
+        float s = _phase == 0f ? _phase : MathF.Sin(_phase);
         if (s == 0f)
         {
             // With no phase the limbs hold still (whatever the blend), so the same turns come again.
@@ -68,17 +71,20 @@ public class RunMotion : Component, IStart, ILateUpdate
             }
             return;
         }
-        Swing(leftLeg, s * legSwing * _amount);
-        Swing(rightLeg, -s * legSwing * _amount);
-        Swing(leftArm, -s * armSwing * _amount);
-        Swing(rightArm, s * armSwing * _amount);
+        // The limbs of a side swing against those of the other: one sine and cosine serve each pair.
+        var legTurn = LimbTurn.AboutX(s * legSwing * _amount);
+        var armTurn = LimbTurn.AboutX(s * armSwing * _amount);
+        if (leftLeg != null) leftLeg.localRotation = legTurn;
+        if (rightLeg != null) rightLeg.localRotation = LimbTurn.Opposite(legTurn, -s * legSwing * _amount);
+        if (leftArm != null) leftArm.localRotation = LimbTurn.Opposite(armTurn, -s * armSwing * _amount);
+        if (rightArm != null) rightArm.localRotation = armTurn;
         if (body != null)
             body.localPosition = _bodyRest + new Vector3(0f, MathF.Abs(s) * bobHeight * _amount, 0f);
     }
 
     private static void Swing(Transform? pivot, float degrees)
     {
-        if (pivot != null) pivot.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * (MathF.PI / 180f));
+        if (pivot != null) pivot.localRotation = LimbTurn.AboutX(degrees);
     }
 
     /// <summary>A turn written to a limb held still: its angle and the rotation the limb stored for it.</summary>
@@ -89,6 +95,7 @@ public class RunMotion : Component, IStart, ILateUpdate
     /// <see cref="Swing"/> for a limb held still: the same angle as last time, on a limb that still
     /// holds the rotation stored then, would store the very same again, so it is not written.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void HoldStill(Transform? pivot, ref Pose pose, float degrees)
     {
         if (pivot == null) return;

@@ -72,14 +72,15 @@ public class AnimalWalk : Component, IStart, ILateUpdate
         bool atRest = stride == 0f;
         if (atRest && _restPosed && HoldsRestPose()) return;
 
-        float s = MathF.Sin(_phase);
+        float s = _phase == 0f ? _phase : MathF.Sin(_phase); // the sine of either zero is that zero
         var bob = Vector3.UnitY * (MathF.Abs(s) * bobHeight * stride);
         for (int i = 0; i < bodies.Length; i++) bodies[i].localPosition = _bodyRest[i].rest + bob;
         if (legs.Length > 0)
         {
-            // Even legs swing one way and odd legs the other: two turns serve them all.
-            var even = Quaternion.CreateFromAxisAngle(Vector3.UnitX, legAngle * stride * s * (MathF.PI / 180f));
-            var odd = legs.Length > 1 ? Quaternion.CreateFromAxisAngle(Vector3.UnitX, legAngle * stride * -s * (MathF.PI / 180f)) : even;
+            // Even legs swing one way and odd legs the other: two turns serve them all, and the second
+            // is the first one's opposite.
+            var even = LimbTurn.AboutX(legAngle * stride * s);
+            var odd = legs.Length > 1 ? LimbTurn.Opposite(even, legAngle * stride * -s) : even;
             for (int i = 0; i < legs.Length; i++)
                 legs[i].localRotation = _legRest[i].rest * (i % 2 == 0 ? even : odd);
         }
