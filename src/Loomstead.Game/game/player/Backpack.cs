@@ -96,7 +96,8 @@ public class Backpack : Component, IStart, IUpdate, ITriggerEnter, IApplicationQ
 
     private void Capacity()
     {
-        if (moneyText != null) moneyText.text = NumberText.Of(money);
+        // (Money with fractions changes its text often: written into the label's own characters.)
+        moneyText?.SetNumber(money);
         // The bar shows the load as it stood after the previous frame.
         if (backpackFillImage != null) backpackFillImage.fillAmount = totalcapacity / maxCapacity;
         totalcapacity = ResourceCatalogue.Load(this);
