@@ -16,7 +16,10 @@ public static class Analytics
     public const string FileName = "analytics.jsonl";
 
     private static readonly object _gate = new();
-    private static readonly RecentList<AnalyticsEvent> _recent = new(RecorderCapacity);
+    // The events as sent, kept as values: a sent event makes no object (an event is made only when read).
+    private readonly record struct Sent(string Client, string Kind, string Name, string? Status);
+
+    private static readonly RecentList<Sent> _recent = new(RecorderCapacity);
     private static readonly ArrayBufferWriter<byte> _line = new(256);
     private static readonly Utf8JsonWriter _json = new(_line);
     private static FileStream? _file;
@@ -25,7 +28,14 @@ public static class Analytics
     /// <summary>The most recent events, oldest first (a copy).</summary>
     public static IReadOnlyList<AnalyticsEvent> Events
     {
-        get { lock (_gate) return _recent.ToArray(); }
+        get
+        {
+            Sent[] sent;
+            lock (_gate) sent = _recent.ToArray();
+            var events = new AnalyticsEvent[sent.Length];
+            for (int i = 0; i < sent.Length; i++) events[i] = new AnalyticsEvent(sent[i].Client, sent[i].Kind, sent[i].Name, sent[i].Status);
+            return events;
+        }
     }
 
     /// <summary>The names (or tokens) of one client's named events, in the order they were sent.</summary>
@@ -89,7 +99,7 @@ public static class Analytics
         string? failure = null;
         lock (_gate)
         {
-            _recent.Add(new AnalyticsEvent(client, kind, name, status));
+            _recent.Add(new Sent(client, kind, name, status));
             if (_file == null) return;
 
             _line.ResetWrittenCount();

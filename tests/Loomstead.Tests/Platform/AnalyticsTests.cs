@@ -51,6 +51,19 @@ public class AnalyticsTests : DataFolderTest
     }
 
     [Fact]
+    public void Recording_an_event_makes_no_garbage_and_the_events_read_back_whole()
+    {
+        AppAnalytics.LogEvent("warm");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) GameAnalytics.NewProgressionEvent(ProgressionStatus.Complete, "Level 1");
+        AppAnalytics.LogEvent("machine_1_upgrade_2");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(new AnalyticsEvent("app", "event", "machine_1_upgrade_2", null), Analytics.Events[^1]);
+        Assert.Equal(new AnalyticsEvent("game", "progression", "Level 1", "complete"), Analytics.Events[^2]);
+        Assert.Equal(52, Analytics.Events.Count);
+    }
+
+    [Fact]
     public void The_file_is_appended_to_by_each_run()
     {
         Analytics.OpenFile(Folder);
