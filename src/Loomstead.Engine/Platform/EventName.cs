@@ -53,8 +53,9 @@ public readonly struct EventName
     /// <summary>The name's text when it has no numbers (null otherwise).</summary>
     internal string? Plain => _numbers == 0 ? _first ?? "" : null;
 
-    private static bool Put(string text, Span<char> into, ref int at)
+    private static bool Put(string? text, Span<char> into, ref int at)
     {
+        if (text == null) return true; // (a default name)
         if (!text.AsSpan().TryCopyTo(into[at..])) return false;
         at += text.Length;
         return true;
