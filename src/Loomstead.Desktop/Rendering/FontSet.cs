@@ -110,19 +110,26 @@ public sealed class FontSet : IDisposable
         return null;
     }
 
-    /// <summary>Notes the characters of a text; new ones are added to the atlas at <see cref="Refresh"/>.</summary>
+    // The longer texts already read through. A text of up to ShortText characters is read through each
+    // time instead of kept (as cheap as looking it up), so a label written from its own characters, such
+    // as a number that keeps changing, makes no string.
     private readonly HashSet<string> _seen = new();
+    private const int ShortText = 24;
 
-    public void Require(string text)
+    /// <summary>Notes the characters of a text; new ones are added to the atlas at <see cref="Refresh"/>.</summary>
+    public void Require(ReadOnlySpan<char> text)
     {
-        if (!_ownsFont || _seen.Contains(text)) return;
-        if (_seen.Count > 4096) _seen.Clear();
-        _seen.Add(text);
+        if (!_ownsFont) return;
+        var seen = _seen.GetAlternateLookup<ReadOnlySpan<char>>();
+        if (text.Length > ShortText && seen.Contains(text)) return;
         foreach (var rune in text.EnumerateRunes())
         {
             if (rune.Value < 32) continue;
             if (_codepoints.Add(rune.Value)) _dirty = true;
         }
+        if (text.Length <= ShortText) return;
+        if (_seen.Count > 4096) _seen.Clear();
+        seen.Add(text);
     }
 
     /// <summary>Rebuilds the atlas if texts brought new characters; call between frames.</summary>

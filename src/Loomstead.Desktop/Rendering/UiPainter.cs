@@ -186,16 +186,16 @@ public sealed class UiPainter
     public static float LineHeight(float size) => size * 1.2f;
 
     /// <summary>Draws text inside a rectangle: lines centred vertically, aligned left, centre or right.</summary>
-    public void Text(string text, Vector2 min, Vector2 size, float fontSize, Engine.UI.TextAlign align, Color c, bool bold)
+    public void Text(ReadOnlySpan<char> text, Vector2 min, Vector2 size, float fontSize, Engine.UI.TextAlign align, Color c, bool bold)
     {
-        if (string.IsNullOrEmpty(text) || c.A == 0 || fontSize <= 0) return;
+        if (text.IsEmpty || c.A == 0 || fontSize <= 0) return;
         _fonts.Require(text);
         int lineCount = 1;
         foreach (char ch in text) if (ch == '\n') lineCount++;
         float lh = LineHeight(fontSize);
         float top = min.Y + size.Y * 0.5f + lh * lineCount * 0.5f;
         // Line by line over the text itself, so a frame's labels allocate nothing.
-        var rest = text.AsSpan();
+        var rest = text;
         for (int l = 0; l < lineCount; l++)
         {
             int cut = rest.IndexOf('\n');

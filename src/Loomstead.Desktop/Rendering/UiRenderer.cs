@@ -139,14 +139,14 @@ public sealed class UiRenderer
             if (comps[i] is not UiElement { enabled: true } el || el is Joystick) continue;
             var (min, size) = el.RectIn(pMin, pSize);
             Grow(min, min + size);
-            if (el is Text txt && !string.IsNullOrEmpty(txt.text))
+            if (el is Text txt && !txt.Characters.IsEmpty)
             {
                 // Text is centred on its rectangle's middle and may run past its sides; glyphs may hang a size over.
                 float scale = txt.transform.localScale.Y;
                 float fs = txt.fontSize * (scale <= 0 ? 1 : scale);
                 int lines = 1;
                 float widest = 0f;
-                var rest = txt.text.AsSpan();
+                var rest = txt.Characters;
                 while (true)
                 {
                     int cut = rest.IndexOf('\n');
@@ -250,7 +250,7 @@ public sealed class UiRenderer
                 {
                     var (min, size) = txt.RectIn(pMin, pSize);
                     float scale = txt.transform.localScale.Y;
-                    _painter.Text(txt.text, min, size, txt.fontSize * (scale <= 0 ? 1 : scale), txt.alignment, txt.color.ToRaylib(), txt.bold);
+                    _painter.Text(txt.Characters, min, size, txt.fontSize * (scale <= 0 ? 1 : scale), txt.alignment, txt.color.ToRaylib(), txt.bold);
                     ElementsDrawn++;
                     break;
                 }

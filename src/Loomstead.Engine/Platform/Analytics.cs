@@ -16,7 +16,14 @@ public static class Analytics
     public const string FileName = "analytics.jsonl";
 
     private static readonly object _gate = new();
-    private static readonly RecentList<AnalyticsEvent> _recent = new(RecorderCapacity);
+    // The events as sent, kept as values: a sent event makes no object (an event, and the text of a name
+    // with numbers, are made only when read).
+    private readonly record struct Sent(string Client, string Kind, EventName Name, string? Status)
+    {
+        public AnalyticsEvent Event() => new(Client, Kind, Name.ToString(), Status);
+    }
+
+    private static readonly RecentList<Sent> _recent = new(RecorderCapacity);
     private static readonly ArrayBufferWriter<byte> _line = new(256);
     private static readonly Utf8JsonWriter _json = new(_line);
     private static FileStream? _file;
@@ -25,7 +32,14 @@ public static class Analytics
     /// <summary>The most recent events, oldest first (a copy).</summary>
     public static IReadOnlyList<AnalyticsEvent> Events
     {
-        get { lock (_gate) return _recent.ToArray(); }
+        get
+        {
+            Sent[] sent;
+            lock (_gate) sent = _recent.ToArray();
+            var events = new AnalyticsEvent[sent.Length];
+            for (int i = 0; i < sent.Length; i++) events[i] = sent[i].Event();
+            return events;
+        }
     }
 
     /// <summary>The names (or tokens) of one client's named events, in the order they were sent.</summary>
@@ -35,7 +49,7 @@ public static class Analytics
         lock (_gate)
         {
             foreach (var e in _recent.ToArray())
-                if (e.Client == client && e.Kind is not ("initialize" or "enable")) names.Add(e.Name);
+                if (e.Client == client && e.Kind is not ("initialize" or "enable")) names.Add(e.Name.ToString());
         }
         return names;
     }
@@ -86,10 +100,15 @@ public static class Analytics
     internal static void Record(string client, string kind, string name, string? status)
     {
         ArgumentNullException.ThrowIfNull(name);
+        Record(client, kind, new EventName(name), status);
+    }
+
+    internal static void Record(string client, string kind, in EventName name, string? status)
+    {
         string? failure = null;
         lock (_gate)
         {
-            _recent.Add(new AnalyticsEvent(client, kind, name, status));
+            _recent.Add(new Sent(client, kind, name, status));
             if (_file == null) return;
 
             _line.ResetWrittenCount();
@@ -99,7 +118,13 @@ public static class Analytics
             _json.WriteString("client", client);
             _json.WriteString("kind", kind);
             if (kind != "initialize" && kind != "enable")
-                _json.WriteString(client == "attribution" ? "token" : "name", name);
+            {
+                string key = client == "attribution" ? "token" : "name";
+                Span<char> text = stackalloc char[EventName.Longest];
+                if (name.Plain is { } plain) _json.WriteString(key, plain);
+                else if (name.TryWrite(text, out int length)) _json.WriteString(key, text[..length]);
+                else _json.WriteString(key, name.ToString());
+            }
             if (status != null) _json.WriteString("status", status);
             _json.WriteEndObject();
             _json.Flush();

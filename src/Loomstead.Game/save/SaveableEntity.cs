@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Tarlow.Save;
 
 /// <summary>
@@ -32,7 +34,7 @@ public sealed class SaveableEntity : Component
         _saveables.Clear();
         CollectOrderedSaveables(_saveables);
         foreach (var saveable in _saveables)
-            state[saveable.GetType().FullName!] = saveable.CaptureState();
+            state[KeyOf(saveable)] = saveable.CaptureState();
         _saveables.Clear();
     }
 
@@ -43,7 +45,7 @@ public sealed class SaveableEntity : Component
         var entries = (Dictionary<string, object?>)state!;
         if (entries == null) throw new InvalidCastException("The entity's entry is empty.");
         foreach (var saveable in GetOrderedSaveables())
-            if (entries.TryGetValue(saveable.GetType().FullName!, out var value))
+            if (entries.TryGetValue(KeyOf(saveable), out var value))
                 saveable.RestoreState(value!);
     }
 
@@ -55,6 +57,12 @@ public sealed class SaveableEntity : Component
     }
 
     private static readonly Comparison<ISaveable> ByOrder = CompareEntities;
+
+    // A component's key, its class's full name, made once for each class: the runtime may drop what it
+    // keeps of a type (its name too) at a collection and make it again at the next ask.
+    private static readonly ConcurrentDictionary<Type, string> Keys = new();
+
+    private static string KeyOf(ISaveable saveable) => Keys.GetOrAdd(saveable.GetType(), static type => type.FullName!);
 
     private void CollectOrderedSaveables(List<ISaveable> into)
     {

@@ -62,10 +62,15 @@ public sealed class SavingSystem : Component
     {
         var state = StateToMerge(fileName);
         CaptureState(state);
+        // The dictionary is kept and merged into at each save: room for the entities the farm adds as
+        // it grows (a building bought) is made ahead, not one step at a time while it is played.
+        if (state.EnsureCapacity(0) < state.Count + EntityRoom / 2) state.EnsureCapacity(state.Count + EntityRoom);
         SaveFile(fileName, state);
         _writtenFile = fileName;
         _writtenState = state;
     }
+
+    private const int EntityRoom = 32;
 
     // What the last save wrote, so that the next one merges into it without reading the file back when
     // the file still holds just those bytes: the file's bytes, how many, and the dictionary they encode.
@@ -83,14 +88,22 @@ public sealed class SavingSystem : Component
     {
         var kept = _writtenState;
         _writtenState = null; // merged into from here on: not what the file holds until it is written
-        if (kept != null && _writtenFile == fileName && !InMemory && FileHoldsWritten(PathsOf(fileName).path)) return kept;
+        if (kept != null && _writtenFile == fileName && !InMemory && FileHoldsWritten(fileName)) return kept;
         return LoadFile(fileName);
     }
 
-    private bool FileHoldsWritten(string path)
+    private bool FileHoldsWritten(string fileName)
     {
+        var (path, _, _) = PathsOf(fileName);
         try
         {
+            if (NativeFile.Available)
+            {
+                // One byte more than was written is asked for: a longer file reads more.
+                if (_readBack.Length <= _writtenLength) _readBack = new byte[_written.Length + 1];
+                int read = NativeFile.ReadStart(_paths.pathBytes, path, _readBack.AsSpan(0, _writtenLength + 1));
+                return read == _writtenLength && _readBack.AsSpan(0, read).SequenceEqual(_written.AsSpan(0, _writtenLength));
+            }
             using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
             if (RandomAccess.GetLength(handle) != _writtenLength) return false;
             if (_readBack.Length < _writtenLength) _readBack = new byte[_written.Length];
@@ -153,14 +166,18 @@ public sealed class SavingSystem : Component
     {
         _writtenState = null; // (a save keeps what it wrote once this returns)
         _writtenLength = SaveFileCodec.EncodeInto(state, ref _written);
+        // The buffer the next save reads the file back into grows with the one it is written from.
+        if (_readBack.Length <= _written.Length) _readBack = new byte[_written.Length + 1];
         var bytes = _written.AsSpan(0, _writtenLength);
         if (InMemory) { MemoryFiles[saveFile] = bytes.ToArray(); return; }
 
         var (path, temporary, backup) = PathsOf(saveFile);
         try
         {
-            using (var handle = File.OpenHandle(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            if (NativeFile.Available) NativeFile.WriteFlushed(_paths.temporaryBytes, temporary, bytes);
+            else
             {
+                using var handle = File.OpenHandle(temporary, FileMode.Create, FileAccess.Write, FileShare.None);
                 RandomAccess.Write(handle, bytes, 0);
                 RandomAccess.FlushToDisk(handle);
             }
@@ -175,8 +192,9 @@ public sealed class SavingSystem : Component
         }
     }
 
-    // The file's paths (itself, its temporary and its backup), made once for each name and data folder.
-    private (string folder, string name, string path, string temporary, string backup) _paths;
+    // The file's paths (itself, its temporary and its backup, and the first two as the C calls take
+    // them), made once for each name and data folder.
+    private (string folder, string name, string path, string temporary, string backup, byte[] pathBytes, byte[] temporaryBytes) _paths;
 
     private (string path, string temporary, string backup) PathsOf(string fileName)
     {
@@ -184,7 +202,10 @@ public sealed class SavingSystem : Component
         if (!ReferenceEquals(_paths.folder, folder) || _paths.name != fileName)
         {
             string path = GetPathFromSaveFile(fileName);
-            _paths = (folder, fileName, path, path + TemporarySuffix, path + BackupSuffix);
+            string temporary = path + TemporarySuffix;
+            bool native = NativeFile.Available;
+            _paths = (folder, fileName, path, temporary, path + BackupSuffix,
+                native ? NativeFile.PathBytes(path) : Array.Empty<byte>(), native ? NativeFile.PathBytes(temporary) : Array.Empty<byte>());
         }
         return (_paths.path, _paths.temporary, _paths.backup);
     }

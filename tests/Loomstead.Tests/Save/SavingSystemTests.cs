@@ -401,4 +401,57 @@ public class SavingSystemTests : DataFolderTest
             Assert.Equal(expected, buffer.AsSpan(0, length).ToArray());
         }
     }
+
+    [Fact]
+    public void A_file_grown_past_what_was_written_is_read_again_and_set_aside_when_damaged()
+    {
+        using var sim = Start();
+        TestLevel a = null!;
+        sim.LoadScene("A", () => { SaveScenes.Driver(); a = SaveScenes.Level("A", 1); });
+        sim.Step();
+        sim.SetFocus(false);
+        sim.SetFocus(true);
+        // The same bytes with one more after them: not the file the last save wrote.
+        File.AppendAllText(PathOf(), "x");
+        a.level = 2;
+        sim.SetFocus(false);
+        Assert.Single(Directory.GetFiles(Folder, "Xsave" + SavingSystem.DamagedInfix + "*"));
+        Assert.Equal(1, Warnings);
+        Assert.Equal(2, StateOf(ReadSave(), "A", LevelKey));
+    }
+
+    [Fact]
+    public void A_save_after_the_first_makes_no_garbage()
+    {
+        using var sim = Start();
+        KeptLevel a = null!;
+        sim.LoadScene("A", () =>
+        {
+            SaveScenes.Driver();
+            var o = new SceneObject("Kept A");
+            o.Add(new SaveableEntity { uniqueIdentifier = "A" });
+            a = o.Add(new KeptLevel { level = 1 });
+        });
+        sim.Step();
+        var system = sim.World.FindObjectOfType<SavingSystem>()!;
+        system.Save("Xsave");
+        a.level = 2;
+        system.Save("Xsave");
+        a.level = 3;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        system.Save("Xsave");
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(3, StateOf(ReadSave(), "A", SaveScenes.Key<KeptLevel>()));
+        Assert.Equal(2, StateOf(SaveFileCodec.Decode(File.ReadAllBytes(PathOf("Xsave" + SavingSystem.BackupSuffix))), "A", SaveScenes.Key<KeptLevel>()));
+        Assert.Equal(0, made);
+    }
+
+    /// <summary>A level handed over in the save's kept boxes, as the game's machines hand theirs.</summary>
+    private sealed class KeptLevel : Component, ISaveable
+    {
+        public int level;
+        public object CaptureState() => SavedValue.Of(level);
+        public void RestoreState(object state) => level = (int)state;
+        public int Order => 0;
+    }
 }

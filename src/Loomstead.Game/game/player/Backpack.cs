@@ -96,7 +96,8 @@ public class Backpack : Component, IStart, IUpdate, ITriggerEnter, IApplicationQ
 
     private void Capacity()
     {
-        if (moneyText != null) moneyText.text = NumberText.Of(money);
+        // (Money with fractions changes its text often: written into the label's own characters.)
+        moneyText?.SetNumber(money);
         // The bar shows the load as it stood after the previous frame.
         if (backpackFillImage != null) backpackFillImage.fillAmount = totalcapacity / maxCapacity;
         totalcapacity = ResourceCatalogue.Load(this);
@@ -140,8 +141,8 @@ public class Backpack : Component, IStart, IUpdate, ITriggerEnter, IApplicationQ
     private void SendMoneyMilestone()
     {
         printMoney = money;
-        // One text made (the numbers as FloatText writes them).
-        AppAnalytics.LogEvent(string.Create(CultureInfo.InvariantCulture, $"moneyEarned_{printMoney}_minutes{currentGameTime}"));
+        // The numbers as FloatText writes them, put into the name only where it is read.
+        AppAnalytics.LogEvent(new EventName("moneyEarned_", printMoney, "_minutes", currentGameTime));
     }
 
     public void OnTriggerEnter(Collider other)

@@ -19,12 +19,14 @@ public sealed class LoadCounter : Component, ILateUpdate, IMadeAhead
     private readonly string?[] _labels = new string?[64];
     private int _labelsMax = -1;
 
-    /// <summary>Makes the texts of every load up to the backpack's capacity when the farm loads.</summary>
+    /// <summary>Makes the texts of every load the table keeps when the farm loads: those up to the
+    /// backpack's capacity and those past it (producers stop at the limit, but items on their way
+    /// still land).</summary>
     public void MakeAhead()
     {
         if (backpack == null) return;
         int max = backpack.maxCapacity;
-        for (int load = 0; load <= max && load < _labels.Length; load++) Label(load, max);
+        for (int load = 0; load < _labels.Length; load++) Label(load, max);
     }
 
     private string Label(int load, int max)

@@ -117,7 +117,7 @@ public class NewAreaController : Component, IStart, IUpdate, ITriggerEnter, ITri
         tower?.SetActive(false);
         isOpened = true;
         GameSounds.Play(GameSound.Fanfare, transform.position);
-        AppAnalytics.LogEvent(OpenedEventPrefix + Backpack.currentGameTime.ToString(CultureInfo.InvariantCulture));
+        AppAnalytics.LogEvent(new EventName(OpenedEventPrefix, Backpack.currentGameTime));
         upgradeBarImage!.fillAmount = 0f;
         // Kept at once: the money for it is already spent and stored.
         SavingWrapper.RequestSave();
