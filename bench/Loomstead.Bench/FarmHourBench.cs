@@ -13,7 +13,7 @@ using Loomstead.Engine.UI;
 /// it prints microseconds a frame over the minute that ends at minutes 1, 10, 30 and 60, the objects
 /// alive then, the bytes allocated per frame after the first minute (counted inside the game's frame
 /// only, on its thread; what other threads allocated meanwhile is printed beside it) and the collections
-/// of the hour. A minute of frames is a tenth of a second of wall time, so one pause of the machine can
+/// after the first minute (those of the first minute, which collect the load's garbage, beside them). A minute of frames is a tenth of a second of wall time, so one pause of the machine can
 /// move a minute's figure by a third: each hour is played several times (the same game each time); each
 /// minute's figure is the median of its rounds, and the growth is read from each frame's fastest round
 /// (summed over the minute); the bytes are the most any round allocated.
@@ -40,6 +40,8 @@ public static class FarmHourBench
         public ulong[] fingerprint = new ulong[Marks.Length];
         public double bytesPerFrame, otherThreadsBytesPerFrame;
         public int gen0, gen1, gen2;
+        // Collections in the first minute, while the farm's start-up garbage is still being collected.
+        public int firstMinuteCollections;
         public double wallSeconds;
         public double meanUs;
         public float money;
@@ -65,7 +67,7 @@ public static class FarmHourBench
                 bytesPerFrame = played.Max(p => p.bytesPerFrame),
                 otherThreadsBytesPerFrame = played.Max(p => p.otherThreadsBytesPerFrame),
                 allocatingFrames = played.Max(p => p.allocatingFrames), countedFrames = first.countedFrames,
-                gen0 = played.Sum(p => p.gen0), gen1 = played.Sum(p => p.gen1), gen2 = played.Sum(p => p.gen2),
+                gen0 = played.Sum(p => p.gen0), gen1 = played.Sum(p => p.gen1), gen2 = played.Sum(p => p.gen2), firstMinuteCollections = played.Sum(p => p.firstMinuteCollections),
                 money = first.money,
                 roundExponents = played.Select(p => p.Exponent).ToArray(),
             };
@@ -129,7 +131,7 @@ public static class FarmHourBench
                 sb.Append(inv, $"{(i > 1 ? ", " : "")}{Marks[i]}: {(added > 0 ? ((fastestUsPerFrame[i] - fastestUsPerFrame[0]) / added).ToString("F3", inv) : "-")}");
             }
             sb.Append(inv, $"; {bytesPerFrame:F1} bytes allocated per frame after minute 1 (target 0), {100.0 * (countedFrames - allocatingFrames) / Math.Max(1, countedFrames):F2} % of frames allocating nothing{(rounds > 1 ? " (the most of any round)" : "")}");
-            sb.Append(inv, $", other threads {otherThreadsBytesPerFrame:F1} bytes per frame meanwhile; collections gen0 {gen0}, gen1 {gen1}, gen2 {gen2}{(rounds > 1 ? $" in the {rounds} hours" : "")}; money at the end {money:F0}{moneyOfRounds}");
+            sb.Append(inv, $", other threads {otherThreadsBytesPerFrame:F1} bytes per frame meanwhile; collections after minute 1 gen0 {gen0}, gen1 {gen1}, gen2 {gen2}{(rounds > 1 ? $" in the {rounds} hours" : "")} ({firstMinuteCollections} in the first minutes, with the load's garbage); money at the end {money:F0}{moneyOfRounds}");
             sb.Append("; state at minute ");
             for (int i = 0; i < marks; i++) sb.Append(inv, $"{(i > 0 ? ", " : "")}{Marks[i]}: {fingerprint[i]:x16}");
             return sb.ToString();
@@ -253,6 +255,8 @@ public static class FarmHourBench
                 {
                     allBytesAtMinute1 = GC.GetTotalAllocatedBytes(precise: true);
                     threadBytesAtMinute1 = GC.GetAllocatedBytesForCurrentThread();
+                    report.firstMinuteCollections = GC.CollectionCount(0) - g0; // (every collection counts in gen0's count)
+                    (g0, g1, g2) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
                 }
                 if ((f + 1) % FramesPerMinute == 0)
                 {
