@@ -44,6 +44,12 @@ public sealed class Transform
     internal Physics.PhysicsWorld? watcher;
     /// <summary>The colliders on this object the watcher is told about (linked through the colliders).</summary>
     internal Physics.Collider? watchedColliders;
+    /// <summary>The latest started of the tweens on this transform the tween runner still keeps (they are linked in start order).</summary>
+    internal Tweens.TweenState? lastTween;
+
+    /// <summary>Whether a write has marked this transform changed since its world values were last brought up to date:
+    /// while it is, a further write stores the value and tells nobody.</summary>
+    internal bool marked => _changed;
 
     public SceneObject sceneObject { get; }
     public string name => sceneObject.name;
