@@ -51,6 +51,11 @@ public sealed class Transform
     /// while it is, a further write stores the value and tells nobody.</summary>
     internal bool marked => _changed;
 
+    /// <summary>Counts the changes of parent of every transform: the tween runner knows by it that the hierarchy it went through still holds.</summary>
+    internal static int parentChanges;
+    // The tween runner's notes of its walk: in walk tweenWalk, how many of its world-space writes were below this transform so far.
+    internal int tweenWalk, tweenWritesBelow;
+
     public SceneObject sceneObject { get; }
     public string name => sceneObject.name;
     public Transform? parent => _parent;
@@ -194,6 +199,7 @@ public sealed class Transform
         Vector3 wp = position; Quaternion wr = rotation; Vector3 ws = lossyScale;
         _parent?.children.Remove(this);
         _parent = newParent;
+        Interlocked.Increment(ref parentChanges);
         if (newParent != null) (newParent._children ??= new()).Add(this);
         sceneObject.scene?.ParentChanged(sceneObject);
         MarkChanged();
@@ -229,6 +235,7 @@ public sealed class Transform
         if (_parent == null) return;
         _parent.children.Remove(this);
         _parent = null;
+        Interlocked.Increment(ref parentChanges);
         sceneObject.scene?.ParentChanged(sceneObject);
         MarkChanged();
     }

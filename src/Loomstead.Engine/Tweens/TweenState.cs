@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Loomstead.Engine.Core;
 
 namespace Loomstead.Engine.Tweens;
@@ -36,10 +37,10 @@ internal sealed class TweenState
     internal TweenState? prevOnTarget, nextOnTarget;
     // Set by the runner before each walk: this tween's place in it (-1 for a tween started during the
     // walk, which waits for the next), how many tweens before it may look at transforms or run game
-    // code this frame, and how many before it read a parent's world values in their write.
+    // code this frame, and how many before it write in world space below its target.
     internal int walkIndex = -1;
     internal int looksBefore;
-    internal int worldReadsBefore;
+    internal int writesBelowBefore;
 
     /// <summary>Makes this state a fresh tween.</summary>
     internal void Set(Transform target, TweenKind kind, Vector3 endValue, float duration)
@@ -114,14 +115,20 @@ internal sealed class TweenState
     /// code: it begins (it reads its start value), or it reaches the end of a loop (an ending runs the
     /// completion). Worked out from what no other code can change once the tween has started.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal bool MayLook(float dt) => !started || LoopEnds(elapsed + dt, duration);
 
     /// <summary>Whether the write reads the parent's world values (a move in world space).</summary>
     internal bool ReadsWorld => kind is TweenKind.Move or TweenKind.MoveY;
 
-    /// <summary>Advances by dt; returns false once the tween has ended. A tween whose value in this
-    /// frame is certain to be overwritten before anything reads it only moves its clock on.</summary>
-    internal bool Advance(float dt, ReadOnlySpan<TweenState> walk, ref int coasted)
+    /// <summary>Whether this frame's step is a plain one (the tween runs on, neither beginning nor
+    /// ending a loop) and a later tween on the target may overwrite its write.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal bool MayCoast(float dt) =>
+        nextOnTarget != null && isActive && started && !LoopEnds(elapsed + dt, duration) && target.sceneObject.IsAlive;
+
+    /// <summary>Advances by dt; returns false once the tween has ended.</summary>
+    internal bool Advance(float dt)
     {
         if (!isActive) return false;
         if (!target.sceneObject.IsAlive) { isActive = false; return false; }
@@ -129,12 +136,6 @@ internal sealed class TweenState
         {
             if (delayLeft > 0f) { delayLeft -= dt; if (delayLeft > 0f) return true; dt = -delayLeft; delayLeft = 0f; }
             Begin();
-        }
-        else if (!LoopEnds(elapsed + dt, duration) && Overwritten(walk))
-        {
-            elapsed += dt;
-            coasted++;
-            return true;
         }
         elapsed += dt;
         while (true)
@@ -157,57 +158,5 @@ internal sealed class TweenState
             if (loopType == LoopType.Incremental) { var d = _to - _from; _from = _to; _to += d; }
             if (duration <= 0f) { elapsed = 0f; return true; }
         }
-    }
-
-    /// <summary>
-    /// Whether this frame's write, made now, would be overwritten whole by a later tween on the same
-    /// target before anything could see it (this one neither begins nor ends a loop this frame). It
-    /// holds when:
-    /// - the target is already marked changed, so the write would only store the value (a first write
-    ///   marks it and tells the physics: it is made, so the marks keep their order);
-    /// - the write reads nothing that has to be brought up to date: a local move or a scale, or a move
-    ///   in world space under a parent that is up to date (its world values are then only cached);
-    /// - the next tween on the target that touches the same value (position or scale) is in this walk,
-    ///   running, and writes it whole (not a move of y alone, which reads the rest);
-    /// - no tween between the two may look at transforms or run code, and none between writes in world
-    ///   space below this target (it would read this target through its parents).
-    /// Code run earlier in the walk (a completion) may have killed the later one: that is seen here, as
-    /// this is asked during the walk.
-    /// </summary>
-    private bool Overwritten(ReadOnlySpan<TweenState> walk)
-    {
-        if (!target.marked) return false;
-        switch (kind)
-        {
-            case TweenKind.Scale: case TweenKind.LocalMove: break;
-            case TweenKind.Move: { var p = target.parent; if (p != null && p.marked) return false; break; }
-            default: return false;
-        }
-        bool scale = kind == TweenKind.Scale;
-        int step = 0;
-        for (var k = nextOnTarget; k != null && step < 4; k = k.nextOnTarget, step++)
-        {
-            if (k.walkIndex <= walkIndex || k.looksBefore != looksBefore) return false;
-            if (!k.isActive || (k.kind == TweenKind.Scale) != scale) continue;
-            if (!k.started || k.kind is TweenKind.MoveY or TweenKind.LocalMoveY) return false;
-            return k.worldReadsBefore == worldReadsBefore + (ReadsWorld ? 1 : 0) || target.childCount == 0
-                || NoWorldWriteBelow(walk, k.walkIndex);
-        }
-        return false;
-    }
-
-    /// <summary>Whether no tween in the walk between this one and <paramref name="end"/> writes in world space
-    /// on a transform below this target. A long stretch is not looked through: then the answer is no.</summary>
-    private bool NoWorldWriteBelow(ReadOnlySpan<TweenState> walk, int end)
-    {
-        if (end - walkIndex > 32) return false;
-        for (int p = walkIndex + 1; p < end; p++)
-        {
-            var m = walk[p];
-            if (!m.isActive || !m.ReadsWorld) continue;
-            for (var a = m.target.parent; a != null; a = a.parent)
-                if (ReferenceEquals(a, target)) return false;
-        }
-        return true;
     }
 }

@@ -14,7 +14,7 @@ public class TweenOverwriteTests
     /// A small farm of tweens: a panel restarted every frame (scale, with children), two door leaves
     /// restarted every frame (world moves under a turned and scaled parent, with children), and random
     /// tweens of every kind, delay and loop on all of them, whose completions read transforms, kill
-    /// tweens, start tweens, write transforms and move children in world space.
+    /// tweens, start tweens, write transforms, move children in world space and change parents.
     /// </summary>
     private sealed class Farm
     {
@@ -43,6 +43,8 @@ public class TweenOverwriteTests
             var item = new SceneObject("item").transform;
             _all = new[] { store, _leaf1, _leaf2, glass1, glass2, machine, _panel, button, item };
         }
+
+        private static readonly int[] _leafParts = { 3, 4, 7, 8 }, _parents = { 0, 1, 2, 5, 6 };
 
         private Transform Any() => _all[_rng.Next(_all.Length)];
 
@@ -85,7 +87,7 @@ public class TweenOverwriteTests
         /// <summary>What a completion may do in the middle of the walk.</summary>
         private void Completion()
         {
-            switch (_rng.Next(6))
+            switch (_rng.Next(7))
             {
                 case 0: { var t = Any(); var p = t.position; seen.Add(p.X); seen.Add(p.Y); seen.Add(p.Z); seen.Add(t.localScale.X); break; }
                 case 1: if (_handles.Count > 0) _handles[_rng.Next(_handles.Count)].Kill(); break;
@@ -93,6 +95,13 @@ public class TweenOverwriteTests
                 case 3: StartRandom(); break;
                 case 4: Any().localScale = Value(); break;
                 case 5: _all[3 + _rng.Next(2)].position = Value(); break; // a leaf's child put in world space
+                case 6: // a part that has no children moves under another parent (or to the top)
+                {
+                    var child = _all[_leafParts[_rng.Next(_leafParts.Length)]];
+                    int parent = _rng.Next(_parents.Length + 1);
+                    child.SetParent(parent == _parents.Length ? null : _all[_parents[parent]], _rng.Next(2) == 0);
+                    break;
+                }
             }
         }
 
@@ -128,6 +137,10 @@ public class TweenOverwriteTests
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
     public void Every_value_and_every_completion_sees_what_the_plain_walk_gives(int seed)
     {
         var plain = Play(seed, skip: false);
@@ -184,6 +197,24 @@ public class TweenOverwriteTests
         sim.Step();
         Assert.Equal(2f, read, 5);
         Assert.Equal(1f - 1.1f, o.localPosition.X, 5); // the later: from 1 to -10, a tenth of the way
+    }
+
+    [Fact]
+    public void A_part_a_completion_puts_under_a_transform_is_moved_against_that_transforms_value_of_the_moment()
+    {
+        var (sim, x) = Setup();
+        using var _ = sim;
+        var other = new SceneObject("other").transform;
+        var part = new SceneObject("part").transform;
+        other.TweenScale(5f, 0.2f).OnComplete(() => part.SetParent(x, false)); // in the second frame, before the rest
+        x.TweenScale(4f, 1f).SetEase(Ease.Linear);
+        part.TweenMove(new Vector3(10, 0, 0), 1f).SetEase(Ease.Linear);
+        x.TweenScale(3f, 1f).SetEase(Ease.Linear);
+        sim.Step(2);
+        // In the second frame the part goes to x 2 in the world while x is 1.6 across (the first tween on x);
+        // the last tween on x then makes it 1.4.
+        Assert.Equal(2f / 1.6f, part.localPosition.X, 5);
+        Assert.Equal(1.4f, x.localScale.X, 5);
     }
 
     [Fact]
