@@ -44,6 +44,17 @@ public sealed class Transform
     internal Physics.PhysicsWorld? watcher;
     /// <summary>The colliders on this object the watcher is told about (linked through the colliders).</summary>
     internal Physics.Collider? watchedColliders;
+    /// <summary>The latest started of the tweens on this transform the tween runner still keeps (they are linked in start order).</summary>
+    internal Tweens.TweenState? lastTween;
+
+    /// <summary>Whether a write has marked this transform changed since its world values were last brought up to date:
+    /// while it is, a further write stores the value and tells nobody.</summary>
+    internal bool marked => _changed;
+
+    /// <summary>Counts the changes of parent of every transform: the tween runner knows by it that the hierarchy it went through still holds.</summary>
+    internal static int parentChanges;
+    // The tween runner's notes of its walk: in walk tweenWalk, how many of its world-space writes were below this transform so far.
+    internal int tweenWalk, tweenWritesBelow;
 
     public SceneObject sceneObject { get; }
     public string name => sceneObject.name;
@@ -188,6 +199,7 @@ public sealed class Transform
         Vector3 wp = position; Quaternion wr = rotation; Vector3 ws = lossyScale;
         _parent?.children.Remove(this);
         _parent = newParent;
+        Interlocked.Increment(ref parentChanges);
         if (newParent != null) (newParent._children ??= new()).Add(this);
         sceneObject.scene?.ParentChanged(sceneObject);
         MarkChanged();
@@ -223,6 +235,7 @@ public sealed class Transform
         if (_parent == null) return;
         _parent.children.Remove(this);
         _parent = null;
+        Interlocked.Increment(ref parentChanges);
         sceneObject.scene?.ParentChanged(sceneObject);
         MarkChanged();
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Loomstead.Engine.Core;
 
 namespace Loomstead.Engine.Tweens;
@@ -31,6 +32,15 @@ internal sealed class TweenState
     internal bool isActive;
     internal bool isComplete;
     internal Action? onComplete;
+
+    // The tweens on the same target, in start order (the runner links them while it keeps them).
+    internal TweenState? prevOnTarget, nextOnTarget;
+    // Set by the runner before each walk: this tween's place in it (-1 for a tween started during the
+    // walk, which waits for the next), how many tweens before it may look at transforms or run game
+    // code this frame, and how many before it write in world space below its target.
+    internal int walkIndex = -1;
+    internal int looksBefore;
+    internal int writesBelowBefore;
 
     /// <summary>Makes this state a fresh tween.</summary>
     internal void Set(Transform target, TweenKind kind, Vector3 endValue, float duration)
@@ -98,6 +108,25 @@ internal sealed class TweenState
         }
     }
 
+    private static bool LoopEnds(float elapsed, float duration) => duration <= 0f || elapsed >= duration - 1e-6f;
+
+    /// <summary>
+    /// Whether this frame's step of this tween may look at transforms beyond its own write, or run game
+    /// code: it begins (it reads its start value), or it reaches the end of a loop (an ending runs the
+    /// completion). Worked out from what no other code can change once the tween has started.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal bool MayLook(float dt) => !started || LoopEnds(elapsed + dt, duration);
+
+    /// <summary>Whether the write reads the parent's world values (a move in world space).</summary>
+    internal bool ReadsWorld => kind is TweenKind.Move or TweenKind.MoveY;
+
+    /// <summary>Whether this frame's step is a plain one (the tween runs on, neither beginning nor
+    /// ending a loop) and a later tween on the target may overwrite its write.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal bool MayCoast(float dt) =>
+        nextOnTarget != null && isActive && started && !LoopEnds(elapsed + dt, duration) && target.sceneObject.IsAlive;
+
     /// <summary>Advances by dt; returns false once the tween has ended.</summary>
     internal bool Advance(float dt)
     {
@@ -111,7 +140,7 @@ internal sealed class TweenState
         elapsed += dt;
         while (true)
         {
-            bool loopDone = duration <= 0f || elapsed >= duration - 1e-6f;
+            bool loopDone = LoopEnds(elapsed, duration);
             float t = duration <= 0f ? 1f : Math.Min(elapsed / duration, 1f);
             bool backwards = loopType == LoopType.Yoyo && (loopsDone % 2 == 1);
             float e = Easing.Evaluate(ease, backwards ? 1f - t : t);
