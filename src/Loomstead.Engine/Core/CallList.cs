@@ -1,25 +1,65 @@
 namespace Loomstead.Engine.Core;
 
+/// <summary>Which per-frame call a list holds: each keeps its entries' places on the components, the others keep none.</summary>
+internal enum CallKind { FixedUpdate, Update, LateUpdate, Other }
+
 /// <summary>
 /// The components that listen to one lifecycle call. Additions wait in a queue and removals of
 /// destroyed components happen in <see cref="Apply"/>, the one point of the frame where the lists
 /// change, so a list is never changed while it is walked. An entry also goes when its component
 /// has left the lists since it was added (a kept copy's: it joins again at the end when used again).
 /// </summary>
+/// <remarks>
+/// The per-frame lists (fixed update, update, late update) also keep, in each entry, whether its
+/// component is to be called (live and started), set by the world whenever either changes through
+/// <see cref="Refresh"/>: a walk reads the entries only, and passes over the others without
+/// touching them. A component knows where its entry stands in each of them (see
+/// <see cref="Component.updateSlot"/>); that place is -1 while it has none there.
+/// </remarks>
 internal sealed class CallList<T> where T : class
 {
-    internal struct Entry { public T Call; public Component Owner; public int Joined; }
+    internal struct Entry
+    {
+        public T Call;
+        public Component Owner;
+        public int Joined;
+        /// <summary>Its component is live and started: a per-frame list calls it (kept for those lists only).</summary>
+        public bool On;
+    }
 
     private static bool Gone(in Entry e) => e.Owner.destroyed || e.Joined != e.Owner.joinings;
 
+    private readonly CallKind _kind;
     private Entry[] _items = new Entry[64];
     private int _count;
     private readonly List<Entry> _pending = new();
+
+    public CallList(CallKind kind = CallKind.Other) { _kind = kind; }
 
     public int Count => _count;
     public Entry[] Items => _items;
 
     public void Add(T call, Component owner) => _pending.Add(new Entry { Call = call, Owner = owner, Joined = owner.joinings });
+
+    /// <summary>The component's place in this list (a per-frame list's only).</summary>
+    private ref int SlotOf(Component c)
+    {
+        switch (_kind)
+        {
+            case CallKind.FixedUpdate: return ref c.fixedSlot;
+            case CallKind.Update: return ref c.updateSlot;
+            default: return ref c.lateSlot;
+        }
+    }
+
+    private static bool Callable(Component c) => c.live && c.started;
+
+    /// <summary>Brings the component's entry (if it has one here) in step with whether it is live and started.</summary>
+    public void Refresh(Component c)
+    {
+        int slot = SlotOf(c);
+        if (slot >= 0) _items[slot].On = Callable(c);
+    }
 
     public void Apply() => Apply(sweep: true);
 
@@ -31,17 +71,34 @@ internal sealed class CallList<T> where T : class
         if (_pending.Count == 0) return;
         if (_count + _pending.Count > _items.Length)
             Array.Resize(ref _items, Math.Max(_items.Length * 2, _count + _pending.Count));
+        bool slots = _kind != CallKind.Other;
         foreach (var e in _pending)
-            if (!Gone(e)) _items[_count++] = e;
+        {
+            if (Gone(e)) continue;
+            var entry = e;
+            if (slots)
+            {
+                entry.On = Callable(e.Owner);
+                SlotOf(e.Owner) = _count;
+            }
+            _items[_count++] = entry;
+        }
         _pending.Clear();
     }
 
     private void Sweep()
     {
+        bool slots = _kind != CallKind.Other;
         int w = 0;
         for (int r = 0; r < _count; r++)
         {
-            if (Gone(_items[r])) continue;
+            if (Gone(_items[r]))
+            {
+                // A destroyed one still points here: it has no place in the list from now.
+                if (slots && SlotOf(_items[r].Owner) == r) SlotOf(_items[r].Owner) = -1;
+                continue;
+            }
+            if (slots && w != r) SlotOf(_items[r].Owner) = w;
             _items[w++] = _items[r];
         }
         for (int i = w; i < _count; i++) _items[i] = default;
@@ -55,5 +112,13 @@ internal sealed class CallList<T> where T : class
         _pending.EnsureCapacity(waiting);
     }
 
-    public void Clear() { Array.Clear(_items); _count = 0; _pending.Clear(); }
+    public void Clear()
+    {
+        if (_kind != CallKind.Other)
+            for (int i = 0; i < _count; i++)
+                if (!Gone(_items[i])) SlotOf(_items[i].Owner) = -1;
+        Array.Clear(_items);
+        _count = 0;
+        _pending.Clear();
+    }
 }

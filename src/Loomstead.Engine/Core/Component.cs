@@ -28,6 +28,8 @@ public abstract class Component
     internal bool registered;    // has joined the world's per-call lists
     internal int joinings;       // bumped when it leaves them (its copy kept): older entries are dropped
     internal bool startWaited;   // was passed over by a start step, not being live then
+    // Where its entries stand in the world's per-frame call lists (-1: none there, or not yet placed).
+    internal int fixedSlot = -1, updateSlot = -1, lateSlot = -1;
 
     public SceneObject sceneObject { get; internal set; } = null!;
     public Transform transform => sceneObject.transform;

@@ -27,9 +27,9 @@ public sealed partial class World
     private readonly List<Component> _startPendingNew = new();
     private bool? _focusPending;
 
-    internal readonly CallList<IFixedUpdate> fixedUpdates = new();
-    internal readonly CallList<IUpdate> updates = new();
-    internal readonly CallList<ILateUpdate> lateUpdates = new();
+    internal readonly CallList<IFixedUpdate> fixedUpdates = new(CallKind.FixedUpdate);
+    internal readonly CallList<IUpdate> updates = new(CallKind.Update);
+    internal readonly CallList<ILateUpdate> lateUpdates = new(CallKind.LateUpdate);
     internal readonly CallList<IApplicationFocus> focusListeners = new();
     internal readonly CallList<IApplicationQuit> quitListeners = new();
 
@@ -140,6 +140,7 @@ public sealed partial class World
         bool want = !c.destroyed && c.enabled && objectActive;
         if (want == c.live) return;
         c.live = want;
+        RefreshCalls(c);
         if (want)
         {
             // A component the start step passed over may be startable now.
@@ -442,8 +443,7 @@ public sealed partial class World
             c.destroyed = false;
             if (_indexes.Length > 0) IndexRemoved(c);
             if (!c.registered) continue;
-            c.registered = false;
-            c.joinings++;
+            LeaveCalls(c);
             _callListsStale = true;
             Physics.OnComponentLeft(c);
             Navigation.OnComponentLeft(c);
@@ -531,11 +531,7 @@ public sealed partial class World
         if (c.destroyQueued) throw new InvalidOperationException("The component is queued for destruction.");
         bool wasRegistered = c.registered;
         DestroyComponent(c);
-        if (wasRegistered)
-        {
-            c.registered = false;
-            c.joinings++; // its entries in the call lists go at their next sweep
-        }
+        if (wasRegistered) LeaveCalls(c); // its entries in the call lists go at their next sweep
         Physics.OnComponentLeft(c);
         Navigation.OnComponentLeft(c);
         if (!c.started)
@@ -554,6 +550,22 @@ public sealed partial class World
     public void DestroyImmediate(Component component)
     {
         if (component != null) DestroyComponent(component);
+    }
+
+    /// <summary>The component's entries in the per-frame lists follow its being live and started (see <see cref="CallList{T}"/>).</summary>
+    internal void RefreshCalls(Component c)
+    {
+        if (c.fixedSlot >= 0) fixedUpdates.Refresh(c);
+        if (c.updateSlot >= 0) updates.Refresh(c);
+        if (c.lateSlot >= 0) lateUpdates.Refresh(c);
+    }
+
+    /// <summary>The component leaves the call lists (its entries go at their next sweep), to join anew when woken again.</summary>
+    private static void LeaveCalls(Component c)
+    {
+        c.registered = false;
+        c.joinings++;
+        c.fixedSlot = c.updateSlot = c.lateSlot = -1;
     }
 
     private void RunDestructions()
@@ -616,7 +628,7 @@ public sealed partial class World
     {
         bool wasLive = c.live;
         c.destroyed = true;
-        if (wasLive) { c.live = false; CallDisable(c); }
+        if (wasLive) { c.live = false; RefreshCalls(c); CallDisable(c); }
         Sequences.StopOwnedBy(c);
         Physics.OnLivenessChanged(c);
         Navigation.OnComponentDestroyed(c);
