@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Loomstead.Engine.Core;
 
 /// <summary>Which per-frame call a list holds: each keeps its entries' places on the components, the others keep none.</summary>
@@ -14,7 +16,10 @@ internal enum CallKind { FixedUpdate, Update, LateUpdate, Other }
 /// component is to be called (live and started), set by the world whenever either changes through
 /// <see cref="Refresh"/>: a walk reads the entries only, and passes over the others without
 /// touching them. A component knows where its entry stands in each of them (see
-/// <see cref="Component.updateSlot"/>); that place is -1 while it has none there.
+/// <see cref="Component.updateSlot"/>); that place is -1 while it has none there. The world marks
+/// an entry gone through <see cref="Drop"/> when its component is destroyed or leaves, so these
+/// lists are swept only when something went, from the first entry that went, reading the entries
+/// only.
 /// </remarks>
 internal sealed class CallList<T> where T : class
 {
@@ -25,6 +30,8 @@ internal sealed class CallList<T> where T : class
         public int Joined;
         /// <summary>Its component is live and started: a per-frame list calls it (kept for those lists only).</summary>
         public bool On;
+        /// <summary>Its component was destroyed or left since it was added: it goes at the next sweep (per-frame lists only).</summary>
+        public bool Dead;
     }
 
     private static bool Gone(in Entry e) => e.Owner.destroyed || e.Joined != e.Owner.joinings;
@@ -33,6 +40,8 @@ internal sealed class CallList<T> where T : class
     private Entry[] _items = new Entry[64];
     private int _count;
     private readonly List<Entry> _pending = new();
+    // The first entry marked gone since the last sweep (int.MaxValue: none).
+    private int _firstDead = int.MaxValue;
 
     public CallList(CallKind kind = CallKind.Other) { _kind = kind; }
 
@@ -58,16 +67,25 @@ internal sealed class CallList<T> where T : class
     public void Refresh(Component c)
     {
         int slot = SlotOf(c);
-        if (slot >= 0) _items[slot].On = Callable(c);
+        if (slot >= 0 && !_items[slot].Dead) _items[slot].On = Callable(c);
     }
 
-    public void Apply() => Apply(sweep: true);
-
-    /// <summary>Adds the waiting components; drops destroyed ones only when <paramref name="sweep"/>
-    /// (the caller knows whether any listener was destroyed since the last sweep).</summary>
-    public void Apply(bool sweep)
+    /// <summary>The component was destroyed or leaves the lists: its entry (if placed) is off, and goes at the next sweep.</summary>
+    public void Drop(Component c)
     {
-        if (sweep) Sweep();
+        int slot = SlotOf(c);
+        if (slot < 0) return;
+        ref var e = ref _items[slot];
+        e.On = false;
+        e.Dead = true;
+        if (slot < _firstDead) _firstDead = slot;
+    }
+
+    /// <summary>Drops the entries of destroyed components and of those that left, then adds the waiting ones.</summary>
+    public void Apply()
+    {
+        if (_kind == CallKind.Other) Sweep();
+        else if (_firstDead < _count) SweepDead();
         if (_pending.Count == 0) return;
         if (_count + _pending.Count > _items.Length)
             Array.Resize(ref _items, Math.Max(_items.Length * 2, _count + _pending.Count));
@@ -88,21 +106,40 @@ internal sealed class CallList<T> where T : class
 
     private void Sweep()
     {
-        bool slots = _kind != CallKind.Other;
         int w = 0;
         for (int r = 0; r < _count; r++)
         {
-            if (Gone(_items[r]))
-            {
-                // A destroyed one still points here: it has no place in the list from now.
-                if (slots && SlotOf(_items[r].Owner) == r) SlotOf(_items[r].Owner) = -1;
-                continue;
-            }
-            if (slots && w != r) SlotOf(_items[r].Owner) = w;
+            if (Gone(_items[r])) continue;
             _items[w++] = _items[r];
         }
         for (int i = w; i < _count; i++) _items[i] = default;
         _count = w;
+    }
+
+    /// <summary>A per-frame list's sweep: from the first entry marked gone, the others move up and their components are told their places.</summary>
+    private void SweepDead()
+    {
+        int w = _firstDead;
+        for (int r = w; r < _count; r++)
+        {
+            ref var e = ref _items[r];
+            Debug.Assert(e.Dead == Gone(e), "an entry's mark says whether its component is gone");
+            if (e.Dead)
+            {
+                // A destroyed one still points here: it has no place in the list from now.
+                if (SlotOf(e.Owner) == r) SlotOf(e.Owner) = -1;
+                continue;
+            }
+            if (w != r)
+            {
+                SlotOf(e.Owner) = w;
+                _items[w] = e;
+            }
+            w++;
+        }
+        for (int i = w; i < _count; i++) _items[i] = default;
+        _count = w;
+        _firstDead = int.MaxValue;
     }
 
     /// <summary>Makes room for <paramref name="count"/> entries, and for <paramref name="waiting"/> joining in one frame.</summary>
@@ -120,5 +157,6 @@ internal sealed class CallList<T> where T : class
         Array.Clear(_items);
         _count = 0;
         _pending.Clear();
+        _firstDead = int.MaxValue;
     }
 }

@@ -9,8 +9,6 @@ public sealed partial class World
     // passed over then (not live) has become live since: then it looks at them all, in their order.
     private bool _startsDue;
     private int _startsChecked;
-    // Set when a component on the per-call lists is destroyed: only then do the lists need sweeping.
-    private bool _callListsStale;
 
     /// <summary>
     /// One frame, in order. This is the only place the order is written:
@@ -98,11 +96,9 @@ public sealed partial class World
 
     private void ApplyLists()
     {
-        bool sweep = _callListsStale;
-        _callListsStale = false;
-        fixedUpdates.Apply(sweep);
-        updates.Apply(sweep);
-        lateUpdates.Apply(sweep);
+        fixedUpdates.Apply();
+        updates.Apply();
+        lateUpdates.Apply();
         if (_startPendingNew.Count > 0) { _startPending.AddRange(_startPendingNew); _startPendingNew.Clear(); }
     }
 

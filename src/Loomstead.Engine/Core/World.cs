@@ -444,7 +444,6 @@ public sealed partial class World
             if (_indexes.Length > 0) IndexRemoved(c);
             if (!c.registered) continue;
             LeaveCalls(c);
-            _callListsStale = true;
             Physics.OnComponentLeft(c);
             Navigation.OnComponentLeft(c);
         }
@@ -560,9 +559,18 @@ public sealed partial class World
         if (c.lateSlot >= 0) lateUpdates.Refresh(c);
     }
 
-    /// <summary>The component leaves the call lists (its entries go at their next sweep), to join anew when woken again.</summary>
-    private static void LeaveCalls(Component c)
+    /// <summary>The component's entries in the per-frame lists are off and go at their next sweep (it was destroyed or leaves).</summary>
+    private void DropCalls(Component c)
     {
+        if (c.fixedSlot >= 0) fixedUpdates.Drop(c);
+        if (c.updateSlot >= 0) updates.Drop(c);
+        if (c.lateSlot >= 0) lateUpdates.Drop(c);
+    }
+
+    /// <summary>The component leaves the call lists (its entries go at their next sweep), to join anew when woken again.</summary>
+    private void LeaveCalls(Component c)
+    {
+        DropCalls(c);
         c.registered = false;
         c.joinings++;
         c.fixedSlot = c.updateSlot = c.lateSlot = -1;
@@ -612,7 +620,6 @@ public sealed partial class World
     private void DestroyComponent(Component c)
     {
         if (c.destroyed) return;
-        if (c.registered) _callListsStale = true;
         // One waiting for its Start leaves the start step's list at its next full pass.
         if (c.startWaited && !c.started) _startsDue = true;
         MarkGone(c);
@@ -628,7 +635,8 @@ public sealed partial class World
     {
         bool wasLive = c.live;
         c.destroyed = true;
-        if (wasLive) { c.live = false; RefreshCalls(c); CallDisable(c); }
+        DropCalls(c);
+        if (wasLive) { c.live = false; CallDisable(c); }
         Sequences.StopOwnedBy(c);
         Physics.OnLivenessChanged(c);
         Navigation.OnComponentDestroyed(c);
