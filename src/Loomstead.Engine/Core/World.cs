@@ -552,7 +552,7 @@ public sealed partial class World
     }
 
     /// <summary>The component's entries in the per-frame lists follow its being live and started (see <see cref="CallList{T}"/>).</summary>
-    internal void RefreshCalls(Component c)
+    private void RefreshCalls(Component c)
     {
         if (c.fixedSlot >= 0) fixedUpdates.Refresh(c);
         if (c.updateSlot >= 0) updates.Refresh(c);
