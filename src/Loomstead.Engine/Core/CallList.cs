@@ -16,7 +16,7 @@ internal enum CallKind { FixedUpdate, Update, LateUpdate, Other }
 /// component is to be called (live and started), set by the world whenever either changes through
 /// <see cref="Refresh"/>: a walk reads the entries only, and passes over the others without
 /// touching them. A component knows where its entry stands in each of them (see
-/// <see cref="Component.updateSlot"/>); that place is -1 while it has none there. The world marks
+/// <see cref="Component.updatePlace"/>). The world marks
 /// an entry gone through <see cref="Drop"/> when its component is destroyed or leaves, so these
 /// lists are swept only when something went, from the first entry that went, reading the entries
 /// only.
@@ -50,16 +50,32 @@ internal sealed class CallList<T> where T : class
 
     public void Add(T call, Component owner) => _pending.Add(new Entry { Call = call, Owner = owner, Joined = owner.joinings });
 
-    /// <summary>The component's place in this list (a per-frame list's only).</summary>
-    private ref int SlotOf(Component c)
+    // A component's place in a per-frame list is kept on it in 16 bits: 0 for none, the index plus
+    // one, or Far for an index beyond what 16 bits hold, which is then looked up in the list.
+    private const ushort Far = ushort.MaxValue;
+
+    private ref ushort PlaceOf(Component c)
     {
         switch (_kind)
         {
-            case CallKind.FixedUpdate: return ref c.fixedSlot;
-            case CallKind.Update: return ref c.updateSlot;
-            default: return ref c.lateSlot;
+            case CallKind.FixedUpdate: return ref c.fixedPlace;
+            case CallKind.Update: return ref c.updatePlace;
+            default: return ref c.latePlace;
         }
     }
+
+    /// <summary>The index of the component's entry in this list (a per-frame list's only), or -1.</summary>
+    private int SlotOf(Component c)
+    {
+        int place = PlaceOf(c);
+        if (place == 0) return -1;
+        if (place != Far) return place - 1;
+        for (int i = Far - 1; i < _count; i++)
+            if (ReferenceEquals(_items[i].Owner, c) && !_items[i].Dead) return i;
+        return -1;
+    }
+
+    private void SetSlot(Component c, int slot) => PlaceOf(c) = slot < 0 ? (ushort)0 : slot < Far - 1 ? (ushort)(slot + 1) : Far;
 
     private static bool Callable(Component c) => c.live && c.started;
 
@@ -97,7 +113,7 @@ internal sealed class CallList<T> where T : class
             if (slots)
             {
                 entry.On = Callable(e.Owner);
-                SlotOf(e.Owner) = _count;
+                SetSlot(e.Owner, _count);
             }
             _items[_count++] = entry;
         }
@@ -127,12 +143,12 @@ internal sealed class CallList<T> where T : class
             if (e.Dead)
             {
                 // A destroyed one still points here: it has no place in the list from now.
-                if (SlotOf(e.Owner) == r) SlotOf(e.Owner) = -1;
+                if (SlotOf(e.Owner) == r) SetSlot(e.Owner, -1);
                 continue;
             }
             if (w != r)
             {
-                SlotOf(e.Owner) = w;
+                SetSlot(e.Owner, w);
                 _items[w] = e;
             }
             w++;
@@ -153,7 +169,7 @@ internal sealed class CallList<T> where T : class
     {
         if (_kind != CallKind.Other)
             for (int i = 0; i < _count; i++)
-                if (!Gone(_items[i])) SlotOf(_items[i].Owner) = -1;
+                if (!Gone(_items[i])) SetSlot(_items[i].Owner, -1);
         Array.Clear(_items);
         _count = 0;
         _pending.Clear();

@@ -554,17 +554,17 @@ public sealed partial class World
     /// <summary>The component's entries in the per-frame lists follow its being live and started (see <see cref="CallList{T}"/>).</summary>
     private void RefreshCalls(Component c)
     {
-        if (c.fixedSlot >= 0) fixedUpdates.Refresh(c);
-        if (c.updateSlot >= 0) updates.Refresh(c);
-        if (c.lateSlot >= 0) lateUpdates.Refresh(c);
+        if (c.fixedPlace != 0) fixedUpdates.Refresh(c);
+        if (c.updatePlace != 0) updates.Refresh(c);
+        if (c.latePlace != 0) lateUpdates.Refresh(c);
     }
 
     /// <summary>The component's entries in the per-frame lists are off and go at their next sweep (it was destroyed or leaves).</summary>
     private void DropCalls(Component c)
     {
-        if (c.fixedSlot >= 0) fixedUpdates.Drop(c);
-        if (c.updateSlot >= 0) updates.Drop(c);
-        if (c.lateSlot >= 0) lateUpdates.Drop(c);
+        if (c.fixedPlace != 0) fixedUpdates.Drop(c);
+        if (c.updatePlace != 0) updates.Drop(c);
+        if (c.latePlace != 0) lateUpdates.Drop(c);
     }
 
     /// <summary>The component leaves the call lists (its entries go at their next sweep), to join anew when woken again.</summary>
@@ -573,7 +573,7 @@ public sealed partial class World
         DropCalls(c);
         c.registered = false;
         c.joinings++;
-        c.fixedSlot = c.updateSlot = c.lateSlot = -1;
+        c.fixedPlace = c.updatePlace = c.latePlace = 0;
     }
 
     private void RunDestructions()

@@ -86,6 +86,39 @@ public class FrameCallTests
         Assert.Equal(new[] { "z.Update", "a.Update", "c.Update", "a.LateUpdate", "c.LateUpdate" }, walks);
     }
 
+    private sealed class Counter : Component, IUpdate
+    {
+        public int updates;
+        public void Update() => updates++;
+    }
+
+    [Fact]
+    public void Switching_reaches_entries_beyond_the_places_a_component_keeps_itself()
+    {
+        // A component keeps its place in 16 bits; entries further on are looked up in the list.
+        const int count = ushort.MaxValue + 3;
+        using var sim = new Simulation(frameTime: 0.02f);
+        var counters = new Counter[count];
+        sim.LoadScene("t", () => { for (int i = 0; i < count; i++) counters[i] = new SceneObject("c").Add(new Counter()); });
+        sim.Step();
+        Counter near = counters[10], lastNear = counters[ushort.MaxValue - 2], firstFar = counters[ushort.MaxValue - 1], far = counters[^2], last = counters[^1];
+        far.enabled = false;
+        lastNear.enabled = false;
+        sim.Step();
+        Assert.Equal(new[] { 2, 1, 2, 1, 2 }, new[] { near.updates, lastNear.updates, firstFar.updates, far.updates, last.updates });
+
+        // One before them goes: the far ones move up, one of them within reach of its own place.
+        Component.Destroy(near.sceneObject);
+        far.enabled = true;
+        sim.Step();
+        sim.Step();
+        firstFar.enabled = false;
+        last.enabled = false;
+        lastNear.enabled = true;
+        sim.Step();
+        Assert.Equal(new[] { 2, 4, 4, 4 }, new[] { lastNear.updates, firstFar.updates, far.updates, last.updates });
+    }
+
     [Theory]
     [InlineData("FixedUpdate")]
     [InlineData("Update")]
