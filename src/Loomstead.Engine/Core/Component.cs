@@ -19,15 +19,29 @@ namespace Loomstead.Engine.Core;
 /// </summary>
 public abstract class Component
 {
-    private bool _enabled = true;
-    internal bool awoken;
-    internal bool started;
-    internal bool live;          // OnEnable has run and OnDisable not since
-    internal bool destroyed;
-    internal bool destroyQueued;
-    internal bool registered;    // has joined the world's per-call lists
+    // What the engine keeps for the component, in one byte (a component stays as small as it was
+    // before its places in the call lists were kept, below).
+    private byte _flags = EnabledFlag;
+    private const byte EnabledFlag = 1, AwokenFlag = 2, StartedFlag = 4, LiveFlag = 8, DestroyedFlag = 16,
+        DestroyQueuedFlag = 32, RegisteredFlag = 64, StartWaitedFlag = 128;
+
+    private bool Has(byte flag) => (_flags & flag) != 0;
+    private void Set(byte flag, bool on) => _flags = on ? (byte)(_flags | flag) : (byte)(_flags & ~flag);
+
+    private bool _enabled { get => Has(EnabledFlag); set => Set(EnabledFlag, value); }
+    internal bool awoken { get => Has(AwokenFlag); set => Set(AwokenFlag, value); }
+    internal bool started { get => Has(StartedFlag); set => Set(StartedFlag, value); }
+    /// <summary>OnEnable has run and OnDisable not since.</summary>
+    internal bool live { get => Has(LiveFlag); set => Set(LiveFlag, value); }
+    internal bool destroyed { get => Has(DestroyedFlag); set => Set(DestroyedFlag, value); }
+    internal bool destroyQueued { get => Has(DestroyQueuedFlag); set => Set(DestroyQueuedFlag, value); }
+    /// <summary>Has joined the world's per-call lists.</summary>
+    internal bool registered { get => Has(RegisteredFlag); set => Set(RegisteredFlag, value); }
+    /// <summary>Was passed over by a start step, not being live then.</summary>
+    internal bool startWaited { get => Has(StartWaitedFlag); set => Set(StartWaitedFlag, value); }
     internal int joinings;       // bumped when it leaves them (its copy kept): older entries are dropped
-    internal bool startWaited;   // was passed over by a start step, not being live then
+    // Where its entries stand in the world's per-frame call lists, as CallList writes them (0: none there).
+    internal ushort fixedPlace, updatePlace, latePlace;
 
     public SceneObject sceneObject { get; internal set; } = null!;
     public Transform transform => sceneObject.transform;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Loomstead.Engine.Core;
 
@@ -241,15 +242,26 @@ public sealed class Transform
     }
 
     /// <summary>Marks this transform and its subtree changed, stopping at transforms already marked.</summary>
+    /// <remarks>Most writes find the transform already marked (nothing read it since the last): that
+    /// check is made where the write is, and only a change of mark makes a call.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void MarkChanged()
     {
-        if (_changed) return;
+        if (!_changed) MarkSubtree();
+    }
+
+    private void MarkSubtree()
+    {
         _changed = true;
         _valid = 0;
         watcher?.OnTransformMarked(this);
         var kids = _children;
         if (kids == null) return;
-        for (int i = 0; i < kids.Count; i++) kids[i].MarkChanged();
+        for (int i = 0; i < kids.Count; i++)
+        {
+            var kid = kids[i];
+            if (!kid._changed) kid.MarkSubtree();
+        }
     }
 
     /// <summary>

@@ -9,8 +9,6 @@ public sealed partial class World
     // passed over then (not live) has become live since: then it looks at them all, in their order.
     private bool _startsDue;
     private int _startsChecked;
-    // Set when a component on the per-call lists is destroyed: only then do the lists need sweeping.
-    private bool _callListsStale;
 
     /// <summary>
     /// One frame, in order. This is the only place the order is written:
@@ -98,11 +96,9 @@ public sealed partial class World
 
     private void ApplyLists()
     {
-        bool sweep = _callListsStale;
-        _callListsStale = false;
-        fixedUpdates.Apply(sweep);
-        updates.Apply(sweep);
-        lateUpdates.Apply(sweep);
+        fixedUpdates.Apply();
+        updates.Apply();
+        lateUpdates.Apply();
         if (_startPendingNew.Count > 0) { _startPending.AddRange(_startPendingNew); _startPendingNew.Clear(); }
     }
 
@@ -120,6 +116,7 @@ public sealed partial class World
             if (!c.live) { c.startWaited = true; _startPending[w++] = c; continue; }
             c.started = true;
             c.startWaited = false;
+            RefreshCalls(c);
             if (c is IStart s)
             {
                 try { s.Start(); }
@@ -130,39 +127,71 @@ public sealed partial class World
         _startsChecked = _startPending.Count;
     }
 
+    // The per-frame walks. An entry is called when it is on (its component live and started, as
+    // it is at its turn: an earlier call that disables or enables it is seen). The walk itself has no
+    // exception handler, so its place stays in a register; one that throws is reported (when not
+    // rethrown) by the caller, which goes on after it.
+
     private void RunFixedUpdates()
     {
-        var items = fixedUpdates.Items;
-        for (int i = 0, n = fixedUpdates.Count; i < n; i++)
+        for (int at = 0; ;)
         {
-            var c = items[i].Owner;
-            if (!c.live || !c.started) continue;
-            try { items[i].Call.FixedUpdate(); }
-            catch (Exception ex) when (!RethrowExceptions) { Report(ex, c); }
+            try { FixedUpdateFrom(fixedUpdates, ref at); return; }
+            catch (Exception ex) when (!RethrowExceptions) { Report(ex, fixedUpdates.Items[at].Owner); at++; }
         }
     }
 
     private void RunUpdates()
     {
-        var items = updates.Items;
-        for (int i = 0, n = updates.Count; i < n; i++)
+        for (int at = 0; ;)
         {
-            var c = items[i].Owner;
-            if (!c.live || !c.started) continue;
-            try { items[i].Call.Update(); }
-            catch (Exception ex) when (!RethrowExceptions) { Report(ex, c); }
+            try { UpdateFrom(updates, ref at); return; }
+            catch (Exception ex) when (!RethrowExceptions) { Report(ex, updates.Items[at].Owner); at++; }
         }
     }
 
     private void RunLateUpdates()
     {
-        var items = lateUpdates.Items;
-        for (int i = 0, n = lateUpdates.Count; i < n; i++)
+        for (int at = 0; ;)
         {
-            var c = items[i].Owner;
-            if (!c.live || !c.started) continue;
-            try { items[i].Call.LateUpdate(); }
-            catch (Exception ex) when (!RethrowExceptions) { Report(ex, c); }
+            try { LateUpdateFrom(lateUpdates, ref at); return; }
+            catch (Exception ex) when (!RethrowExceptions) { Report(ex, lateUpdates.Items[at].Owner); at++; }
+        }
+    }
+
+    /// <summary>Calls the entries that are on from <paramref name="at"/>, which is left at the one being called.</summary>
+    private static void FixedUpdateFrom(CallList<IFixedUpdate> list, ref int at)
+    {
+        for (int i = at, n = list.Count; i < n; i++)
+        {
+            ref var e = ref list.Items[i];
+            if (!e.On) continue;
+            at = i;
+            e.Call.FixedUpdate();
+        }
+    }
+
+    /// <inheritdoc cref="FixedUpdateFrom"/>
+    private static void UpdateFrom(CallList<IUpdate> list, ref int at)
+    {
+        for (int i = at, n = list.Count; i < n; i++)
+        {
+            ref var e = ref list.Items[i];
+            if (!e.On) continue;
+            at = i;
+            e.Call.Update();
+        }
+    }
+
+    /// <inheritdoc cref="FixedUpdateFrom"/>
+    private static void LateUpdateFrom(CallList<ILateUpdate> list, ref int at)
+    {
+        for (int i = at, n = list.Count; i < n; i++)
+        {
+            ref var e = ref list.Items[i];
+            if (!e.On) continue;
+            at = i;
+            e.Call.LateUpdate();
         }
     }
 }

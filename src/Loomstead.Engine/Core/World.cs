@@ -27,9 +27,9 @@ public sealed partial class World
     private readonly List<Component> _startPendingNew = new();
     private bool? _focusPending;
 
-    internal readonly CallList<IFixedUpdate> fixedUpdates = new();
-    internal readonly CallList<IUpdate> updates = new();
-    internal readonly CallList<ILateUpdate> lateUpdates = new();
+    internal readonly CallList<IFixedUpdate> fixedUpdates = new(CallKind.FixedUpdate);
+    internal readonly CallList<IUpdate> updates = new(CallKind.Update);
+    internal readonly CallList<ILateUpdate> lateUpdates = new(CallKind.LateUpdate);
     internal readonly CallList<IApplicationFocus> focusListeners = new();
     internal readonly CallList<IApplicationQuit> quitListeners = new();
 
@@ -140,6 +140,7 @@ public sealed partial class World
         bool want = !c.destroyed && c.enabled && objectActive;
         if (want == c.live) return;
         c.live = want;
+        RefreshCalls(c);
         if (want)
         {
             // A component the start step passed over may be startable now.
@@ -442,9 +443,7 @@ public sealed partial class World
             c.destroyed = false;
             if (_indexes.Length > 0) IndexRemoved(c);
             if (!c.registered) continue;
-            c.registered = false;
-            c.joinings++;
-            _callListsStale = true;
+            LeaveCalls(c);
             Physics.OnComponentLeft(c);
             Navigation.OnComponentLeft(c);
         }
@@ -531,11 +530,7 @@ public sealed partial class World
         if (c.destroyQueued) throw new InvalidOperationException("The component is queued for destruction.");
         bool wasRegistered = c.registered;
         DestroyComponent(c);
-        if (wasRegistered)
-        {
-            c.registered = false;
-            c.joinings++; // its entries in the call lists go at their next sweep
-        }
+        if (wasRegistered) LeaveCalls(c); // its entries in the call lists go at their next sweep
         Physics.OnComponentLeft(c);
         Navigation.OnComponentLeft(c);
         if (!c.started)
@@ -554,6 +549,31 @@ public sealed partial class World
     public void DestroyImmediate(Component component)
     {
         if (component != null) DestroyComponent(component);
+    }
+
+    /// <summary>The component's entries in the per-frame lists follow its being live and started (see <see cref="CallList{T}"/>).</summary>
+    private void RefreshCalls(Component c)
+    {
+        if (c.fixedPlace != 0) fixedUpdates.Refresh(c);
+        if (c.updatePlace != 0) updates.Refresh(c);
+        if (c.latePlace != 0) lateUpdates.Refresh(c);
+    }
+
+    /// <summary>The component's entries in the per-frame lists are off and go at their next sweep (it was destroyed or leaves).</summary>
+    private void DropCalls(Component c)
+    {
+        if (c.fixedPlace != 0) fixedUpdates.Drop(c);
+        if (c.updatePlace != 0) updates.Drop(c);
+        if (c.latePlace != 0) lateUpdates.Drop(c);
+    }
+
+    /// <summary>The component leaves the call lists (its entries go at their next sweep), to join anew when woken again.</summary>
+    private void LeaveCalls(Component c)
+    {
+        DropCalls(c);
+        c.registered = false;
+        c.joinings++;
+        c.fixedPlace = c.updatePlace = c.latePlace = 0;
     }
 
     private void RunDestructions()
@@ -600,7 +620,6 @@ public sealed partial class World
     private void DestroyComponent(Component c)
     {
         if (c.destroyed) return;
-        if (c.registered) _callListsStale = true;
         // One waiting for its Start leaves the start step's list at its next full pass.
         if (c.startWaited && !c.started) _startsDue = true;
         MarkGone(c);
@@ -616,6 +635,7 @@ public sealed partial class World
     {
         bool wasLive = c.live;
         c.destroyed = true;
+        DropCalls(c);
         if (wasLive) { c.live = false; CallDisable(c); }
         Sequences.StopOwnedBy(c);
         Physics.OnLivenessChanged(c);
