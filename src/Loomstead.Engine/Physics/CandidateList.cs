@@ -17,11 +17,10 @@ internal struct CandidateList
     {
         public Collider collider;
         public Vector3 min, max;
-        /// <summary>Made a contact in the test the list's result was kept from.</summary>
-        public bool hit;
-        /// <summary>The collider's stamp at that test (movers' lists: they are trusted while it stands).</summary>
-        public int stamp;
     }
+
+    /// <summary>The most entries whose hits a list keeps (one bit each); a longer list is tested every step.</summary>
+    public const int MostKept = 64;
 
     public Entry[] items;
     public int count;
@@ -30,9 +29,15 @@ internal struct CandidateList
     /// <summary>Which static tables it holds (triggers, and solids too for a trigger mover).</summary>
     public bool withSolids;
     public int builtA, builtB;
-    /// <summary>The entries' hits are the result of testing them against the mover when its stamp was <see cref="resultStamp"/>.</summary>
+    /// <summary>
+    /// <see cref="hits"/> is the result of testing the entries against the mover when its stamp was
+    /// <see cref="resultStamp"/>, in the step numbered <see cref="resultStep"/>.
+    /// </summary>
     public bool hasResult;
     public int resultStamp;
+    public int resultStep;
+    /// <summary>Bit k: entry k made a contact in that test.</summary>
+    public ulong hits;
 
     public bool Covers(int cx0, int cz0, int cx1, int cz1) => valid && x0 == cx0 && z0 == cz0 && x1 == cx1 && z1 == cz1;
 
@@ -48,7 +53,6 @@ internal struct CandidateList
         }
         ref var e = ref items[count++];
         e.collider = c;
-        e.hit = false;
         e.min = c.shape.min;
         e.max = c.shape.max;
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Loomstead.Engine.Core;
 
 namespace Loomstead.Engine.Physics;
@@ -33,13 +34,17 @@ public sealed partial class PhysicsWorld
     /// triggers, and other movers only when they are triggers: those find it from their side. A mover
     /// that stood still among candidates that stood still too (most wait somewhere most of the time)
     /// finds the contacts it found last step: they are taken from the hits kept in its lists (a list
-    /// kept while nothing was filed into or out of its cells, and no collider in it changed its stamp).
+    /// kept while nothing was filed into or out of its cells, and no collider in it changed its stamp
+    /// since). A mover that moved keeps no more than a bit per candidate, so the bookkeeping costs next
+    /// to nothing when everything moves.
     /// </summary>
     private void FindContacts()
     {
         _currentCount = 0;
         if (allPairs) { FindContactsByEveryPair(); return; }
-        // The movers are filed where they stand after moving (most stay in the cells they had).
+        int step = ++_contactStep;
+        // The movers are filed where they stand after moving (most stay in the cells they had), and
+        // those whose stamp moved are marked moved in this step.
         for (int i = 0; i < _movers.Count; i++)
         {
             var m = _movers[i];
@@ -47,6 +52,7 @@ public sealed partial class PhysicsWorld
             if (m.filedStamp == m.shapeStamp && ReferenceEquals(m.cells, _moverGrid)) continue;
             _moverGrid.Place(m);
             m.filedStamp = m.shapeStamp;
+            m.movedStep = step;
         }
         bool reuse = !testAfresh;
         for (int i = 0; i < _movers.Count; i++)
@@ -79,28 +85,45 @@ public sealed partial class PhysicsWorld
                 AddKept(m, ref movers);
                 continue;
             }
-            var entries = movers.items;
-            for (int k = 0, n = movers.count; k < n; k++)
-            {
-                ref var e = ref entries[k];
-                var other = e.collider;
-                e.stamp = other.shapeStamp;
-                int before = _currentCount;
-                if (!ReferenceEquals(other, m)) TestMovers(i, other.stepIndex);
-                e.hit = _currentCount != before;
-            }
-            movers.hasResult = true;
-            movers.resultStamp = m.shapeStamp;
+            TestMoverCandidates(i, m, ref movers, step);
         }
     }
 
-    /// <summary>None of the movers in the list changed since its result was kept.</summary>
+    // Numbers the grid steps' contact searches (a mover is marked with the one in which it last moved).
+    private int _contactStep;
+
+    /// <summary>
+    /// None of the movers in the list moved after its result was kept: every one of them is filed in the
+    /// mover table (the list is current), so each was looked at in this step's filing.
+    /// </summary>
     private static bool Stood(ref CandidateList movers)
     {
         var entries = movers.items;
+        int since = movers.resultStep;
         for (int k = 0, n = movers.count; k < n; k++)
-            if (entries[k].collider.shapeStamp != entries[k].stamp) return false;
+            if (entries[k].collider.movedStep > since) return false;
         return true;
+    }
+
+    /// <summary>The exact tests of trigger mover i against the movers in its list, keeping which made a contact when the list is short enough.</summary>
+    private void TestMoverCandidates(int i, Collider m, ref CandidateList movers, int step)
+    {
+        var entries = movers.items;
+        int n = movers.count;
+        ulong hits = 0;
+        for (int k = 0; k < n; k++)
+        {
+            var other = entries[k].collider;
+            // A pair of two trigger movers is taken from the lower index only.
+            if (ReferenceEquals(other, m) || (other.isTrigger && other.stepIndex < i)) continue;
+            int before = _currentCount;
+            TestMovers(m, other);
+            if (_currentCount != before) hits |= 1UL << k;
+        }
+        movers.hits = hits;
+        movers.hasResult = n <= CandidateList.MostKept;
+        movers.resultStamp = m.shapeStamp;
+        movers.resultStep = step;
     }
 
     /// <summary>The exact tests of a mover against its static candidates, each entry keeping whether it made a contact.</summary>
@@ -108,15 +131,17 @@ public sealed partial class PhysicsWorld
     {
         var min = m.shape.min; var max = m.shape.max;
         var entries = statics.items;
-        for (int k = 0, n = statics.count; k < n; k++)
+        int n = statics.count;
+        ulong hits = 0;
+        for (int k = 0; k < n; k++)
         {
-            ref var e = ref entries[k];
-            e.hit = false;
+            ref readonly var e = ref entries[k];
             if (e.min.X > max.X || e.max.X < min.X || e.min.Z > max.Z || e.max.Z < min.Z || e.min.Y > max.Y || e.max.Y < min.Y) continue;
             var s = e.collider;
-            if (ColliderShape.Overlap(m.shape, s.shape)) e.hit = AddContact(m, s);
+            if (ColliderShape.Overlap(m.shape, s.shape) && AddContact(m, s)) hits |= 1UL << k;
         }
-        statics.hasResult = true;
+        statics.hits = hits;
+        statics.hasResult = n <= CandidateList.MostKept;
         statics.resultStamp = m.shapeStamp;
     }
 
@@ -125,8 +150,8 @@ public sealed partial class PhysicsWorld
     {
         KeptResults++;
         var entries = list.items;
-        for (int k = 0, n = list.count; k < n; k++)
-            if (entries[k].hit) AddContact(m, entries[k].collider);
+        for (ulong hits = list.hits; hits != 0; hits &= hits - 1)
+            AddContact(m, entries[BitOperations.TrailingZeroCount(hits)].collider);
     }
 
     /// <summary>The kept statics are those filed in the given cells now (nothing was filed into or out of them since).</summary>
