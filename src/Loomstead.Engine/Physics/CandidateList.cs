@@ -16,7 +16,10 @@ internal struct CandidateList
     public struct Entry
     {
         public Collider collider;
+        /// <summary>The collider's bounds when kept (statics' lists only: movers move).</summary>
         public Vector3 min, max;
+        /// <summary>The collider's joining order, the list's order.</summary>
+        public int order;
     }
 
     /// <summary>The most entries whose hits a list keeps (one bit each); a longer list is tested every step.</summary>
@@ -38,23 +41,42 @@ internal struct CandidateList
     public int resultStep;
     /// <summary>Bit k: entry k made a contact in that test.</summary>
     public ulong hits;
+    /// <summary>
+    /// Statics' lists: bounds the mover may have anywhere inside without meeting the bounds of any
+    /// entry (set when none met them at the last test), so a mover that moves a little among far
+    /// candidates is passed without reading them.
+    /// </summary>
+    public bool clear;
+    public Vector3 clearMin, clearMax;
 
     public bool Covers(int cx0, int cz0, int cx1, int cz1) => valid && x0 == cx0 && z0 == cz0 && x1 == cx1 && z1 == cz1;
 
     public void Add(Collider c, CandidatePool pool)
     {
-        if (count == items.Length)
-        {
-            var bigger = pool.Rent(count * 2);
-            Array.Copy(items, bigger, count);
-            Array.Clear(items, 0, count);
-            pool.Return(items);
-            items = bigger;
-        }
+        if (count == items.Length) Grow(pool);
         ref var e = ref items[count++];
         e.collider = c;
+        e.order = c.physicsId;
         e.min = c.shape.min;
         e.max = c.shape.max;
+    }
+
+    /// <summary>Adds a mover: its bounds are not kept (they change as it moves).</summary>
+    public void AddMover(Collider c, CandidatePool pool)
+    {
+        if (count == items.Length) Grow(pool);
+        ref var e = ref items[count++];
+        e.collider = c;
+        e.order = c.physicsId;
+    }
+
+    private void Grow(CandidatePool pool)
+    {
+        var bigger = pool.Rent(count * 2);
+        Array.Copy(items, bigger, count);
+        Array.Clear(items, 0, count);
+        pool.Return(items);
+        items = bigger;
     }
 
     /// <summary>Empties the list for a new fill over the given cells, with an array from the pool if it has none.</summary>
@@ -66,6 +88,7 @@ internal struct CandidateList
         x0 = cx0; z0 = cz0; x1 = cx1; z1 = cz1;
         valid = false;
         hasResult = false;
+        clear = false;
     }
 
     /// <summary>After a fill: an array four times longer than needed goes back for a smaller one.</summary>
@@ -89,6 +112,7 @@ internal struct CandidateList
         count = 0;
         valid = false;
         hasResult = false;
+        clear = false;
     }
 
     /// <summary>Sorts by joining order (an insertion sort: the lists are short).</summary>
@@ -98,8 +122,8 @@ internal struct CandidateList
         for (int i = 1; i < count; i++)
         {
             var v = a[i];
-            int id = v.collider.physicsId, j = i - 1;
-            while (j >= 0 && a[j].collider.physicsId > id) { a[j + 1] = a[j]; j--; }
+            int id = v.order, j = i - 1;
+            while (j >= 0 && a[j].order > id) { a[j + 1] = a[j]; j--; }
             a[j + 1] = v;
         }
     }

@@ -29,7 +29,13 @@ public abstract class Collider : Component
     internal int joinFrame;
     /// <summary>Bumped whenever the collider stops being live: contacts made before that end silently.</summary>
     internal int epoch;
+    // A mover's step reads its stamps and filing, then its static candidates and its bounds: the
+    // runtime lays fields of struct type out after the plain ones, in the order declared, so these
+    // come right after the plain fields, the bounds first in the shape.
+    /// <summary>A mover's candidates, kept between steps (see FindContacts).</summary>
+    internal CandidateList staticCandidates;
     internal ColliderShape shape;
+    internal CandidateList moverCandidates;
     /// <summary>
     /// Moves on whenever what the contact search reads of this collider may have changed (its volume,
     /// its kind, the body or agent that moves it): results kept from before are trusted while it stands.
@@ -60,8 +66,6 @@ public abstract class Collider : Component
     internal int cellX0, cellZ0, cellX1, cellZ1;
     internal int oversizeAt = -1;
     internal int queryStamp;
-    /// <summary>A mover's candidates, kept between steps (see FindContacts).</summary>
-    internal CandidateList staticCandidates, moverCandidates;
 
     // The components told about its contacts: those of its object, then those of its body's object
     // (see PhysicsWorld.Listeners), in their order there; remade when listeners join or the body changes.

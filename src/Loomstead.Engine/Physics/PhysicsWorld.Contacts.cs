@@ -126,23 +126,62 @@ public sealed partial class PhysicsWorld
         movers.resultStep = step;
     }
 
-    /// <summary>The exact tests of a mover against its static candidates, each entry keeping whether it made a contact.</summary>
+    /// <summary>
+    /// The exact tests of a mover against its static candidates, keeping which made a contact. When the
+    /// mover's bounds are still inside the clear bounds found at an earlier test of the same list, no
+    /// candidate's bounds meet them, so there is nothing to test.
+    /// </summary>
     private void TestStatics(Collider m, ref CandidateList statics)
     {
         var min = m.shape.min; var max = m.shape.max;
-        var entries = statics.items;
         int n = statics.count;
+        statics.hasResult = n <= CandidateList.MostKept;
+        statics.resultStamp = m.shapeStamp;
+        if (statics.clear && min.X >= statics.clearMin.X && min.Y >= statics.clearMin.Y && min.Z >= statics.clearMin.Z
+            && max.X <= statics.clearMax.X && max.Y <= statics.clearMax.Y && max.Z <= statics.clearMax.Z)
+        {
+            statics.hits = 0;
+            return;
+        }
+        var entries = statics.items;
         ulong hits = 0;
+        // The widest gap every candidate keeps from the mover's bounds along one axis or another.
+        float gap = float.MaxValue;
         for (int k = 0; k < n; k++)
         {
             ref readonly var e = ref entries[k];
-            if (e.min.X > max.X || e.max.X < min.X || e.min.Z > max.Z || e.max.Z < min.Z || e.min.Y > max.Y || e.max.Y < min.Y) continue;
+            if (e.min.X > max.X || e.max.X < min.X || e.min.Z > max.Z || e.max.Z < min.Z || e.min.Y > max.Y || e.max.Y < min.Y)
+            {
+                float g = MathF.Max(MathF.Max(MathF.Max(e.min.X - max.X, min.X - e.max.X), MathF.Max(e.min.Y - max.Y, min.Y - e.max.Y)),
+                    MathF.Max(e.min.Z - max.Z, min.Z - e.max.Z));
+                gap = MathF.Min(gap, g);
+                continue;
+            }
+            gap = 0f;
             var s = e.collider;
             if (ColliderShape.Overlap(m.shape, s.shape) && AddContact(m, s)) hits |= 1UL << k;
         }
         statics.hits = hits;
-        statics.hasResult = n <= CandidateList.MostKept;
-        statics.resultStamp = m.shapeStamp;
+        statics.clear = n > 0 && gap > 0f && gap < float.MaxValue && Clear(ref statics, min, max, 0.5f * gap);
+    }
+
+    /// <summary>
+    /// Bounds grown from the mover's by the given margin: taken as the list's clear bounds when every
+    /// candidate's bounds stay apart from them (checked as the tests compare, so rounding cannot let one in).
+    /// </summary>
+    private static bool Clear(ref CandidateList statics, Vector3 min, Vector3 max, float margin)
+    {
+        var d = new Vector3(margin);
+        var cMin = min - d; var cMax = max + d;
+        if (!(cMin.X <= min.X && cMin.Y <= min.Y && cMin.Z <= min.Z && cMax.X >= max.X && cMax.Y >= max.Y && cMax.Z >= max.Z)) return false;
+        var entries = statics.items;
+        for (int k = 0, n = statics.count; k < n; k++)
+        {
+            ref readonly var e = ref entries[k];
+            if (!(e.min.X > cMax.X || e.max.X < cMin.X || e.min.Z > cMax.Z || e.max.Z < cMin.Z || e.min.Y > cMax.Y || e.max.Y < cMin.Y)) return false;
+        }
+        statics.clearMin = cMin; statics.clearMax = cMax;
+        return true;
     }
 
     /// <summary>The contacts the kept result says the mover makes with the list's colliders, in the list's order.</summary>
@@ -177,7 +216,7 @@ public sealed partial class PhysicsWorld
     private void CollectMovers(ref CandidateList list, int x0, int z0, int x1, int z1)
     {
         list.Reset(x0, z0, x1, z1, _candidatePool);
-        _moverGrid.Collect(x0, z0, x1, z1, ref list, _candidatePool, NextStamp());
+        _moverGrid.CollectMovers(x0, z0, x1, z1, ref list, _candidatePool);
         list.Trim(_candidatePool);
         list.SortByJoining();
         list.builtA = _moverGrid.Clock;
