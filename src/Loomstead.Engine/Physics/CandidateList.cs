@@ -20,10 +20,9 @@ internal struct CandidateList
         public Vector3 min, max;
         /// <summary>The collider's joining order, the list's order.</summary>
         public int order;
+        /// <summary>Made a contact in the test the list's result was kept from (set only by that test: a list that moved keeps nothing else).</summary>
+        public bool hit;
     }
-
-    /// <summary>The most entries whose hits a list keeps (one bit each); a longer list is tested every step.</summary>
-    public const int MostKept = 64;
 
     public Entry[] items;
     public int count;
@@ -31,23 +30,16 @@ internal struct CandidateList
     public int x0, z0, x1, z1;
     /// <summary>Which static tables it holds (triggers, and solids too for a trigger mover).</summary>
     public bool withSolids;
+    /// <summary>The tables' clocks when it was last found current (a movers' list uses only the first).</summary>
     public int builtA, builtB;
     /// <summary>
-    /// <see cref="hits"/> is the result of testing the entries against the mover when its stamp was
-    /// <see cref="resultStamp"/>, in the step numbered <see cref="resultStep"/>.
+    /// The entries' hits are the result of testing them against the mover when its stamp was
+    /// <see cref="resultStamp"/> (for a movers' list, in the contact search numbered <see cref="resultStep"/>).
     /// </summary>
     public bool hasResult;
     public int resultStamp;
-    public int resultStep;
-    /// <summary>Bit k: entry k made a contact in that test.</summary>
-    public ulong hits;
-    /// <summary>
-    /// Statics' lists: bounds the mover may have anywhere inside without meeting the bounds of any
-    /// entry (set when none met them at the last test), so a mover that moves a little among far
-    /// candidates is passed without reading them.
-    /// </summary>
-    public bool clear;
-    public Vector3 clearMin, clearMax;
+    /// <summary>A movers' list keeps its result's search number where a statics' list keeps the solids' clock (the list stays as small as it was).</summary>
+    public int resultStep { readonly get => builtB; set => builtB = value; }
 
     public bool Covers(int cx0, int cz0, int cx1, int cz1) => valid && x0 == cx0 && z0 == cz0 && x1 == cx1 && z1 == cz1;
 
@@ -57,6 +49,7 @@ internal struct CandidateList
         ref var e = ref items[count++];
         e.collider = c;
         e.order = c.physicsId;
+        e.hit = false;
         e.min = c.shape.min;
         e.max = c.shape.max;
     }
@@ -68,6 +61,7 @@ internal struct CandidateList
         ref var e = ref items[count++];
         e.collider = c;
         e.order = c.physicsId;
+        e.hit = false;
     }
 
     private void Grow(CandidatePool pool)
@@ -88,7 +82,6 @@ internal struct CandidateList
         x0 = cx0; z0 = cz0; x1 = cx1; z1 = cz1;
         valid = false;
         hasResult = false;
-        clear = false;
     }
 
     /// <summary>After a fill: an array four times longer than needed goes back for a smaller one.</summary>
@@ -112,7 +105,6 @@ internal struct CandidateList
         count = 0;
         valid = false;
         hasResult = false;
-        clear = false;
     }
 
     /// <summary>Sorts by joining order (an insertion sort: the lists are short).</summary>

@@ -76,21 +76,23 @@ public abstract class Collider : Component
     internal bool anyStayListener;
     internal Rigidbody? listenerBody;
 
+    // The step's marks below, one bit each (a collider is made often enough for its size to count).
+    private byte _stepFlags;
     // Its part in the steps as last sorted (see PhysicsWorld.Classify): none, a mover or a static.
     internal byte stepRole;
     /// <summary>The world it joined; told when a static's size, centre or kind changes.</summary>
     internal PhysicsWorld? physics;
     /// <summary>A static waiting to have its volume and table looked at again (see PhysicsWorld.Classify).</summary>
-    internal bool staticDirty;
+    internal bool staticDirty { get => (_stepFlags & 1) != 0; set => _stepFlags = (byte)(value ? _stepFlags | 1 : _stepFlags & ~1); }
     /// <summary>A mover waiting to have its volume looked at again (see PhysicsWorld.Classify).</summary>
-    internal bool moverDirty;
+    internal bool moverDirty { get => (_stepFlags & 2) != 0; set => _stepFlags = (byte)(value ? _stepFlags | 2 : _stepFlags & ~2); }
     /// <summary>On its transform's list of colliders told of changes (see PhysicsWorld.Watch), and the next there.</summary>
-    internal bool watchLinked;
+    internal bool watchLinked { get => (_stepFlags & 4) != 0; set => _stepFlags = (byte)(value ? _stepFlags | 4 : _stepFlags & ~4); }
     internal Collider? nextWatched;
     /// <summary>Counted among the solid statics (see PhysicsWorld.Classify).</summary>
-    internal bool countedSolid;
+    internal bool countedSolid { get => (_stepFlags & 8) != 0; set => _stepFlags = (byte)(value ? _stepFlags | 8 : _stepFlags & ~8); }
     /// <summary>Waiting to be sorted again (it joined, or became live or stopped being live).</summary>
-    internal bool reviewQueued;
+    internal bool reviewQueued { get => (_stepFlags & 16) != 0; set => _stepFlags = (byte)(value ? _stepFlags | 16 : _stepFlags & ~16); }
 
     // Per-step scratch.
     internal int stepIndex;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Loomstead.Engine.Core;
 
 namespace Loomstead.Engine.Physics;
@@ -35,8 +34,8 @@ public sealed partial class PhysicsWorld
     /// that stood still among candidates that stood still too (most wait somewhere most of the time)
     /// finds the contacts it found last step: they are taken from the hits kept in its lists (a list
     /// kept while nothing was filed into or out of its cells, and no collider in it changed its stamp
-    /// since). A mover that moved keeps no more than a bit per candidate, so the bookkeeping costs next
-    /// to nothing when everything moves.
+    /// since: a mover is marked with the search it last moved in, so a list that was tested needs no
+    /// stamps written, and the bookkeeping costs next to nothing when everything moves).
     /// </summary>
     private void FindContacts()
     {
@@ -80,10 +79,14 @@ public sealed partial class PhysicsWorld
             }
             ref var movers = ref m.moverCandidates;
             if (!(movers.Covers(x0, z0, x1, z1) && _moverGrid.Unchanged(x0, z0, x1, z1, movers.builtA))) CollectMovers(ref movers, x0, z0, x1, z1);
-            else if (reuse && movers.hasResult && movers.resultStamp == m.shapeStamp && Stood(ref movers))
+            else
             {
-                AddKept(m, ref movers);
-                continue;
+                movers.builtA = _moverGrid.Clock; // what it holds is what the cells hold now
+                if (reuse && movers.hasResult && movers.resultStamp == m.shapeStamp && Stood(ref movers))
+                {
+                    AddKept(m, ref movers);
+                    continue;
+                }
             }
             TestMoverCandidates(i, m, ref movers, step);
         }
@@ -109,79 +112,36 @@ public sealed partial class PhysicsWorld
     private void TestMoverCandidates(int i, Collider m, ref CandidateList movers, int step)
     {
         var entries = movers.items;
-        int n = movers.count;
-        ulong hits = 0;
-        for (int k = 0; k < n; k++)
+        for (int k = 0, n = movers.count; k < n; k++)
         {
-            var other = entries[k].collider;
+            ref var e = ref entries[k];
+            var other = e.collider;
             // A pair of two trigger movers is taken from the lower index only.
-            if (ReferenceEquals(other, m) || (other.isTrigger && other.stepIndex < i)) continue;
+            if (ReferenceEquals(other, m) || (other.isTrigger && other.stepIndex < i)) { e.hit = false; continue; }
             int before = _currentCount;
             TestMovers(m, other);
-            if (_currentCount != before) hits |= 1UL << k;
+            e.hit = _currentCount != before;
         }
-        movers.hits = hits;
-        movers.hasResult = n <= CandidateList.MostKept;
+        movers.hasResult = true;
         movers.resultStamp = m.shapeStamp;
         movers.resultStep = step;
     }
 
-    /// <summary>
-    /// The exact tests of a mover against its static candidates, keeping which made a contact. When the
-    /// mover's bounds are still inside the clear bounds found at an earlier test of the same list, no
-    /// candidate's bounds meet them, so there is nothing to test.
-    /// </summary>
+    /// <summary>The exact tests of a mover against its static candidates, each entry keeping whether it made a contact.</summary>
     private void TestStatics(Collider m, ref CandidateList statics)
     {
         var min = m.shape.min; var max = m.shape.max;
-        int n = statics.count;
-        statics.hasResult = n <= CandidateList.MostKept;
-        statics.resultStamp = m.shapeStamp;
-        if (statics.clear && min.X >= statics.clearMin.X && min.Y >= statics.clearMin.Y && min.Z >= statics.clearMin.Z
-            && max.X <= statics.clearMax.X && max.Y <= statics.clearMax.Y && max.Z <= statics.clearMax.Z)
-        {
-            statics.hits = 0;
-            return;
-        }
-        var entries = statics.items;
-        ulong hits = 0;
-        // The widest gap every candidate keeps from the mover's bounds along one axis or another.
-        float gap = float.MaxValue;
-        for (int k = 0; k < n; k++)
-        {
-            ref readonly var e = ref entries[k];
-            if (e.min.X > max.X || e.max.X < min.X || e.min.Z > max.Z || e.max.Z < min.Z || e.min.Y > max.Y || e.max.Y < min.Y)
-            {
-                float g = MathF.Max(MathF.Max(MathF.Max(e.min.X - max.X, min.X - e.max.X), MathF.Max(e.min.Y - max.Y, min.Y - e.max.Y)),
-                    MathF.Max(e.min.Z - max.Z, min.Z - e.max.Z));
-                gap = MathF.Min(gap, g);
-                continue;
-            }
-            gap = 0f;
-            var s = e.collider;
-            if (ColliderShape.Overlap(m.shape, s.shape) && AddContact(m, s)) hits |= 1UL << k;
-        }
-        statics.hits = hits;
-        statics.clear = n > 0 && gap > 0f && gap < float.MaxValue && Clear(ref statics, min, max, 0.5f * gap);
-    }
-
-    /// <summary>
-    /// Bounds grown from the mover's by the given margin: taken as the list's clear bounds when every
-    /// candidate's bounds stay apart from them (checked as the tests compare, so rounding cannot let one in).
-    /// </summary>
-    private static bool Clear(ref CandidateList statics, Vector3 min, Vector3 max, float margin)
-    {
-        var d = new Vector3(margin);
-        var cMin = min - d; var cMax = max + d;
-        if (!(cMin.X <= min.X && cMin.Y <= min.Y && cMin.Z <= min.Z && cMax.X >= max.X && cMax.Y >= max.Y && cMax.Z >= max.Z)) return false;
         var entries = statics.items;
         for (int k = 0, n = statics.count; k < n; k++)
         {
-            ref readonly var e = ref entries[k];
-            if (!(e.min.X > cMax.X || e.max.X < cMin.X || e.min.Z > cMax.Z || e.max.Z < cMin.Z || e.min.Y > cMax.Y || e.max.Y < cMin.Y)) return false;
+            ref var e = ref entries[k];
+            e.hit = false;
+            if (e.min.X > max.X || e.max.X < min.X || e.min.Z > max.Z || e.max.Z < min.Z || e.min.Y > max.Y || e.max.Y < min.Y) continue;
+            var s = e.collider;
+            if (ColliderShape.Overlap(m.shape, s.shape)) e.hit = AddContact(m, s);
         }
-        statics.clearMin = cMin; statics.clearMax = cMax;
-        return true;
+        statics.hasResult = true;
+        statics.resultStamp = m.shapeStamp;
     }
 
     /// <summary>The contacts the kept result says the mover makes with the list's colliders, in the list's order.</summary>
@@ -189,14 +149,19 @@ public sealed partial class PhysicsWorld
     {
         KeptResults++;
         var entries = list.items;
-        for (ulong hits = list.hits; hits != 0; hits &= hits - 1)
-            AddContact(m, entries[BitOperations.TrailingZeroCount(hits)].collider);
+        for (int k = 0, n = list.count; k < n; k++)
+            if (entries[k].hit) AddContact(m, entries[k].collider);
     }
 
     /// <summary>The kept statics are those filed in the given cells now (nothing was filed into or out of them since).</summary>
-    private bool StaticsKept(ref CandidateList list, bool withSolids, int x0, int z0, int x1, int z1) =>
-        list.Covers(x0, z0, x1, z1) && list.withSolids == withSolids
-        && _staticTriggers.Unchanged(x0, z0, x1, z1, list.builtA) && (!withSolids || _staticSolids.Unchanged(x0, z0, x1, z1, list.builtB));
+    private bool StaticsKept(ref CandidateList list, bool withSolids, int x0, int z0, int x1, int z1)
+    {
+        if (!(list.Covers(x0, z0, x1, z1) && list.withSolids == withSolids
+            && _staticTriggers.Unchanged(x0, z0, x1, z1, list.builtA) && (!withSolids || _staticSolids.Unchanged(x0, z0, x1, z1, list.builtB)))) return false;
+        // Checked as of now: the next check looks only at what changes after.
+        list.builtA = _staticTriggers.Clock; list.builtB = _staticSolids.Clock;
+        return true;
+    }
 
     /// <summary>The static triggers (and solids, for a trigger mover) filed in the given cells, in joining order.</summary>
     private void CollectStatics(ref CandidateList list, bool withSolids, int x0, int z0, int x1, int z1)

@@ -237,12 +237,12 @@ public class KeptListTests
         Assert.Equal(2, pad.enters);
     }
 
-    [Theory]
-    [InlineData(64)]
-    [InlineData(70)]
-    public void A_standing_trigger_among_more_candidates_than_a_list_keeps_hits_of_touches_the_last_one_only(int pads)
+    [Fact]
+    public void A_standing_trigger_among_many_candidates_keeps_touching_only_the_one_it_reaches()
     {
-        // Every pad is filed in the walker's one cell; only the one that joined last reaches it.
+        // Every pad is filed in the walker's one cell; only the one that joined last reaches it, so the
+        // kept result must name the last entry of a long list, step after step.
+        const int pads = 70;
         using var sim = new Simulation(frameTime: 0.02f);
         var logs = new List<TriggerLog>();
         sim.LoadScene("t", () =>
