@@ -54,9 +54,11 @@ public sealed partial class PhysicsWorld
             m.movedStep = step;
         }
         bool reuse = !testAfresh;
-        for (int i = 0; i < _movers.Count; i++)
+        for (int i = 0, count = _movers.Count; i < count; i++)
         {
             var m = _movers[i];
+            // The next mover's static candidates are asked for now, so they are at hand when it comes.
+            if (i + 1 < count) Touch(_movers[i + 1].staticCandidates.items);
             // The tables share one cell size: the cells of the mover's bounds are the same in each, and
             // those it was just filed in among the movers.
             int x0, z0, x1, z1;
@@ -90,6 +92,12 @@ public sealed partial class PhysicsWorld
             }
             TestMoverCandidates(i, m, ref movers, step);
         }
+    }
+
+    /// <summary>Reads the first entry of a list's array (a read that nothing waits for, which brings it in from memory).</summary>
+    private static void Touch(CandidateList.Entry[]? items)
+    {
+        if (items is { Length: > 0 }) _ = Volatile.Read(ref items[0].order);
     }
 
     // Numbers the grid steps' contact searches (a mover is marked with the one in which it last moved).
@@ -136,7 +144,8 @@ public sealed partial class PhysicsWorld
         {
             ref var e = ref entries[k];
             e.hit = false;
-            if (e.min.X > max.X || e.max.X < min.X || e.min.Z > max.Z || e.max.Z < min.Z || e.min.Y > max.Y || e.max.Y < min.Y) continue;
+            // One branch for the six comparisons: which way it goes is hard to guess, so it is taken once.
+            if ((e.min.X > max.X) | (e.max.X < min.X) | (e.min.Z > max.Z) | (e.max.Z < min.Z) | (e.min.Y > max.Y) | (e.max.Y < min.Y)) continue;
             var s = e.collider;
             if (ColliderShape.Overlap(m.shape, s.shape)) e.hit = AddContact(m, s);
         }
