@@ -246,8 +246,9 @@ internal sealed class CellHash
     /// <summary>
     /// Adds every collider filed in these cells, each once, and the oversize ones, without their bounds
     /// (for movers' lists). A collider is taken at the first of its cells the query covers (once, if two
-    /// of its cells share that bucket), so none is written to; one met in a bucket only for sharing it with another cell has no cell here, and so
-    /// no bounds that could meet a query's over these cells: it is passed over.
+    /// of its cells share that bucket), so none is written to. One met in a bucket only because another
+    /// of its cells shares it has no cell here, and so no bounds that could meet those of a query over
+    /// these cells: it is passed over.
     /// </summary>
     public void CollectMovers(int x0, int z0, int x1, int z1, ref CandidateList into, CandidatePool pool)
     {

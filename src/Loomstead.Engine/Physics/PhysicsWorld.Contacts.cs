@@ -116,7 +116,7 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    /// <summary>The exact tests of trigger mover i against the movers in its list, keeping which made a contact when the list is short enough.</summary>
+    /// <summary>The exact tests of trigger mover i against the movers in its list, each entry keeping whether it made a contact.</summary>
     private void TestMoverCandidates(int i, Collider m, ref CandidateList movers, int step)
     {
         var entries = movers.items;
