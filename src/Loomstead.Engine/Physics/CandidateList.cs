@@ -16,11 +16,12 @@ internal struct CandidateList
     public struct Entry
     {
         public Collider collider;
+        /// <summary>The collider's bounds when kept (statics' lists only: movers move).</summary>
         public Vector3 min, max;
-        /// <summary>Made a contact in the test the list's result was kept from.</summary>
+        /// <summary>The collider's joining order, the list's order.</summary>
+        public int order;
+        /// <summary>Made a contact in the test the list's result was kept from (set only by that test: a list that moved keeps nothing else).</summary>
         public bool hit;
-        /// <summary>The collider's stamp at that test (movers' lists: they are trusted while it stands).</summary>
-        public int stamp;
     }
 
     public Entry[] items;
@@ -29,28 +30,47 @@ internal struct CandidateList
     public int x0, z0, x1, z1;
     /// <summary>Which static tables it holds (triggers, and solids too for a trigger mover).</summary>
     public bool withSolids;
+    /// <summary>The tables' clocks when it was last found current (a movers' list uses only the first).</summary>
     public int builtA, builtB;
-    /// <summary>The entries' hits are the result of testing them against the mover when its stamp was <see cref="resultStamp"/>.</summary>
+    /// <summary>
+    /// The entries' hits are the result of testing them against the mover when its stamp was
+    /// <see cref="resultStamp"/> (for a movers' list, in the contact search numbered <see cref="resultStep"/>).
+    /// </summary>
     public bool hasResult;
     public int resultStamp;
+    /// <summary>A movers' list keeps its result's search number where a statics' list keeps the solids' clock (the list stays as small as it was).</summary>
+    public int resultStep { readonly get => builtB; set => builtB = value; }
 
     public bool Covers(int cx0, int cz0, int cx1, int cz1) => valid && x0 == cx0 && z0 == cz0 && x1 == cx1 && z1 == cz1;
 
     public void Add(Collider c, CandidatePool pool)
     {
-        if (count == items.Length)
-        {
-            var bigger = pool.Rent(count * 2);
-            Array.Copy(items, bigger, count);
-            Array.Clear(items, 0, count);
-            pool.Return(items);
-            items = bigger;
-        }
+        if (count == items.Length) Grow(pool);
         ref var e = ref items[count++];
         e.collider = c;
+        e.order = c.physicsId;
         e.hit = false;
         e.min = c.shape.min;
         e.max = c.shape.max;
+    }
+
+    /// <summary>Adds a mover: its bounds are not kept (they change as it moves).</summary>
+    public void AddMover(Collider c, CandidatePool pool)
+    {
+        if (count == items.Length) Grow(pool);
+        ref var e = ref items[count++];
+        e.collider = c;
+        e.order = c.physicsId;
+        e.hit = false;
+    }
+
+    private void Grow(CandidatePool pool)
+    {
+        var bigger = pool.Rent(count * 2);
+        Array.Copy(items, bigger, count);
+        Array.Clear(items, 0, count);
+        pool.Return(items);
+        items = bigger;
     }
 
     /// <summary>Empties the list for a new fill over the given cells, with an array from the pool if it has none.</summary>
@@ -94,8 +114,8 @@ internal struct CandidateList
         for (int i = 1; i < count; i++)
         {
             var v = a[i];
-            int id = v.collider.physicsId, j = i - 1;
-            while (j >= 0 && a[j].collider.physicsId > id) { a[j + 1] = a[j]; j--; }
+            int id = v.order, j = i - 1;
+            while (j >= 0 && a[j].order > id) { a[j + 1] = a[j]; j--; }
             a[j + 1] = v;
         }
     }

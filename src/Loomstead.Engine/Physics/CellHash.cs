@@ -244,6 +244,34 @@ internal sealed class CellHash
     }
 
     /// <summary>
+    /// Adds every collider filed in these cells, each once, and the oversize ones, without their bounds
+    /// (for movers' lists). A collider is taken at the first of its cells the query covers (once, if two
+    /// of its cells share that bucket), so none is written to. One met in a bucket only because another
+    /// of its cells shares it has no cell here, and so no bounds that could meet those of a query over
+    /// these cells: it is passed over.
+    /// </summary>
+    public void CollectMovers(int x0, int z0, int x1, int z1, ref CandidateList into, CandidatePool pool)
+    {
+        if (Count != _oversize.Count)
+            for (int z = z0; z <= z1; z++)
+                for (int x = x0; x <= x1; x++)
+                {
+                    int b = Bucket(x, z), n = _counts[b];
+                    if (n == 0) continue;
+                    var list = _buckets[b]!;
+                    for (int i = 0; i < n; i++)
+                    {
+                        var c = list[i];
+                        if (x != Math.Max(x0, c.cellX0) || z != Math.Max(z0, c.cellZ0) || x > c.cellX1 || z > c.cellZ1) continue;
+                        // Listed twice here when two of its cells share the bucket: taken at the first.
+                        if ((c.cellX0 != c.cellX1 || c.cellZ0 != c.cellZ1) && Array.IndexOf(list, c, 0, i) >= 0) continue;
+                        into.AddMover(c, pool);
+                    }
+                }
+        for (int i = 0; i < _oversize.Count; i++) into.AddMover(_oversize[i], pool);
+    }
+
+    /// <summary>
     /// Adds to <paramref name="into"/> each filed collider whose bounds meet the given ones (not the
     /// oversize ones), once: a collider found is stamped with <paramref name="stamp"/>.
     /// </summary>

@@ -29,7 +29,13 @@ public abstract class Collider : Component
     internal int joinFrame;
     /// <summary>Bumped whenever the collider stops being live: contacts made before that end silently.</summary>
     internal int epoch;
+    // A mover's step reads its stamps and filing, then its static candidates and its bounds: the
+    // runtime lays fields of struct type out after the plain ones, in the order declared, so these
+    // come right after the plain fields, the bounds first in the shape.
+    /// <summary>A mover's candidates, kept between steps (see FindContacts).</summary>
+    internal CandidateList staticCandidates;
     internal ColliderShape shape;
+    internal CandidateList moverCandidates;
     /// <summary>
     /// Moves on whenever what the contact search reads of this collider may have changed (its volume,
     /// its kind, the body or agent that moves it): results kept from before are trusted while it stands.
@@ -37,6 +43,8 @@ public abstract class Collider : Component
     internal int shapeStamp;
     /// <summary>The stamp it had when last filed among the movers (see FindContacts).</summary>
     internal int filedStamp = -1;
+    /// <summary>The contact search in which it was last filed with a changed stamp (see FindContacts).</summary>
+    internal int movedStep;
     private int _shapeVersion = -1;
     private Transform? _shapeParent;
     private Vector3 _shapeCenter;
@@ -58,8 +66,6 @@ public abstract class Collider : Component
     internal int cellX0, cellZ0, cellX1, cellZ1;
     internal int oversizeAt = -1;
     internal int queryStamp;
-    /// <summary>A mover's candidates, kept between steps (see FindContacts).</summary>
-    internal CandidateList staticCandidates, moverCandidates;
 
     // The components told about its contacts: those of its object, then those of its body's object
     // (see PhysicsWorld.Listeners), in their order there; remade when listeners join or the body changes.
@@ -70,21 +76,23 @@ public abstract class Collider : Component
     internal bool anyStayListener;
     internal Rigidbody? listenerBody;
 
+    // The step's marks below, one bit each (a collider is made often enough for its size to count).
+    private byte _stepFlags;
     // Its part in the steps as last sorted (see PhysicsWorld.Classify): none, a mover or a static.
     internal byte stepRole;
     /// <summary>The world it joined; told when a static's size, centre or kind changes.</summary>
     internal PhysicsWorld? physics;
     /// <summary>A static waiting to have its volume and table looked at again (see PhysicsWorld.Classify).</summary>
-    internal bool staticDirty;
+    internal bool staticDirty { get => (_stepFlags & 1) != 0; set => _stepFlags = (byte)(value ? _stepFlags | 1 : _stepFlags & ~1); }
     /// <summary>A mover waiting to have its volume looked at again (see PhysicsWorld.Classify).</summary>
-    internal bool moverDirty;
+    internal bool moverDirty { get => (_stepFlags & 2) != 0; set => _stepFlags = (byte)(value ? _stepFlags | 2 : _stepFlags & ~2); }
     /// <summary>On its transform's list of colliders told of changes (see PhysicsWorld.Watch), and the next there.</summary>
-    internal bool watchLinked;
+    internal bool watchLinked { get => (_stepFlags & 4) != 0; set => _stepFlags = (byte)(value ? _stepFlags | 4 : _stepFlags & ~4); }
     internal Collider? nextWatched;
     /// <summary>Counted among the solid statics (see PhysicsWorld.Classify).</summary>
-    internal bool countedSolid;
+    internal bool countedSolid { get => (_stepFlags & 8) != 0; set => _stepFlags = (byte)(value ? _stepFlags | 8 : _stepFlags & ~8); }
     /// <summary>Waiting to be sorted again (it joined, or became live or stopped being live).</summary>
-    internal bool reviewQueued;
+    internal bool reviewQueued { get => (_stepFlags & 16) != 0; set => _stepFlags = (byte)(value ? _stepFlags | 16 : _stepFlags & ~16); }
 
     // Per-step scratch.
     internal int stepIndex;

@@ -8,6 +8,8 @@ namespace Loomstead.Engine.Physics;
 /// </summary>
 internal struct ColliderShape
 {
+    // The bounds first: the broad phase reads them for every collider it meets, and the rest only for the near ones.
+    public Vector3 min, max;
     public Vector3 center;
     public Vector3 axisX, axisY, axisZ;
     public Vector3 half;
@@ -17,7 +19,6 @@ internal struct ColliderShape
     public bool aligned;
     /// <summary>The box stands straight (turned about y only): against another such box its face axes decide.</summary>
     public bool upright;
-    public Vector3 min, max;
     /// <summary>A box's extent along each of its own axes, as <see cref="Radius"/> gives it (kept: the overlap test asks for it often).</summary>
     public Vector3 ownRadius;
 

@@ -56,7 +56,7 @@ public sealed partial class PhysicsWorld
         if (b.firstCollider < 0 || b.solidCount == 0)
         {
             b.velocity = v;
-            if (v != Vector3.Zero) { b.transform.position = start + v * dt; RefreshBodyShapes(b, v * dt); }
+            if (v != Vector3.Zero) { Place(b, start + v * dt); RefreshBodyShapes(b, v * dt); }
             return;
         }
 
@@ -92,8 +92,23 @@ public sealed partial class PhysicsWorld
             }
         }
         b.velocity = v;
-        if (offset != Vector3.Zero) b.transform.position = start + offset;
+        if (offset != Vector3.Zero) Place(b, start + offset);
         for (int c = b.firstCollider; c >= 0; c = _movers[c].nextInBody) _movers[c].MarkShapeCurrent();
+    }
+
+    // The body whose transform the step is writing (see Place).
+    private Rigidbody? _placingBody;
+
+    /// <summary>
+    /// Puts the body where the step moved it. Its colliders' volumes were moved along and are marked
+    /// current right after, so they are not queued to be looked at again for this write (one that comes
+    /// later marks them afresh: reading their version clears their transforms' marks).
+    /// </summary>
+    private void Place(Rigidbody b, Vector3 position)
+    {
+        _placingBody = b;
+        try { b.transform.position = position; }
+        finally { _placingBody = null; }
     }
 
     // Pushes are applied in turn: the statics come in the order they joined, whatever the broad phase.

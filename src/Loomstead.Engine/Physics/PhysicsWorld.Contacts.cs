@@ -33,13 +33,17 @@ public sealed partial class PhysicsWorld
     /// triggers, and other movers only when they are triggers: those find it from their side. A mover
     /// that stood still among candidates that stood still too (most wait somewhere most of the time)
     /// finds the contacts it found last step: they are taken from the hits kept in its lists (a list
-    /// kept while nothing was filed into or out of its cells, and no collider in it changed its stamp).
+    /// kept while nothing was filed into or out of its cells, and no collider in it changed its stamp
+    /// since: a mover is marked with the search it last moved in, so a list that was tested needs no
+    /// stamps written, and the bookkeeping costs next to nothing when everything moves).
     /// </summary>
     private void FindContacts()
     {
         _currentCount = 0;
         if (allPairs) { FindContactsByEveryPair(); return; }
-        // The movers are filed where they stand after moving (most stay in the cells they had).
+        int step = ++_contactStep;
+        // The movers are filed where they stand after moving (most stay in the cells they had), and
+        // those whose stamp moved are marked moved in this step.
         for (int i = 0; i < _movers.Count; i++)
         {
             var m = _movers[i];
@@ -47,11 +51,14 @@ public sealed partial class PhysicsWorld
             if (m.filedStamp == m.shapeStamp && ReferenceEquals(m.cells, _moverGrid)) continue;
             _moverGrid.Place(m);
             m.filedStamp = m.shapeStamp;
+            m.movedStep = step;
         }
         bool reuse = !testAfresh;
-        for (int i = 0; i < _movers.Count; i++)
+        for (int i = 0, count = _movers.Count; i < count; i++)
         {
             var m = _movers[i];
+            // The next mover's static candidates are asked for now, so they are at hand when it comes.
+            if (i + 1 < count) Touch(_movers[i + 1].staticCandidates.items);
             // The tables share one cell size: the cells of the mover's bounds are the same in each, and
             // those it was just filed in among the movers.
             int x0, z0, x1, z1;
@@ -74,33 +81,58 @@ public sealed partial class PhysicsWorld
             }
             ref var movers = ref m.moverCandidates;
             if (!(movers.Covers(x0, z0, x1, z1) && _moverGrid.Unchanged(x0, z0, x1, z1, movers.builtA))) CollectMovers(ref movers, x0, z0, x1, z1);
-            else if (reuse && movers.hasResult && movers.resultStamp == m.shapeStamp && Stood(ref movers))
+            else
             {
-                AddKept(m, ref movers);
-                continue;
+                movers.builtA = _moverGrid.Clock; // what it holds is what the cells hold now
+                if (reuse && movers.hasResult && movers.resultStamp == m.shapeStamp && Stood(ref movers))
+                {
+                    AddKept(m, ref movers);
+                    continue;
+                }
             }
-            var entries = movers.items;
-            for (int k = 0, n = movers.count; k < n; k++)
-            {
-                ref var e = ref entries[k];
-                var other = e.collider;
-                e.stamp = other.shapeStamp;
-                int before = _currentCount;
-                if (!ReferenceEquals(other, m)) TestMovers(i, other.stepIndex);
-                e.hit = _currentCount != before;
-            }
-            movers.hasResult = true;
-            movers.resultStamp = m.shapeStamp;
+            TestMoverCandidates(i, m, ref movers, step);
         }
     }
 
-    /// <summary>None of the movers in the list changed since its result was kept.</summary>
+    /// <summary>Reads the first entry of a list's array (a read that nothing waits for, which brings it in from memory).</summary>
+    private static void Touch(CandidateList.Entry[]? items)
+    {
+        if (items is { Length: > 0 }) _ = Volatile.Read(ref items[0].order);
+    }
+
+    // Numbers the grid steps' contact searches (a mover is marked with the one in which it last moved).
+    private int _contactStep;
+
+    /// <summary>
+    /// None of the movers in the list moved after its result was kept: every one of them is filed in the
+    /// mover table (the list is current), so each was looked at in this step's filing.
+    /// </summary>
     private static bool Stood(ref CandidateList movers)
     {
         var entries = movers.items;
+        int since = movers.resultStep;
         for (int k = 0, n = movers.count; k < n; k++)
-            if (entries[k].collider.shapeStamp != entries[k].stamp) return false;
+            if (entries[k].collider.movedStep > since) return false;
         return true;
+    }
+
+    /// <summary>The exact tests of trigger mover i against the movers in its list, each entry keeping whether it made a contact.</summary>
+    private void TestMoverCandidates(int i, Collider m, ref CandidateList movers, int step)
+    {
+        var entries = movers.items;
+        for (int k = 0, n = movers.count; k < n; k++)
+        {
+            ref var e = ref entries[k];
+            var other = e.collider;
+            // A pair of two trigger movers is taken from the lower index only.
+            if (ReferenceEquals(other, m) || (other.isTrigger && other.stepIndex < i)) { e.hit = false; continue; }
+            int before = _currentCount;
+            TestMovers(m, other);
+            e.hit = _currentCount != before;
+        }
+        movers.hasResult = true;
+        movers.resultStamp = m.shapeStamp;
+        movers.resultStep = step;
     }
 
     /// <summary>The exact tests of a mover against its static candidates, each entry keeping whether it made a contact.</summary>
@@ -112,7 +144,8 @@ public sealed partial class PhysicsWorld
         {
             ref var e = ref entries[k];
             e.hit = false;
-            if (e.min.X > max.X || e.max.X < min.X || e.min.Z > max.Z || e.max.Z < min.Z || e.min.Y > max.Y || e.max.Y < min.Y) continue;
+            // One branch for the six comparisons: which way it goes is hard to guess, so it is taken once.
+            if ((e.min.X > max.X) | (e.max.X < min.X) | (e.min.Z > max.Z) | (e.max.Z < min.Z) | (e.min.Y > max.Y) | (e.max.Y < min.Y)) continue;
             var s = e.collider;
             if (ColliderShape.Overlap(m.shape, s.shape)) e.hit = AddContact(m, s);
         }
@@ -130,9 +163,14 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The kept statics are those filed in the given cells now (nothing was filed into or out of them since).</summary>
-    private bool StaticsKept(ref CandidateList list, bool withSolids, int x0, int z0, int x1, int z1) =>
-        list.Covers(x0, z0, x1, z1) && list.withSolids == withSolids
-        && _staticTriggers.Unchanged(x0, z0, x1, z1, list.builtA) && (!withSolids || _staticSolids.Unchanged(x0, z0, x1, z1, list.builtB));
+    private bool StaticsKept(ref CandidateList list, bool withSolids, int x0, int z0, int x1, int z1)
+    {
+        if (!(list.Covers(x0, z0, x1, z1) && list.withSolids == withSolids
+            && _staticTriggers.Unchanged(x0, z0, x1, z1, list.builtA) && (!withSolids || _staticSolids.Unchanged(x0, z0, x1, z1, list.builtB)))) return false;
+        // Checked as of now: the next check looks only at what changes after.
+        list.builtA = _staticTriggers.Clock; list.builtB = _staticSolids.Clock;
+        return true;
+    }
 
     /// <summary>The static triggers (and solids, for a trigger mover) filed in the given cells, in joining order.</summary>
     private void CollectStatics(ref CandidateList list, bool withSolids, int x0, int z0, int x1, int z1)
@@ -152,7 +190,7 @@ public sealed partial class PhysicsWorld
     private void CollectMovers(ref CandidateList list, int x0, int z0, int x1, int z1)
     {
         list.Reset(x0, z0, x1, z1, _candidatePool);
-        _moverGrid.Collect(x0, z0, x1, z1, ref list, _candidatePool, NextStamp());
+        _moverGrid.CollectMovers(x0, z0, x1, z1, ref list, _candidatePool);
         list.Trim(_candidatePool);
         list.SortByJoining();
         list.builtA = _moverGrid.Clock;

@@ -351,6 +351,8 @@ public sealed partial class PhysicsWorld
         }
         else if (c.stepRole == RoleMover && !c.moverDirty)
         {
+            // Moved by the step with its body: its volume is made current there.
+            if (_placingBody != null && ReferenceEquals(c.body, _placingBody)) return;
             c.moverDirty = true;
             _dirtyMovers.Add(c);
         }

@@ -237,6 +237,61 @@ public class KeptListTests
         Assert.Equal(2, pad.enters);
     }
 
+    [Fact]
+    public void A_standing_trigger_among_many_candidates_keeps_touching_only_the_one_it_reaches()
+    {
+        // Every pad is filed in the walker's one cell; only the one that joined last reaches it, so the
+        // kept result must name the last entry of a long list, step after step.
+        const int pads = 70;
+        using var sim = new Simulation(frameTime: 0.02f);
+        var logs = new List<TriggerLog>();
+        sim.LoadScene("t", () =>
+        {
+            for (int i = 0; i < pads; i++)
+            {
+                var p = new SceneObject($"pad{i}", new Vector3(0.1f + 0.01f * i, 0.5f, i == pads - 1 ? 1.5f : 0.2f));
+                p.Add(new BoxCollider { size = new Vector3(0.005f, 0.2f, 0.1f), isTrigger = true });
+                logs.Add(p.Add(new TriggerLog()));
+            }
+            var walker = new SceneObject("walker", new Vector3(0.1f + 0.01f * (pads - 1), 0.5f, 1.6f));
+            walker.Add(new SphereCollider { radius = 0.1f, isTrigger = true });
+            walker.Add(new Rigidbody { isKinematic = true });
+        });
+        sim.Step(6);
+        Assert.All(logs.Take(pads - 1), l => Assert.Equal(0, l.enters));
+        Assert.Equal((1, 0), (logs[^1].enters, logs[^1].exits));
+        Assert.True(logs[^1].stays >= 4);
+    }
+
+    [Fact]
+    public void A_body_the_steps_move_carries_a_child_body_along_and_the_child_is_found_where_it_is_carried()
+    {
+        // The step writes the moving body's place: its own volumes are moved along there, but a child
+        // with a body of its own (kinematic here, so the step leaves it alone) must be looked at again.
+        using var sim = new Simulation(frameTime: 0.02f);
+        TriggerLog pad = null!;
+        SceneObject rider = null!;
+        sim.LoadScene("t", () =>
+        {
+            var p = new SceneObject("pad", new Vector3(3f, 0.5f, 0f));
+            p.Add(new BoxCollider { isTrigger = true });
+            pad = p.Add(new TriggerLog());
+            // The cart passes 2 to the side of the pad; the rider, 2 across on it, runs through the pad.
+            var cart = new SceneObject("cart", new Vector3(0f, 0.5f, -2f));
+            cart.Add(new BoxCollider { size = new Vector3(0.2f) });
+            cart.Add(new Rigidbody { useGravity = false, velocity = new Vector3(5f, 0f, 0f) });
+            rider = new SceneObject("rider");
+            rider.transform.SetParent(cart.transform, false);
+            rider.transform.localPosition = new Vector3(0f, 0f, 2f);
+            rider.Add(new SphereCollider { radius = 0.3f, isTrigger = true });
+            rider.Add(new Rigidbody { isKinematic = true });
+        });
+        sim.Step(50);
+        Assert.Equal(1, pad.enters);
+        Assert.Equal(1, pad.exits);
+        Assert.Equal(new[] { rider.GetComponent<Collider>()! }, pad.entered);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
