@@ -100,22 +100,22 @@ public sealed class NavGrid
     }
 
     /// <summary>
-    /// The obstacles are now <paramref name="obstacles"/>, of which those in <paramref name="changed"/>
-    /// (as they were, and as they are) came, went or moved: the layers made so far work out again only the
-    /// cells those reach. True when any cell of any layer changed. The grid keeps the list itself (no
-    /// copy): the caller leaves it as it is until it hands the grid another.
+    /// The obstacles are now <paramref name="obstacles"/>, of which those in <paramref name="changes"/>
+    /// came, went or moved: the layers made so far work out again only the cells whose blocking those
+    /// changed. True when any cell of any layer changed. The grid keeps the list itself (no copy): the
+    /// caller leaves it as it is until it hands the grid another.
     /// </summary>
-    internal bool Update(List<NavObstacle> obstacles, List<NavObstacle> changed)
+    internal bool Update(List<NavObstacle> obstacles, List<NavChange> changes)
     {
         _obstacles = obstacles;
         if (isEmpty) return false;
         bool any = false;
         foreach (var layer in _layers.Values)
-            for (int i = 0; i < changed.Count; i++)
-            {
-                var o = changed[i];
-                any |= layer.Refresh(o.minX, o.minZ, o.maxX, o.maxZ, _obstacles);
-            }
+        {
+            var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(changes);
+            for (int i = 0; i < span.Length; i++) any |= layer.Apply(span[i], _obstacles);
+            layer.FinishChanges();
+        }
         return any;
     }
 

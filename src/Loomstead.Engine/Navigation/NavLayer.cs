@@ -3,7 +3,7 @@ namespace Loomstead.Engine.Navigation;
 /// <summary>
 /// The cells of a grid walkable for agents of one radius, and the connected areas among them
 /// (8 neighbours, no cutting past a blocked corner, as the path search walks). When an obstacle comes,
-/// goes or moves, only the cells near it are worked out again (<see cref="Refresh"/>), in the same arrays.
+/// goes or moves, only the cells whose blocking it changed are worked out again (<see cref="Apply"/>), in the same arrays.
 /// </summary>
 internal sealed class NavLayer
 {
@@ -33,49 +33,85 @@ internal sealed class NavLayer
     }
 
     private readonly List<int> _near = new();
+    // The cells changed since the stops were last brought up to date (empty while x0 > x1).
+    private int _changedX0 = int.MaxValue, _changedZ0 = int.MaxValue, _changedX1 = -1, _changedZ1 = -1;
 
     /// <summary>
-    /// Works out again the cells that an obstacle's footprint (the x-z rectangle, as it was or as it is)
-    /// may reach, from the floor and the obstacles now standing; true when any cell changed. The stops
-    /// of the rows and columns touched are made again, and the areas are labelled again on next use.
+    /// Follows one obstacle that came, went or moved, the obstacles standing now being
+    /// <paramref name="obstacles"/> (this one among them, as it is now). Only the cells where this
+    /// obstacle's own blocking changed are looked at: one it blocks now is closed, one it no longer
+    /// blocks is worked out again from the floor and the obstacles near it. An obstacle that blocks the
+    /// same cells as before changes nothing. True when a cell changed; <see cref="FinishChanges"/> then
+    /// brings the stops and areas up to date, once for all the changes of an update.
     /// </summary>
-    public bool Refresh(float minX, float minZ, float maxX, float maxZ, List<NavObstacle> obstacles)
+    public bool Apply(in NavChange change, List<NavObstacle> obstacles)
     {
         var grid = _grid;
-        grid.CellRange(minX, minZ, maxX, maxZ, _grow, out int x0, out int z0, out int x1, out int z1);
-        if (x0 > x1 || z0 > z1) return false;
-        // The obstacles that reach into the rectangle.
+        int bx0 = 0, bz0 = 0, bx1 = -1, bz1 = -1, ax0 = 0, az0 = 0, ax1 = -1, az1 = -1;
+        if (change.hadBefore) grid.CellRange(change.before.minX, change.before.minZ, change.before.maxX, change.before.maxZ, _grow, out bx0, out bz0, out bx1, out bz1);
+        if (change.hasAfter) grid.CellRange(change.after.minX, change.after.minZ, change.after.maxX, change.after.maxZ, _grow, out ax0, out az0, out ax1, out az1);
+        bool beforeIn = bx0 <= bx1 && bz0 <= bz1, afterIn = ax0 <= ax1 && az0 <= az1;
+        if (!beforeIn && !afterIn) return false;
+        int x0, z0, x1, z1;
+        if (!beforeIn) { x0 = ax0; z0 = az0; x1 = ax1; z1 = az1; }
+        else if (!afterIn) { x0 = bx0; z0 = bz0; x1 = bx1; z1 = bz1; }
+        else { x0 = Math.Min(bx0, ax0); z0 = Math.Min(bz0, az0); x1 = Math.Max(bx1, ax1); z1 = Math.Max(bz1, az1); }
+
+        bool nearFound = false, changed = false;
+        int w = grid.width;
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+            {
+                int i = z * w + x;
+                if (!grid.IsFloor(i)) continue;
+                float y = grid.FloorY(i);
+                var c = grid.CellCentre(x, z);
+                bool was = beforeIn && x >= bx0 && x <= bx1 && z >= bz0 && z <= bz1 && Blocks(change.before, y, c);
+                bool now = afterIn && x >= ax0 && x <= ax1 && z >= az0 && z <= az1 && Blocks(change.after, y, c);
+                if (was == now) continue;
+                bool open = false;
+                if (!now)
+                {
+                    if (!nearFound) { FindNear(x0, z0, x1, z1, obstacles); nearFound = true; }
+                    open = true;
+                    for (int k = 0; k < _near.Count; k++)
+                        if (Blocks(obstacles[_near[k]], y, c)) { open = false; break; }
+                }
+                if (walkable[i] == open) continue;
+                walkable[i] = open;
+                changed = true;
+                _changedX0 = Math.Min(_changedX0, x); _changedX1 = Math.Max(_changedX1, x);
+                _changedZ0 = Math.Min(_changedZ0, z); _changedZ1 = Math.Max(_changedZ1, z);
+            }
+        return changed;
+    }
+
+    private bool Blocks(in NavObstacle o, float floorY, System.Numerics.Vector2 centre) => o.BlocksAt(floorY) && o.Distance(centre) <= _grow;
+
+    /// <summary>The obstacles that reach into the cells' rectangle, into <see cref="_near"/>.</summary>
+    private void FindNear(int x0, int z0, int x1, int z1, List<NavObstacle> obstacles)
+    {
         _near.Clear();
-        var lo = grid.CellCentre(x0, z0); var hi = grid.CellCentre(x1, z1);
+        var lo = _grid.CellCentre(x0, z0); var hi = _grid.CellCentre(x1, z1);
         for (int k = 0; k < obstacles.Count; k++)
         {
             var o = obstacles[k];
             if (o.maxX + _grow >= lo.X && o.minX - _grow <= hi.X && o.maxZ + _grow >= lo.Y && o.minZ - _grow <= hi.Y) _near.Add(k);
         }
-        bool changed = false;
-        for (int z = z0; z <= z1; z++)
-            for (int x = x0; x <= x1; x++)
-            {
-                int i = z * grid.width + x;
-                bool open = grid.IsFloor(i);
-                if (open)
-                {
-                    float y = grid.FloorY(i);
-                    var c = grid.CellCentre(x, z);
-                    for (int k = 0; k < _near.Count; k++)
-                    {
-                        var o = obstacles[_near[k]];
-                        if (o.BlocksAt(y) && o.Distance(c) <= _grow) { open = false; break; }
-                    }
-                }
-                if (walkable[i] == open) continue;
-                walkable[i] = open;
-                changed = true;
-            }
-        if (!changed) return false;
-        // A cell's stop depends on its neighbours' rows (or columns): redo one more on each side.
-        int r0 = Math.Max(0, z0 - 1), r1 = Math.Min(grid.height - 1, z1 + 1);
-        int c0 = Math.Max(0, x0 - 1), c1 = Math.Min(grid.width - 1, x1 + 1);
+    }
+
+    /// <summary>
+    /// After the changes of an update: the stops of the rows and columns beside the changed cells are
+    /// made again (a cell's stop depends on its neighbours' rows or columns), and the areas are labelled
+    /// again on next use. Nothing when no cell changed.
+    /// </summary>
+    public void FinishChanges()
+    {
+        if (_changedX0 > _changedX1) return;
+        var grid = _grid;
+        int r0 = Math.Max(0, _changedZ0 - 1), r1 = Math.Min(grid.height - 1, _changedZ1 + 1);
+        int c0 = Math.Max(0, _changedX0 - 1), c1 = Math.Min(grid.width - 1, _changedX1 + 1);
+        _changedX0 = _changedZ0 = int.MaxValue; _changedX1 = _changedZ1 = -1;
         for (int z = r0; z <= r1; z++)
         {
             if (_stopPX != null) StopsAlongX(_stopPX, z, 1);
@@ -87,7 +123,6 @@ internal sealed class NavLayer
             if (_stopNZ != null) StopsAlongZ(_stopNZ, x, -1);
         }
         _areaStale = true;
-        return true;
     }
 
     public bool Walkable(int x, int z) => _grid.Inside(x, z) && walkable[z * _grid.width + x];

@@ -30,9 +30,13 @@ public sealed class NavigationWorld
     private List<Collider> _owners = new(), _ownersNext = new();
     // Their ids when the grid was made (a kept copy's collider joins again with a new one).
     private List<int> _ownerIds = new(), _ownerIdsNext = new();
-    private readonly List<NavObstacle> _changed = new();
-    /// <summary>More obstacles changed at once than this: the grid is made anew.</summary>
+    // Each owner's transform version and shape stamp when its footprint was worked out: while both stand,
+    // the footprint is the one found before and is not worked out again.
+    private List<int> _ownerVersions = new(), _ownerVersionsNext = new();
+    private List<int> _ownerStamps = new(), _ownerStampsNext = new();
+    /// <summary>More footprints changed at once than this (a moved obstacle counts its old and new place): the grid is made anew.</summary>
     private const int MaxChangesInPlace = 32;
+    private readonly List<NavChange> _changes = new(MaxChangesInPlace + 1);
 
     internal NavigationWorld(World world) { _world = world; }
 
@@ -143,22 +147,31 @@ public sealed class NavigationWorld
         _obstaclesNext.Clear();
         _ownersNext.Clear();
         _ownerIdsNext.Clear();
+        _ownerVersionsNext.Clear();
+        _ownerStampsNext.Clear();
         var colliders = _world.Physics.Colliders;
+        int kept = 0; // where the walk stands in the owners the grid was made of (both follow the order of joining)
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
             if (!c.live || c.isTrigger || c.sceneObject.GetComponent<NavSurface>() != null || !PhysicsWorld.IsStatic(c)) continue;
-            _obstaclesNext.Add(NavObstacle.From(c.ComputeShape()));
+            int version = c.ownTransform.version, stamp = c.shapeStamp;
+            while (kept < _ownerIds.Count && _ownerIds[kept] < c.physicsId) kept++;
+            bool same = kept < _ownerIds.Count && _ownerIds[kept] == c.physicsId && ReferenceEquals(_owners[kept], c)
+                && _ownerVersions[kept] == version && _ownerStamps[kept] == stamp;
+            _obstaclesNext.Add(same ? _obstacles[kept] : NavObstacle.From(c.ComputeShape()));
             _ownersNext.Add(c);
             _ownerIdsNext.Add(c.physicsId);
+            _ownerVersionsNext.Add(version);
+            _ownerStampsNext.Add(stamp);
         }
 
-        if (_grid == null || !SameFloors() || !Changes() || _changed.Count > MaxChangesInPlace)
+        if (_grid == null || !SameFloors() || !Changes())
         {
             _grid = new NavGrid(_floorsNext, _obstaclesNext);
             GridVersion++;
         }
-        else if (_changed.Count > 0) { if (_grid.Update(_obstaclesNext, _changed)) GridVersion++; }
+        else if (_changes.Count > 0) { if (_grid.Update(_obstaclesNext, _changes)) GridVersion++; }
         else _grid.Keep(_obstaclesNext);
         // From here the grid reads the obstacles in _obstacles (after the swap below), which only the
         // next look at the grid changes, and that look hands the grid its new list again.
@@ -166,6 +179,8 @@ public sealed class NavigationWorld
         (_obstacles, _obstaclesNext) = (_obstaclesNext, _obstacles);
         (_owners, _ownersNext) = (_ownersNext, _owners);
         (_ownerIds, _ownerIdsNext) = (_ownerIdsNext, _ownerIds);
+        (_ownerVersions, _ownerVersionsNext) = (_ownerVersionsNext, _ownerVersions);
+        (_ownerStamps, _ownerStampsNext) = (_ownerStampsNext, _ownerStamps);
         if (!_grid.isEmpty) _warnedNoFloor = false;
         return _grid;
     }
@@ -181,29 +196,34 @@ public sealed class NavigationWorld
     }
 
     /// <summary>
-    /// The footprints that came, went or moved since the grid was made (both the old and the new place
-    /// of one that moved), into <see cref="_changed"/>. Both lists follow the colliders' order of joining,
-    /// so one walk along them pairs them up. False when the colliders came in another order.
+    /// The obstacles that came, went or moved since the grid was made, into <see cref="_changes"/>. Both
+    /// lists follow the colliders' order of joining, so one walk along them pairs them up. False when the
+    /// colliders came in another order, or more than <see cref="MaxChangesInPlace"/> footprints changed:
+    /// then the grid is made anew.
     /// </summary>
     private bool Changes()
     {
-        _changed.Clear();
-        int i = 0, j = 0;
+        _changes.Clear();
+        int i = 0, j = 0, footprints = 0;
         while (i < _owners.Count || j < _ownersNext.Count)
         {
             if (j == _ownersNext.Count || (i < _owners.Count && _ownerIds[i] < _ownerIdsNext[j]))
             {
-                _changed.Add(_obstacles[i++]); // gone
-                continue;
+                _changes.Add(NavChange.Went(_obstacles[i++]));
+                footprints++;
             }
-            if (i == _owners.Count || _ownerIdsNext[j] < _ownerIds[i])
+            else if (i == _owners.Count || _ownerIdsNext[j] < _ownerIds[i])
             {
-                _changed.Add(_obstaclesNext[j++]); // came
-                continue;
+                _changes.Add(NavChange.Came(_obstaclesNext[j++]));
+                footprints++;
             }
-            if (!ReferenceEquals(_owners[i], _ownersNext[j])) return false;
-            if (!_obstacles[i].Same(_obstaclesNext[j])) { _changed.Add(_obstacles[i]); _changed.Add(_obstaclesNext[j]); }
-            i++; j++;
+            else
+            {
+                if (!ReferenceEquals(_owners[i], _ownersNext[j])) return false;
+                if (!_obstacles[i].Same(_obstaclesNext[j])) { _changes.Add(NavChange.Moved(_obstacles[i], _obstaclesNext[j])); footprints += 2; }
+                i++; j++;
+            }
+            if (footprints > MaxChangesInPlace) return false;
         }
         return true;
     }
