@@ -154,7 +154,7 @@ public sealed class NavigationWorld
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (!c.live || c.isTrigger || c.sceneObject.GetComponent<NavSurface>() != null || !PhysicsWorld.IsStatic(c)) continue;
+            if (!IsObstacle(c)) continue;
             int version = c.ownTransform.version, stamp = c.shapeStamp;
             while (kept < _ownerIds.Count && _ownerIds[kept] < c.physicsId) kept++;
             bool same = kept < _ownerIds.Count && _ownerIds[kept] == c.physicsId && ReferenceEquals(_owners[kept], c)
@@ -185,8 +185,22 @@ public sealed class NavigationWorld
         return _grid;
     }
 
-    /// <summary>A grid made anew from what the current one was made of (to check the changes made in place).</summary>
-    internal NavGrid MadeAnew() => new(_floors, _obstacles);
+    /// <summary>A solid static collider that is not itself a floor.</summary>
+    private static bool IsObstacle(Collider c) =>
+        c.live && !c.isTrigger && c.sceneObject.GetComponent<NavSurface>() == null && PhysicsWorld.IsStatic(c);
+
+    /// <summary>
+    /// A grid made anew from the current one's floors and from every obstacle's footprint worked out
+    /// afresh (to check the changes made in place, and the footprints kept). Allocates.
+    /// </summary>
+    internal NavGrid MadeAnew()
+    {
+        var obstacles = new List<NavObstacle>();
+        var colliders = _world.Physics.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+            if (IsObstacle(colliders[i])) obstacles.Add(NavObstacle.From(colliders[i].ComputeShape()));
+        return new NavGrid(_floors, obstacles);
+    }
 
     private bool SameFloors()
     {

@@ -63,6 +63,57 @@ public class NavGridTests
     }
 
     [Fact]
+    public void Many_changes_seen_at_once_overlapping_each_other_leave_the_grid_as_a_grid_made_anew_would_be()
+    {
+        using var sim = new Simulation();
+        var rnd = new Random(9);
+        float R(float a, float b) => a + (float)rnd.NextDouble() * (b - a);
+        var walls = new List<SceneObject>();
+        SceneObject frame = null!;
+        sim.LoadScene("t", () =>
+        {
+            NavScene.Floor(16f, 16f);
+            for (int i = 0; i < 12; i++) walls.Add(NavScene.Wall(R(-3f, 3f), R(-3f, 3f), R(0.2f, 3f), R(0.2f, 3f), R(0f, 90f)));
+            // Walls carried by a parent: they move when only the parent does.
+            frame = new SceneObject("Frame", Vector3.Zero);
+            for (int i = 0; i < 3; i++) NavScene.Wall(R(-3f, 3f), R(-3f, 3f), 1f, 0.3f).transform.SetParent(frame.transform, worldPositionStays: true);
+        });
+        var nav = sim.World.Navigation;
+        float[] radii = { 0.35f, 0.8f };
+        for (int round = 0; round < 30; round++)
+        {
+            foreach (float r in radii) nav.FindPath(new Vector3(-7f, 0f, -7f), new Vector3(7f, 0f, 7f), r);
+            // Up to five changes before the grid looks again, crowded into the middle so they overlap.
+            int count = 1 + rnd.Next(5);
+            for (int k = 0; k < count; k++)
+            {
+                var w = walls[rnd.Next(walls.Count)];
+                switch (rnd.Next(6))
+                {
+                    case 0: w.SetActive(!w.activeSelf); break;
+                    case 1: w.transform.position = new Vector3(R(-3f, 3f), 1f, R(-3f, 3f)); break;
+                    case 2: w.transform.position += new Vector3(R(-0.05f, 0.05f), 0f, R(-0.05f, 0.05f)); break; // a small bounce
+                    case 3: w.GetComponent<BoxCollider>()!.size = new Vector3(R(0.2f, 3f), 2f, R(0.2f, 3f)); break;
+                    case 4: frame.transform.position = new Vector3(R(-1f, 1f), 0f, R(-1f, 1f)); break;
+                    default: walls.Add(NavScene.Wall(R(-3f, 3f), R(-3f, 3f), R(0.2f, 2f), R(0.2f, 2f))); break;
+                }
+            }
+            nav.MarkDirty();
+            sim.Step();
+            var grid = nav.Grid;
+            var fresh = nav.MadeAnew();
+            foreach (float r in radii)
+            {
+                var a = grid.Layer(r); var b = fresh.Layer(r);
+                Assert.Equal(b.walkable, a.walkable);
+                Assert.Equal(b.Areas, a.Areas);
+                Assert.Equal(b.StopPlusX, a.StopPlusX); Assert.Equal(b.StopMinusX, a.StopMinusX);
+                Assert.Equal(b.StopPlusZ, a.StopPlusZ); Assert.Equal(b.StopMinusZ, a.StopMinusZ);
+            }
+        }
+    }
+
+    [Fact]
     public void An_obstacle_over_cells_already_blocked_changes_nothing_and_keeps_every_path()
     {
         using var sim = new Simulation();
