@@ -62,6 +62,7 @@ public sealed class NavAgent : Component
     {
         _planPending = false;
         planCount++;
+        _plans++;
         _planFound = nav.FindPath(transform.position, _destination, radius, path);
         _planGridVersion = nav.GridVersion;
         pathIndex = 1; // the first point is where the agent stood
@@ -92,21 +93,29 @@ public sealed class NavAgent : Component
     // plan. It only ever answers "surely further than": the sum it adds to differs from the float sum
     // of remainingDistance by far less than the margin, so no answer differs from the exact one.
     private double[] _tail = new double[UsualCorners];
-    private int _tailPlan = -1;
+    // Which plan the tail was summed for: plans are counted here from the agent's making on, and not
+    // started again when the agent forgets its walk (as planCount is), so a tail never outlives its path.
+    private int _plans, _tailPlan = -1;
 
     private bool SurelyBeyond(Vector3 position, float distance)
     {
         if (!hasPath) return false;
-        if (_tailPlan != planCount)
-        {
-            _tailPlan = planCount;
-            int n = path.Count;
-            if (_tail.Length < n) _tail = new double[Math.Max(n, _tail.Length * 2)];
-            _tail[n - 1] = 0d;
-            for (int i = n - 2; i >= 0; i--) _tail[i] = _tail[i + 1] + FlatDistance(path[i], path[i + 1]);
-        }
-        double left = FlatDistance(position, path[pathIndex]) + _tail[pathIndex];
+        if (_tailPlan != _plans) SumTail();
+        double tail = _tail[pathIndex];
+        // The corners after the next are far enough by themselves: the way to the next can only add to
+        // them, so the answer is the one the whole sum below gives, found without it.
+        if (tail * (1d - 1e-4) - 1e-3 > distance) return true;
+        double left = FlatDistance(position, path[pathIndex]) + tail;
         return left * (1d - 1e-4) - 1e-3 > distance;
+    }
+
+    private void SumTail()
+    {
+        _tailPlan = _plans;
+        int n = path.Count;
+        if (_tail.Length < n) _tail = new double[Math.Max(n, _tail.Length * 2)];
+        _tail[n - 1] = 0d;
+        for (int i = n - 2; i >= 0; i--) _tail[i] = _tail[i + 1] + FlatDistance(path[i], path[i + 1]);
     }
 
     public Vector3 velocity { get; internal set; }
