@@ -17,6 +17,7 @@ internal sealed class NavLayer
     {
         _grid = grid;
         _grow = grow;
+        _near = new List<int>(obstacles.Capacity);
         walkable = new bool[grid.CellCount];
         for (int i = 0; i < walkable.Length; i++) walkable[i] = grid.IsFloor(i);
         foreach (var o in obstacles)
@@ -32,7 +33,7 @@ internal sealed class NavLayer
         }
     }
 
-    private readonly List<int> _near = new();
+    private readonly List<int> _near;
     // The cells changed since the stops were last brought up to date (empty while x0 > x1).
     private int _changedX0 = int.MaxValue, _changedZ0 = int.MaxValue, _changedX1 = -1, _changedZ1 = -1;
 
@@ -92,6 +93,9 @@ internal sealed class NavLayer
     private void FindNear(int x0, int z0, int x1, int z1, List<NavObstacle> obstacles)
     {
         _near.Clear();
+        // Room for them all, as the obstacles' own list has (made at load), not grown bit by bit in play.
+        if (_near.Capacity < obstacles.Capacity) _near.Capacity = obstacles.Capacity;
+
         var lo = _grid.CellCentre(x0, z0); var hi = _grid.CellCentre(x1, z1);
         for (int k = 0; k < obstacles.Count; k++)
         {

@@ -100,7 +100,13 @@ internal sealed class NavPathfinder
     private bool Search(NavGrid grid, NavLayer layer, int start, int goal)
     {
         int n = grid.CellCount;
-        if (_g.Length < n) { _g = new float[n]; _parent = new int[n]; _open = new int[n]; _closed = new int[n]; _dir = new sbyte[n * 2]; _search = 0; }
+        if (_g.Length < n)
+        {
+            _g = new float[n]; _parent = new int[n]; _open = new int[n]; _closed = new int[n]; _dir = new sbyte[n * 2]; _search = 0;
+            // With them, room for the corners of any path but a maze's (as many as the grid is wide and long).
+            _cells.EnsureCapacity(grid.width + grid.height);
+            _raw.EnsureCapacity(grid.width + grid.height);
+        }
         if (++_search == int.MaxValue) { Array.Clear(_open); Array.Clear(_closed); _search = 1; }
         _walk = layer.walkable; _w = grid.width; _h = grid.height;
         _stopPX = layer.StopPlusX; _stopNX = layer.StopMinusX; _stopPZ = layer.StopPlusZ; _stopNZ = layer.StopMinusZ;

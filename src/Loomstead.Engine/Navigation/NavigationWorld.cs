@@ -84,6 +84,20 @@ public sealed class NavigationWorld
         return !grid.isEmpty && NavPathfinder.LineOfSight(grid, grid.Layer(radius), from, to);
     }
 
+    /// <summary>
+    /// Makes room, outside a frame, for as many agents and colliders as a scene can hold at once (see
+    /// <see cref="World.ReserveRoom"/>): the agents' first wake and the obstacles' coming then grow no list.
+    /// </summary>
+    internal void Reserve(int agents, int colliders)
+    {
+        _agents.EnsureCapacity(agents);
+        _obstacles.EnsureCapacity(colliders); _obstaclesNext.EnsureCapacity(colliders);
+        _owners.EnsureCapacity(colliders); _ownersNext.EnsureCapacity(colliders);
+        _ownerIds.EnsureCapacity(colliders); _ownerIdsNext.EnsureCapacity(colliders);
+        _ownerVersions.EnsureCapacity(colliders); _ownerVersionsNext.EnsureCapacity(colliders);
+        _ownerStamps.EnsureCapacity(colliders); _ownerStampsNext.EnsureCapacity(colliders);
+    }
+
     // Hooks called by the world -----------------------------------------------------------------
 
     internal void OnComponentWoken(Component c)
