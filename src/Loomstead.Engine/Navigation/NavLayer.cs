@@ -193,39 +193,65 @@ internal sealed class NavLayer
         }
     }
 
-    // The parent of each open cell in the sets of cells joined so far (a root is its own parent).
-    private int[] _parent = Array.Empty<int>();
+    // The runs of open cells along each row, in the grid's order (start and end cell, the end past the
+    // run), the parent of each in the sets of runs joined so far (a root is its own parent), and each
+    // run's area. Made on first use, big enough for the most runs a grid can have.
+    private int[] _runStart = Array.Empty<int>(), _runEnd = Array.Empty<int>(), _runParent = Array.Empty<int>();
 
     /// <summary>
     /// Numbers the areas in the order of their first cell, row by row. A diagonal step needs both cells
     /// beside it open, and those two join the same cells by straight steps, so the areas are those of
-    /// straight steps alone: one pass joins each open cell to the open cells left of and below it (the
-    /// root of a set is always its first cell), and a second pass numbers the roots in order.
+    /// straight steps alone: the open cells of a row come in runs, each run joins the runs of the row
+    /// below that share a column with it (the root of a set is always its first run, so its first
+    /// cell), and then the runs are numbered in order and their cells filled.
     /// </summary>
     private void Label(int[] area)
     {
         int w = _grid.width, h = _grid.height;
-        var open = walkable;
-        if (_parent.Length < open.Length) _parent = new int[open.Length];
-        var parent = _parent;
-        for (int z = 0, i = 0; z < h; z++)
-            for (int x = 0; x < w; x++, i++)
-            {
-                if (!open[i]) continue;
-                int root = x > 0 && open[i - 1] ? Root(parent, i - 1) : i;
-                parent[i] = root;
-                if (z == 0 || !open[i - w]) continue;
-                int below = Root(parent, i - w);
-                if (below < root) { parent[root] = below; parent[i] = below; }
-                else if (below > root) parent[below] = root;
-            }
-        int next = 0;
-        for (int i = 0; i < open.Length; i++)
+        var open = System.Runtime.InteropServices.MemoryMarshal.Cast<bool, byte>(walkable.AsSpan());
+        int most = h * ((w + 1) / 2);
+        if (_runStart.Length < most) { _runStart = new int[most]; _runEnd = new int[most]; _runParent = new int[most]; }
+        var start = _runStart; var end = _runEnd; var parent = _runParent;
+        int runs = 0, belowFirst = 0, belowEnd = 0;
+        for (int z = 0; z < h; z++)
         {
-            if (!open[i]) { area[i] = -1; continue; }
-            int root = Root(parent, i);
-            area[i] = root == i ? next++ : area[root];
+            int rowStart = z * w, rowEnd = rowStart + w, first = runs;
+            int b = belowFirst; // the runs of the row below, walked along with this row's
+            for (int x = rowStart; x < rowEnd;)
+            {
+                int from = open[x..rowEnd].IndexOf((byte)1);
+                if (from < 0) break;
+                from += x;
+                int to = open[from..rowEnd].IndexOf((byte)0);
+                to = to < 0 ? rowEnd : from + to;
+                int r = runs++;
+                start[r] = from; end[r] = to; parent[r] = r;
+                // The runs below that share a column: those that end after this one starts and start before it ends.
+                int fromBelow = from - w, toBelow = to - w;
+                while (b < belowEnd && end[b] <= fromBelow) b++;
+                for (int k = b; k < belowEnd && start[k] < toBelow; k++) Join(parent, k, r);
+                // The last of them may reach on under the next run too.
+                while (b < belowEnd && end[b] <= toBelow) b++;
+                x = to;
+            }
+            belowFirst = first; belowEnd = runs;
         }
+        area.AsSpan().Fill(-1);
+        for (int r = 0, next = 0; r < runs; r++)
+        {
+            int root = Root(parent, r);
+            // A root comes before the runs joined to it, so its number is known by then.
+            int label = root == r ? next++ : area[start[root]];
+            area.AsSpan(start[r], end[r] - start[r]).Fill(label);
+        }
+    }
+
+    /// <summary>Joins the sets of two runs under the earlier root.</summary>
+    private static void Join(int[] parent, int a, int b)
+    {
+        int ra = Root(parent, a), rb = Root(parent, b);
+        if (ra < rb) parent[rb] = ra;
+        else if (rb < ra) parent[ra] = rb;
     }
 
     private static int Root(int[] parent, int i)
