@@ -62,7 +62,6 @@ public sealed class NavAgent : Component
     {
         _planPending = false;
         planCount++;
-        _plans++;
         _planFound = nav.FindPath(transform.position, _destination, radius, path);
         _planGridVersion = nav.GridVersion;
         pathIndex = 1; // the first point is where the agent stood
@@ -93,14 +92,14 @@ public sealed class NavAgent : Component
     // plan. It only ever answers "surely further than": the sum it adds to differs from the float sum
     // of remainingDistance by far less than the margin, so no answer differs from the exact one.
     private double[] _tail = new double[UsualCorners];
-    // Which plan the tail was summed for: plans are counted here from the agent's making on, and not
-    // started again when the agent forgets its walk (as planCount is), so a tail never outlives its path.
-    private int _plans, _tailPlan = -1;
+    // Which plan the tail was summed for (-1: none; set so again when the agent forgets its walk and
+    // starts counting its plans anew, so an old path's tail never answers for a new one).
+    private int _tailPlan = -1;
 
     private bool SurelyBeyond(Vector3 position, float distance)
     {
         if (!hasPath) return false;
-        if (_tailPlan != _plans) SumTail();
+        if (_tailPlan != planCount) SumTail();
         double tail = _tail[pathIndex];
         // The corners after the next are far enough by themselves: the way to the next can only add to
         // them, so the answer is the one the whole sum below gives, found without it.
@@ -111,7 +110,7 @@ public sealed class NavAgent : Component
 
     private void SumTail()
     {
-        _tailPlan = _plans;
+        _tailPlan = planCount;
         int n = path.Count;
         if (_tail.Length < n) _tail = new double[Math.Max(n, _tail.Length * 2)];
         _tail[n - 1] = 0d;
@@ -132,7 +131,7 @@ public sealed class NavAgent : Component
     internal void Forget()
     {
         ResetPath();
-        _destination = Vector3.Zero; planCount = 0; _planFound = false; _planGridVersion = -1;
+        _destination = Vector3.Zero; planCount = 0; _planFound = false; _planGridVersion = -1; _tailPlan = -1;
     }
 
     private static float FlatDistance(Vector3 a, Vector3 b)
