@@ -18,6 +18,10 @@ internal sealed class NavLayer
         _grid = grid;
         _grow = grow;
         _near = new List<int>(obstacles.Capacity);
+        _rowLo = new int[grid.height]; _rowHi = new int[grid.height];
+        _columnLo = new int[grid.width]; _columnHi = new int[grid.width];
+        Array.Fill(_rowLo, int.MaxValue); Array.Fill(_rowHi, -1);
+        Array.Fill(_columnLo, int.MaxValue); Array.Fill(_columnHi, -1);
         walkable = new bool[grid.CellCount];
         for (int i = 0; i < walkable.Length; i++) walkable[i] = grid.IsFloor(i);
         foreach (var o in obstacles)
@@ -34,8 +38,12 @@ internal sealed class NavLayer
     }
 
     private readonly List<int> _near;
-    // The cells changed since the stops were last brought up to date (empty while x0 > x1).
-    private int _changedX0 = int.MaxValue, _changedZ0 = int.MaxValue, _changedX1 = -1, _changedZ1 = -1;
+    // Where the stops are to be made again, marked as cells change: for each row the columns (and for
+    // each column the rows) whose cells may halt otherwise than before (lo > hi: none). Whether a cell
+    // halts depends on the cells beside it and those one step back, so the rows and columns beside a
+    // changed cell are marked, a cell wider each way.
+    private readonly int[] _rowLo, _rowHi, _columnLo, _columnHi;
+    private bool _anyToRedo;
 
     /// <summary>
     /// Follows one obstacle that came, went or moved, the obstacles standing now being
@@ -60,6 +68,7 @@ internal sealed class NavLayer
 
         bool nearFound = false, changed = false;
         int w = grid.width;
+        int cx0 = int.MaxValue, cz0 = int.MaxValue, cx1 = -1, cz1 = -1; // the cells this change changed
         for (int z = z0; z <= z1; z++)
             for (int x = x0; x <= x1; x++)
             {
@@ -81,10 +90,20 @@ internal sealed class NavLayer
                 if (walkable[i] == open) continue;
                 walkable[i] = open;
                 changed = true;
-                _changedX0 = Math.Min(_changedX0, x); _changedX1 = Math.Max(_changedX1, x);
-                _changedZ0 = Math.Min(_changedZ0, z); _changedZ1 = Math.Max(_changedZ1, z);
+                cx0 = Math.Min(cx0, x); cx1 = Math.Max(cx1, x);
+                cz0 = Math.Min(cz0, z); cz1 = Math.Max(cz1, z);
             }
-        return changed;
+        if (!changed) return false;
+        for (int z = Math.Max(0, cz0 - 1); z <= Math.Min(grid.height - 1, cz1 + 1); z++)
+        {
+            _rowLo[z] = Math.Min(_rowLo[z], cx0 - 1); _rowHi[z] = Math.Max(_rowHi[z], cx1 + 1);
+        }
+        for (int x = Math.Max(0, cx0 - 1); x <= Math.Min(w - 1, cx1 + 1); x++)
+        {
+            _columnLo[x] = Math.Min(_columnLo[x], cz0 - 1); _columnHi[x] = Math.Max(_columnHi[x], cz1 + 1);
+        }
+        _anyToRedo = true;
+        return true;
     }
 
     private bool Blocks(in NavObstacle o, float floorY, System.Numerics.Vector2 centre) => o.BlocksAt(floorY) && o.Distance(centre) <= _grow;
@@ -106,25 +125,27 @@ internal sealed class NavLayer
 
     /// <summary>
     /// After the changes of an update: the stops of the rows and columns beside the changed cells are
-    /// made again (a cell's stop depends on its neighbours' rows or columns), and the areas are labelled
-    /// again on next use. Nothing when no cell changed.
+    /// made again, and the areas are labelled again on next use. Nothing when no cell changed.
     /// </summary>
     public void FinishChanges()
     {
-        if (_changedX0 > _changedX1) return;
-        var grid = _grid;
-        int r0 = Math.Max(0, _changedZ0 - 1), r1 = Math.Min(grid.height - 1, _changedZ1 + 1);
-        int c0 = Math.Max(0, _changedX0 - 1), c1 = Math.Min(grid.width - 1, _changedX1 + 1);
-        _changedX0 = _changedZ0 = int.MaxValue; _changedX1 = _changedZ1 = -1;
-        for (int z = r0; z <= r1; z++)
+        if (!_anyToRedo) return;
+        _anyToRedo = false;
+        for (int z = 0; z < _rowLo.Length; z++)
         {
-            if (_stopPX != null) StopsAlongX(_stopPX, z, 1);
-            if (_stopNX != null) StopsAlongX(_stopNX, z, -1);
+            int lo = _rowLo[z], hi = _rowHi[z];
+            if (lo > hi) continue;
+            _rowLo[z] = int.MaxValue; _rowHi[z] = -1;
+            if (_stopPX != null) StopsAlongX(_stopPX, z, 1, lo, hi);
+            if (_stopNX != null) StopsAlongX(_stopNX, z, -1, lo, hi);
         }
-        for (int x = c0; x <= c1; x++)
+        for (int x = 0; x < _columnLo.Length; x++)
         {
-            if (_stopPZ != null) StopsAlongZ(_stopPZ, x, 1);
-            if (_stopNZ != null) StopsAlongZ(_stopNZ, x, -1);
+            int lo = _columnLo[x], hi = _columnHi[x];
+            if (lo > hi) continue;
+            _columnLo[x] = int.MaxValue; _columnHi[x] = -1;
+            if (_stopPZ != null) StopsAlongZ(_stopPZ, x, 1, lo, hi);
+            if (_stopNZ != null) StopsAlongZ(_stopNZ, x, -1, lo, hi);
         }
         _areaStale = true;
     }
@@ -151,35 +172,73 @@ internal sealed class NavLayer
         return stop;
     }
 
-    private void StopsAlongX(int[] stop, int z, int dx)
+    /// <summary>
+    /// The stops of row z along dx, made again where cells lo..hi of the row may halt otherwise than
+    /// before: those past them (in the run's direction) keep theirs, and the walk back stops at the first
+    /// cell before them that halts, since every stop before it is that cell or one before it.
+    /// </summary>
+    private void StopsAlongX(int[] stop, int z, int dx, int lo = 0, int hi = int.MaxValue)
     {
-        int w = _grid.width;
-        int next = dx > 0 ? w : -1;
-        for (int i = 0; i < w; i++)
+        int w = _grid.width, row = z * w;
+        lo = Math.Max(0, lo); hi = Math.Min(w - 1, hi);
+        if (dx > 0)
         {
-            int x = dx > 0 ? w - 1 - i : i;
-            bool halt = !walkable[z * w + x]
-                || (Walkable(x, z - 1) && !Walkable(x - dx, z - 1))
-                || (Walkable(x, z + 1) && !Walkable(x - dx, z + 1));
-            if (halt) next = x;
-            stop[z * w + x] = next;
+            int next = hi + 1 < w ? stop[row + hi + 1] : w;
+            for (int x = hi; x >= 0; x--)
+            {
+                bool halt = HaltsAlongX(x, z, dx);
+                if (halt) { if (x < lo && stop[row + x] == x) return; next = x; }
+                stop[row + x] = next;
+            }
+        }
+        else
+        {
+            int next = lo > 0 ? stop[row + lo - 1] : -1;
+            for (int x = lo; x < w; x++)
+            {
+                bool halt = HaltsAlongX(x, z, dx);
+                if (halt) { if (x > hi && stop[row + x] == x) return; next = x; }
+                stop[row + x] = next;
+            }
         }
     }
 
-    private void StopsAlongZ(int[] stop, int x, int dz)
+    private bool HaltsAlongX(int x, int z, int dx) =>
+        !walkable[z * _grid.width + x]
+        || (Walkable(x, z - 1) && !Walkable(x - dx, z - 1))
+        || (Walkable(x, z + 1) && !Walkable(x - dx, z + 1));
+
+    /// <summary>The stops of column x along dz, made again where rows lo..hi may halt otherwise (as <see cref="StopsAlongX"/>).</summary>
+    private void StopsAlongZ(int[] stop, int x, int dz, int lo = 0, int hi = int.MaxValue)
     {
         int w = _grid.width, h = _grid.height;
-        int next = dz > 0 ? h : -1;
-        for (int i = 0; i < h; i++)
+        lo = Math.Max(0, lo); hi = Math.Min(h - 1, hi);
+        if (dz > 0)
         {
-            int z = dz > 0 ? h - 1 - i : i;
-            bool halt = !walkable[z * w + x]
-                || (Walkable(x - 1, z) && !Walkable(x - 1, z - dz))
-                || (Walkable(x + 1, z) && !Walkable(x + 1, z - dz));
-            if (halt) next = z;
-            stop[z * w + x] = next;
+            int next = hi + 1 < h ? stop[(hi + 1) * w + x] : h;
+            for (int z = hi; z >= 0; z--)
+            {
+                bool halt = HaltsAlongZ(x, z, dz);
+                if (halt) { if (z < lo && stop[z * w + x] == z) return; next = z; }
+                stop[z * w + x] = next;
+            }
+        }
+        else
+        {
+            int next = lo > 0 ? stop[(lo - 1) * w + x] : -1;
+            for (int z = lo; z < h; z++)
+            {
+                bool halt = HaltsAlongZ(x, z, dz);
+                if (halt) { if (z > hi && stop[z * w + x] == z) return; next = z; }
+                stop[z * w + x] = next;
+            }
         }
     }
+
+    private bool HaltsAlongZ(int x, int z, int dz) =>
+        !walkable[z * _grid.width + x]
+        || (Walkable(x - 1, z) && !Walkable(x - 1, z - dz))
+        || (Walkable(x + 1, z) && !Walkable(x + 1, z - dz));
 
     /// <summary>The connected area of each cell (-1 for blocked cells), labelled on first use and again after a change.</summary>
     public int[] Areas
