@@ -199,9 +199,26 @@ public sealed class NavigationWorld
         return _grid;
     }
 
-    /// <summary>A solid static collider that is not itself a floor.</summary>
-    private static bool IsObstacle(Collider c) =>
-        c.live && !c.isTrigger && c.sceneObject.GetComponent<NavSurface>() == null && PhysicsWorld.IsStatic(c);
+    /// <summary>
+    /// A solid static collider that is not itself a floor: no floor on its object, and no body or agent
+    /// on it or above it (<see cref="PhysicsWorld.IsStatic"/>), found in one walk up its objects.
+    /// </summary>
+    private static bool IsObstacle(Collider c)
+    {
+        if (!c.live || c.isTrigger) return false;
+        bool own = true;
+        for (var t = c.ownTransform; t != null; t = t.parent, own = false)
+        {
+            var comps = t.sceneObject.components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var k = comps[i];
+                if (k.destroyed) continue;
+                if (k is Rigidbody || k is NavAgent || (own && k is NavSurface)) return false;
+            }
+        }
+        return true;
+    }
 
     /// <summary>
     /// A grid made anew from the current one's floors and from every obstacle's footprint worked out

@@ -198,6 +198,8 @@ public class NavGridTests
         { "low beam", Vector3.Zero, false },            // bottom 2.4 above the floor
         { "box with a body", Vector3.Zero, true },
         { "box on an agent", Vector3.Zero, true },
+        { "box two below a body", Vector3.Zero, true },   // the body is on its parent's parent
+        { "box under a floor", Vector3.Zero, false },     // a floor above it is not its own: it blocks
         { "ball", Vector3.Zero, false },
         { "ball", new Vector3(0.9f, 0f, 0f), true },
         { "turned wall", new Vector3(1.25f, 0f, -1.25f), false }, // on the wall
@@ -230,6 +232,19 @@ public class NavGridTests
                     var cow = new SceneObject("Cow");
                     cow.Add(new NavAgent());
                     Box(0f, 2f).transform.SetParent(cow.transform);
+                    break;
+                case "box two below a body":
+                    var cart = new SceneObject("Cart");
+                    cart.Add(new Rigidbody { isKinematic = true });
+                    var bed = new SceneObject("Bed");
+                    bed.transform.SetParent(cart.transform);
+                    Box(0f, 2f).transform.SetParent(bed.transform);
+                    break;
+                case "box under a floor":
+                    var deck = new SceneObject("Deck", new Vector3(5f, -0.1f, 5f));
+                    deck.Add(new BoxCollider { size = new Vector3(2f, 0.2f, 2f) });
+                    deck.Add(new NavSurface());
+                    Box(0f, 2f).transform.SetParent(deck.transform);
                     break;
                 case "ball": new SceneObject(thing, new Vector3(0f, 0.5f, 0f)).Add(new SphereCollider { radius = 0.5f }); break;
                 case "turned wall": NavScene.Wall(0f, 0f, 4f, 0.2f, turnDegrees: 45f); break;
