@@ -58,6 +58,12 @@ public sealed class NavGrid
         }
     }
 
+    // The runs of open cells along each row while a layer's areas are labelled (see NavLayer.Label),
+    // in the grid's order: start and end cell (the end past the run) and the parent of each in the sets
+    // of runs joined so far. Shared by the grid's layers, which label one at a time; made on first use,
+    // big enough for the most runs the grid can have.
+    internal int[] runStart = Array.Empty<int>(), runEnd = Array.Empty<int>(), runParent = Array.Empty<int>();
+
     private int Cells(float extent) => Math.Max(1, (int)MathF.Ceiling(extent / cellSize - 1e-4f));
 
     public float cellSize { get; }

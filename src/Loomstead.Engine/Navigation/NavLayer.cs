@@ -252,11 +252,6 @@ internal sealed class NavLayer
         }
     }
 
-    // The runs of open cells along each row, in the grid's order (start and end cell, the end past the
-    // run), the parent of each in the sets of runs joined so far (a root is its own parent), and each
-    // run's area. Made on first use, big enough for the most runs a grid can have.
-    private int[] _runStart = Array.Empty<int>(), _runEnd = Array.Empty<int>(), _runParent = Array.Empty<int>();
-
     /// <summary>
     /// Numbers the areas in the order of their first cell, row by row. A diagonal step needs both cells
     /// beside it open, and those two join the same cells by straight steps, so the areas are those of
@@ -269,8 +264,9 @@ internal sealed class NavLayer
         int w = _grid.width, h = _grid.height;
         var open = System.Runtime.InteropServices.MemoryMarshal.Cast<bool, byte>(walkable.AsSpan());
         int most = h * ((w + 1) / 2);
-        if (_runStart.Length < most) { _runStart = new int[most]; _runEnd = new int[most]; _runParent = new int[most]; }
-        var start = _runStart; var end = _runEnd; var parent = _runParent;
+        var grid = _grid;
+        if (grid.runStart.Length < most) { grid.runStart = new int[most]; grid.runEnd = new int[most]; grid.runParent = new int[most]; }
+        var start = grid.runStart; var end = grid.runEnd; var parent = grid.runParent;
         int runs = 0, belowFirst = 0, belowEnd = 0;
         for (int z = 0; z < h; z++)
         {
