@@ -233,7 +233,8 @@ public sealed partial class World
     public void ReserveRoom(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        int objects = scene.objects.Count, roots = scene.Roots.Count, comps = 0, fixeds = 0, updating = 0, lates = 0, agents = 0;
+        int objects = scene.objects.Count, roots = scene.Roots.Count, comps = 0, fixeds = 0, updating = 0, lates = 0;
+        var agents = new List<float>(); // their radii
         var tagged = new Dictionary<string, int>();
         var colliders = new List<Collider>();
         var loose = new HashSet<Collider>();
@@ -249,7 +250,7 @@ public sealed partial class World
                     colliders.Add(col);
                     if (spare) loose.Add(col);
                 }
-                if (c is Navigation.NavAgent) agents++;
+                if (c is Navigation.NavAgent agent) agents.Add(agent.radius);
                 if (c is IFixedUpdate) fixeds++;
                 if (c is IUpdate) updating++;
                 if (c is ILateUpdate) lates++;
@@ -272,7 +273,7 @@ public sealed partial class World
         _startPendingNew.EnsureCapacity(comps / 4);
         // Copies built ahead may stand anywhere once handed out.
         Physics.Reserve(colliders, loose);
-        Navigation.Reserve(agents, colliders.Count);
+        Navigation.Reserve(agents.Count, colliders.Count, agents);
     }
 
     private SceneObject BuildSpare(Template template)
@@ -717,6 +718,7 @@ public sealed partial class World
         Navigation.OnSceneLoaded(scene);
         foreach (var o in scene.objects.ToArray())
             if (o.transform.parent == null && !o.destroyed) WalkActivity(o);
+        Navigation.OnSceneAwake();
         return scene;
     }
 

@@ -88,9 +88,10 @@ public sealed class NavigationWorld
     /// Makes room, outside a frame, for as many agents and colliders as a scene can hold at once (see
     /// <see cref="World.ReserveRoom"/>): the agents' first wake and the obstacles' coming then grow no list.
     /// </summary>
-    internal void Reserve(int agents, int colliders)
+    internal void Reserve(int agents, int colliders, IEnumerable<float> radii)
     {
         _agents.EnsureCapacity(agents);
+        foreach (float r in radii) if (!_radii.Contains(r)) _radii.Add(r);
         _obstacles.EnsureCapacity(colliders); _obstaclesNext.EnsureCapacity(colliders);
         _owners.EnsureCapacity(colliders); _ownersNext.EnsureCapacity(colliders);
         _ownerIds.EnsureCapacity(colliders); _ownerIdsNext.EnsureCapacity(colliders);
@@ -124,6 +125,35 @@ public sealed class NavigationWorld
         _ = scene;
         MarkDirty();
         _warnedNoFloor = false;
+    }
+
+    // The agents' radii told by Reserve while the scene was built (those of copies built ahead too,
+    // which are not awake yet); used once the scene is awake, then forgotten.
+    private readonly List<float> _radii = new();
+
+    /// <summary>
+    /// The scene is built and awake. When room was made for it (<see cref="Reserve"/>), the grid is made
+    /// now, with the layers of its agents' radii, their areas and stops, and the search's arrays, rather
+    /// than by the first plans in play. The grid is looked at again when first used, as it would have
+    /// been made then: what changed meanwhile is changed in place, to the same cells.
+    /// </summary>
+    internal void OnSceneAwake()
+    {
+        if (_radii.Count == 0) return;
+        var grid = EnsureGrid();
+        var radii = _radii;
+        if (!grid.isEmpty)
+        {
+            foreach (float r in radii)
+            {
+                var layer = grid.Layer(r);
+                _ = layer.Areas;
+                _ = layer.StopPlusX; _ = layer.StopMinusX; _ = layer.StopPlusZ; _ = layer.StopMinusZ;
+            }
+            _finder.MakeRoom(grid);
+        }
+        radii.Clear();
+        MarkDirty();
     }
 
     /// <summary>Step 7 of the frame: agents move.</summary>

@@ -69,4 +69,26 @@ public class NavRoomTests
         Assert.Equal(grown.Places, reserved.Places);
         Assert.Equal(grown.Plans, reserved.Plans);
     }
+
+    /// <summary>With room made at load the grid is made then; a wall moved after that (without a word to
+    /// the navigation, as a script's Start may do) is still seen by the first plan.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_wall_moved_before_the_first_plan_is_seen_whether_or_not_the_grid_was_made_at_load(bool reserve)
+    {
+        using var sim = new Simulation();
+        SceneObject wall = null!;
+        NavAgent agent = null!;
+        sim.LoadScene("t", () =>
+        {
+            NavScene.Floor();
+            wall = NavScene.Wall(0f, 8f, 0.2f, 10f); // off to the side
+            agent = NavScene.Agent(new Vector3(-4f, 0f, 0f));
+            if (reserve) World.Current.ReserveRoom(World.Current.BuildingScene!);
+        });
+        wall.transform.position = new Vector3(0f, 1f, 0f); // across the way
+        agent.destination = new Vector3(4f, 0f, 0f);
+        Assert.True(agent.Path.Count > 2, $"expected a way round the wall, got {agent.Path.Count} points");
+    }
 }
