@@ -278,7 +278,7 @@ public static class FarmHourBench
             report.wallSeconds = (end - hourStart) / (double)Stopwatch.Frequency;
             report.meanUs = report.wallSeconds * 1e6 / frames;
             int counted = Math.Max(1, frames - FramesPerMinute);
-            report.bytesPerFrame = frameBytesAfterMinute1 / (double)counted; Console.Error.WriteLine($"TMP bytes after minute 1: {frameBytesAfterMinute1}");
+            report.bytesPerFrame = frameBytesAfterMinute1 / (double)counted;
             long others = (GC.GetTotalAllocatedBytes(precise: true) - allBytesAtMinute1) - (GC.GetAllocatedBytesForCurrentThread() - threadBytesAtMinute1);
             report.otherThreadsBytesPerFrame = Math.Max(0, others) / (double)counted;
             report.gen0 = GC.CollectionCount(0) - g0;
