@@ -228,13 +228,14 @@ public sealed partial class World
     /// <summary>
     /// Makes room, outside a frame, in the lists that the objects of <paramref name="scene"/> and the
     /// copies built ahead join (the scene's objects, roots and tags, the per-call lists, the start
-    /// step's and the physics' own, see <see cref="PhysicsWorld.Reserve"/>), for all of them at once:
+    /// step's, the physics' own, see <see cref="PhysicsWorld.Reserve"/>, and the navigation's), for all of them at once:
     /// their coming and going while the scene runs grows none.
     /// </summary>
     public void ReserveRoom(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
         int objects = scene.objects.Count, roots = scene.Roots.Count, comps = 0, fixeds = 0, updating = 0, lates = 0;
+        var agents = new List<float>(); // their radii
         var tagged = new Dictionary<string, int>();
         var colliders = new List<Collider>();
         var loose = new HashSet<Collider>();
@@ -250,6 +251,7 @@ public sealed partial class World
                     colliders.Add(col);
                     if (spare) loose.Add(col);
                 }
+                if (c is Navigation.NavAgent agent) agents.Add(agent.radius);
                 if (c is IFixedUpdate) fixeds++;
                 if (c is IUpdate) updating++;
                 if (c is ILateUpdate) lates++;
@@ -272,6 +274,7 @@ public sealed partial class World
         _startPendingNew.EnsureCapacity(comps / 4);
         // Copies built ahead may stand anywhere once handed out.
         Physics.Reserve(colliders, loose);
+        Navigation.Reserve(agents.Count, colliders.Count, agents);
     }
 
     private SceneObject BuildSpare(Template template)
@@ -735,6 +738,7 @@ public sealed partial class World
         Navigation.OnSceneLoaded(scene);
         foreach (var o in scene.objects.ToArray())
             if (o.transform.parent == null && !o.destroyed) WalkActivity(o);
+        Navigation.OnSceneAwake();
         return scene;
     }
 

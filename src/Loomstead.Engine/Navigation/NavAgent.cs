@@ -92,21 +92,29 @@ public sealed class NavAgent : Component
     // plan. It only ever answers "surely further than": the sum it adds to differs from the float sum
     // of remainingDistance by far less than the margin, so no answer differs from the exact one.
     private double[] _tail = new double[UsualCorners];
+    // Which plan the tail was summed for (-1: none; set so again when the agent forgets its walk and
+    // starts counting its plans anew, so an old path's tail never answers for a new one).
     private int _tailPlan = -1;
 
     private bool SurelyBeyond(Vector3 position, float distance)
     {
         if (!hasPath) return false;
-        if (_tailPlan != planCount)
-        {
-            _tailPlan = planCount;
-            int n = path.Count;
-            if (_tail.Length < n) _tail = new double[Math.Max(n, _tail.Length * 2)];
-            _tail[n - 1] = 0d;
-            for (int i = n - 2; i >= 0; i--) _tail[i] = _tail[i + 1] + FlatDistance(path[i], path[i + 1]);
-        }
-        double left = FlatDistance(position, path[pathIndex]) + _tail[pathIndex];
+        if (_tailPlan != planCount) SumTail();
+        double tail = _tail[pathIndex];
+        // The corners after the next are far enough by themselves: the way to the next can only add to
+        // them, so the answer is the one the whole sum below gives, found without it.
+        if (tail * (1d - 1e-4) - 1e-3 > distance) return true;
+        double left = FlatDistance(position, path[pathIndex]) + tail;
         return left * (1d - 1e-4) - 1e-3 > distance;
+    }
+
+    private void SumTail()
+    {
+        _tailPlan = planCount;
+        int n = path.Count;
+        if (_tail.Length < n) _tail = new double[Math.Max(n, _tail.Length * 2)];
+        _tail[n - 1] = 0d;
+        for (int i = n - 2; i >= 0; i--) _tail[i] = _tail[i + 1] + FlatDistance(path[i], path[i + 1]);
     }
 
     public Vector3 velocity { get; internal set; }
@@ -123,7 +131,7 @@ public sealed class NavAgent : Component
     internal void Forget()
     {
         ResetPath();
-        _destination = Vector3.Zero; planCount = 0; _planFound = false; _planGridVersion = -1;
+        _destination = Vector3.Zero; planCount = 0; _planFound = false; _planGridVersion = -1; _tailPlan = -1;
     }
 
     private static float FlatDistance(Vector3 a, Vector3 b)

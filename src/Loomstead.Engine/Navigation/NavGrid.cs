@@ -58,6 +58,12 @@ public sealed class NavGrid
         }
     }
 
+    // The runs of open cells along each row while a layer's areas are labelled (see NavLayer.Label),
+    // in the grid's order: start and end cell (the end past the run) and the parent of each in the sets
+    // of runs joined so far. Shared by the grid's layers, which label one at a time; made on first use,
+    // big enough for the most runs the grid can have.
+    internal int[] runStart = Array.Empty<int>(), runEnd = Array.Empty<int>(), runParent = Array.Empty<int>();
+
     private int Cells(float extent) => Math.Max(1, (int)MathF.Ceiling(extent / cellSize - 1e-4f));
 
     public float cellSize { get; }
@@ -100,22 +106,22 @@ public sealed class NavGrid
     }
 
     /// <summary>
-    /// The obstacles are now <paramref name="obstacles"/>, of which those in <paramref name="changed"/>
-    /// (as they were, and as they are) came, went or moved: the layers made so far work out again only the
-    /// cells those reach. True when any cell of any layer changed. The grid keeps the list itself (no
-    /// copy): the caller leaves it as it is until it hands the grid another.
+    /// The obstacles are now <paramref name="obstacles"/>, of which those in <paramref name="changes"/>
+    /// came, went or moved: the layers made so far work out again only the cells whose blocking those
+    /// changed. True when any cell of any layer changed. The grid keeps the list itself (no copy): the
+    /// caller leaves it as it is until it hands the grid another.
     /// </summary>
-    internal bool Update(List<NavObstacle> obstacles, List<NavObstacle> changed)
+    internal bool Update(List<NavObstacle> obstacles, List<NavChange> changes)
     {
         _obstacles = obstacles;
         if (isEmpty) return false;
         bool any = false;
         foreach (var layer in _layers.Values)
-            for (int i = 0; i < changed.Count; i++)
-            {
-                var o = changed[i];
-                any |= layer.Refresh(o.minX, o.minZ, o.maxX, o.maxZ, _obstacles);
-            }
+        {
+            var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(changes);
+            for (int i = 0; i < span.Length; i++) any |= layer.Apply(span[i], _obstacles);
+            layer.FinishChanges();
+        }
         return any;
     }
 

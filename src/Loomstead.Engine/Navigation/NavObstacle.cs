@@ -61,3 +61,19 @@ internal readonly struct NavObstacle
     /// <summary>Whether it blocks walking on a floor at this height.</summary>
     public bool BlocksAt(float floorY) => top > floorY + NavGrid.MinObstacleHeight && bottom < floorY + NavGrid.MaxObstacleBottom;
 }
+
+/// <summary>An obstacle that came (only <see cref="after"/>), went (only <see cref="before"/>) or moved (both).</summary>
+internal readonly struct NavChange
+{
+    public readonly NavObstacle before, after;
+    public readonly bool hadBefore, hasAfter;
+
+    private NavChange(in NavObstacle before, bool hadBefore, in NavObstacle after, bool hasAfter)
+    {
+        this.before = before; this.hadBefore = hadBefore; this.after = after; this.hasAfter = hasAfter;
+    }
+
+    public static NavChange Came(in NavObstacle o) => new(default, false, o, true);
+    public static NavChange Went(in NavObstacle o) => new(o, true, default, false);
+    public static NavChange Moved(in NavObstacle from, in NavObstacle to) => new(from, true, to, true);
+}

@@ -89,6 +89,17 @@ internal sealed class NavPathfinder
     private int[] _stopPX = Array.Empty<int>(), _stopNX = Array.Empty<int>(), _stopPZ = Array.Empty<int>(), _stopNZ = Array.Empty<int>();
     private int _w, _h;
 
+    /// <summary>The working arrays sized for the grid (made only when it has more cells than they have room for).</summary>
+    public void MakeRoom(NavGrid grid)
+    {
+        int n = grid.CellCount;
+        if (_g.Length >= n) return;
+        _g = new float[n]; _parent = new int[n]; _open = new int[n]; _closed = new int[n]; _dir = new sbyte[n * 2]; _search = 0;
+        // With them, room for the corners of any path but a maze's (as many as the grid is wide and long).
+        _cells.EnsureCapacity(grid.width + grid.height);
+        _raw.EnsureCapacity(grid.width + grid.height);
+    }
+
     private bool W(int x, int z) => (uint)x < (uint)_w && (uint)z < (uint)_h && _walk[z * _w + x];
 
     /// <summary>
@@ -100,7 +111,7 @@ internal sealed class NavPathfinder
     private bool Search(NavGrid grid, NavLayer layer, int start, int goal)
     {
         int n = grid.CellCount;
-        if (_g.Length < n) { _g = new float[n]; _parent = new int[n]; _open = new int[n]; _closed = new int[n]; _dir = new sbyte[n * 2]; _search = 0; }
+        MakeRoom(grid);
         if (++_search == int.MaxValue) { Array.Clear(_open); Array.Clear(_closed); _search = 1; }
         _walk = layer.walkable; _w = grid.width; _h = grid.height;
         _stopPX = layer.StopPlusX; _stopNX = layer.StopMinusX; _stopPZ = layer.StopPlusZ; _stopNZ = layer.StopMinusZ;

@@ -30,9 +30,13 @@ public sealed class NavigationWorld
     private List<Collider> _owners = new(), _ownersNext = new();
     // Their ids when the grid was made (a kept copy's collider joins again with a new one).
     private List<int> _ownerIds = new(), _ownerIdsNext = new();
-    private readonly List<NavObstacle> _changed = new();
-    /// <summary>More obstacles changed at once than this: the grid is made anew.</summary>
+    // Each owner's transform version and shape stamp when its footprint was worked out: while both stand,
+    // the footprint is the one found before and is not worked out again.
+    private List<int> _ownerVersions = new(), _ownerVersionsNext = new();
+    private List<int> _ownerStamps = new(), _ownerStampsNext = new();
+    /// <summary>More footprints changed at once than this (a moved obstacle counts its old and new place): the grid is made anew.</summary>
     private const int MaxChangesInPlace = 32;
+    private readonly List<NavChange> _changes = new(MaxChangesInPlace + 1);
 
     internal NavigationWorld(World world) { _world = world; }
 
@@ -80,6 +84,21 @@ public sealed class NavigationWorld
         return !grid.isEmpty && NavPathfinder.LineOfSight(grid, grid.Layer(radius), from, to);
     }
 
+    /// <summary>
+    /// Makes room, outside a frame, for as many agents and colliders as a scene can hold at once (see
+    /// <see cref="World.ReserveRoom"/>): the agents' first wake and the obstacles' coming then grow no list.
+    /// </summary>
+    internal void Reserve(int agents, int colliders, IEnumerable<float> radii)
+    {
+        _agents.EnsureCapacity(agents);
+        foreach (float r in radii) if (!_radii.Contains(r)) _radii.Add(r);
+        _obstacles.EnsureCapacity(colliders); _obstaclesNext.EnsureCapacity(colliders);
+        _owners.EnsureCapacity(colliders); _ownersNext.EnsureCapacity(colliders);
+        _ownerIds.EnsureCapacity(colliders); _ownerIdsNext.EnsureCapacity(colliders);
+        _ownerVersions.EnsureCapacity(colliders); _ownerVersionsNext.EnsureCapacity(colliders);
+        _ownerStamps.EnsureCapacity(colliders); _ownerStampsNext.EnsureCapacity(colliders);
+    }
+
     // Hooks called by the world -----------------------------------------------------------------
 
     internal void OnComponentWoken(Component c)
@@ -106,6 +125,35 @@ public sealed class NavigationWorld
         _ = scene;
         MarkDirty();
         _warnedNoFloor = false;
+    }
+
+    // The agents' radii told by Reserve while the scene was built (those of copies built ahead too,
+    // which are not awake yet); used once the scene is awake, then forgotten.
+    private readonly List<float> _radii = new();
+
+    /// <summary>
+    /// The scene is built and awake. When room was made for it (<see cref="Reserve"/>), the grid is made
+    /// now, with the layers of its agents' radii, their areas and stops, and the search's arrays, rather
+    /// than by the first plans in play. The grid is looked at again when first used, as it would have
+    /// been made then: what changed meanwhile is changed in place, to the same cells.
+    /// </summary>
+    internal void OnSceneAwake()
+    {
+        if (_radii.Count == 0) return;
+        var grid = EnsureGrid();
+        var radii = _radii;
+        if (!grid.isEmpty)
+        {
+            foreach (float r in radii)
+            {
+                var layer = grid.Layer(r);
+                _ = layer.Areas;
+                _ = layer.StopPlusX; _ = layer.StopMinusX; _ = layer.StopPlusZ; _ = layer.StopMinusZ;
+            }
+            _finder.MakeRoom(grid);
+        }
+        radii.Clear();
+        MarkDirty();
     }
 
     /// <summary>Step 7 of the frame: agents move.</summary>
@@ -143,22 +191,31 @@ public sealed class NavigationWorld
         _obstaclesNext.Clear();
         _ownersNext.Clear();
         _ownerIdsNext.Clear();
+        _ownerVersionsNext.Clear();
+        _ownerStampsNext.Clear();
         var colliders = _world.Physics.Colliders;
+        int kept = 0; // where the walk stands in the owners the grid was made of (both follow the order of joining)
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (!c.live || c.isTrigger || c.sceneObject.GetComponent<NavSurface>() != null || !PhysicsWorld.IsStatic(c)) continue;
-            _obstaclesNext.Add(NavObstacle.From(c.ComputeShape()));
+            if (!IsObstacle(c)) continue;
+            int version = c.ownTransform.version, stamp = c.shapeStamp;
+            while (kept < _ownerIds.Count && _ownerIds[kept] < c.physicsId) kept++;
+            bool same = kept < _ownerIds.Count && _ownerIds[kept] == c.physicsId && ReferenceEquals(_owners[kept], c)
+                && _ownerVersions[kept] == version && _ownerStamps[kept] == stamp;
+            _obstaclesNext.Add(same ? _obstacles[kept] : NavObstacle.From(c.ComputeShape()));
             _ownersNext.Add(c);
             _ownerIdsNext.Add(c.physicsId);
+            _ownerVersionsNext.Add(version);
+            _ownerStampsNext.Add(stamp);
         }
 
-        if (_grid == null || !SameFloors() || !Changes() || _changed.Count > MaxChangesInPlace)
+        if (_grid == null || !SameFloors() || !Changes())
         {
             _grid = new NavGrid(_floorsNext, _obstaclesNext);
             GridVersion++;
         }
-        else if (_changed.Count > 0) { if (_grid.Update(_obstaclesNext, _changed)) GridVersion++; }
+        else if (_changes.Count > 0) { if (_grid.Update(_obstaclesNext, _changes)) GridVersion++; }
         else _grid.Keep(_obstaclesNext);
         // From here the grid reads the obstacles in _obstacles (after the swap below), which only the
         // next look at the grid changes, and that look hands the grid its new list again.
@@ -166,12 +223,45 @@ public sealed class NavigationWorld
         (_obstacles, _obstaclesNext) = (_obstaclesNext, _obstacles);
         (_owners, _ownersNext) = (_ownersNext, _owners);
         (_ownerIds, _ownerIdsNext) = (_ownerIdsNext, _ownerIds);
+        (_ownerVersions, _ownerVersionsNext) = (_ownerVersionsNext, _ownerVersions);
+        (_ownerStamps, _ownerStampsNext) = (_ownerStampsNext, _ownerStamps);
         if (!_grid.isEmpty) _warnedNoFloor = false;
         return _grid;
     }
 
-    /// <summary>A grid made anew from what the current one was made of (to check the changes made in place).</summary>
-    internal NavGrid MadeAnew() => new(_floors, _obstacles);
+    /// <summary>
+    /// A solid static collider that is not itself a floor: no floor on its object, and no body or agent
+    /// on it or above it (<see cref="PhysicsWorld.IsStatic"/>), found in one walk up its objects.
+    /// </summary>
+    private static bool IsObstacle(Collider c)
+    {
+        if (!c.live || c.isTrigger) return false;
+        bool own = true;
+        for (var t = c.ownTransform; t != null; t = t.parent, own = false)
+        {
+            var comps = t.sceneObject.components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var k = comps[i];
+                if (k.destroyed) continue;
+                if (k is Rigidbody || k is NavAgent || (own && k is NavSurface)) return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// A grid made anew from the current one's floors and from every obstacle's footprint worked out
+    /// afresh (to check the changes made in place, and the footprints kept). Allocates.
+    /// </summary>
+    internal NavGrid MadeAnew()
+    {
+        var obstacles = new List<NavObstacle>();
+        var colliders = _world.Physics.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+            if (IsObstacle(colliders[i])) obstacles.Add(NavObstacle.From(colliders[i].ComputeShape()));
+        return new NavGrid(_floors, obstacles);
+    }
 
     private bool SameFloors()
     {
@@ -181,29 +271,34 @@ public sealed class NavigationWorld
     }
 
     /// <summary>
-    /// The footprints that came, went or moved since the grid was made (both the old and the new place
-    /// of one that moved), into <see cref="_changed"/>. Both lists follow the colliders' order of joining,
-    /// so one walk along them pairs them up. False when the colliders came in another order.
+    /// The obstacles that came, went or moved since the grid was made, into <see cref="_changes"/>. Both
+    /// lists follow the colliders' order of joining, so one walk along them pairs them up. False when the
+    /// colliders came in another order, or more than <see cref="MaxChangesInPlace"/> footprints changed:
+    /// then the grid is made anew.
     /// </summary>
     private bool Changes()
     {
-        _changed.Clear();
-        int i = 0, j = 0;
+        _changes.Clear();
+        int i = 0, j = 0, footprints = 0;
         while (i < _owners.Count || j < _ownersNext.Count)
         {
             if (j == _ownersNext.Count || (i < _owners.Count && _ownerIds[i] < _ownerIdsNext[j]))
             {
-                _changed.Add(_obstacles[i++]); // gone
-                continue;
+                _changes.Add(NavChange.Went(_obstacles[i++]));
+                footprints++;
             }
-            if (i == _owners.Count || _ownerIdsNext[j] < _ownerIds[i])
+            else if (i == _owners.Count || _ownerIdsNext[j] < _ownerIds[i])
             {
-                _changed.Add(_obstaclesNext[j++]); // came
-                continue;
+                _changes.Add(NavChange.Came(_obstaclesNext[j++]));
+                footprints++;
             }
-            if (!ReferenceEquals(_owners[i], _ownersNext[j])) return false;
-            if (!_obstacles[i].Same(_obstaclesNext[j])) { _changed.Add(_obstacles[i]); _changed.Add(_obstaclesNext[j]); }
-            i++; j++;
+            else
+            {
+                if (!ReferenceEquals(_owners[i], _ownersNext[j])) return false;
+                if (!_obstacles[i].Same(_obstaclesNext[j])) { _changes.Add(NavChange.Moved(_obstacles[i], _obstaclesNext[j])); footprints += 2; }
+                i++; j++;
+            }
+            if (footprints > MaxChangesInPlace) return false;
         }
         return true;
     }

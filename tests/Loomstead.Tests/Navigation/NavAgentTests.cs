@@ -78,6 +78,24 @@ public class NavAgentTests
         Assert.False(agent.RemainingDistanceAbove(0f));
     }
 
+    /// <summary>A kept agent used again starts counting its plans anew: what it summed for its old path
+    /// must not answer for the new one.</summary>
+    [Fact]
+    public void An_agent_that_forgot_its_walk_answers_for_its_new_path_not_its_old_one()
+    {
+        using var sim = new Simulation();
+        var agent = AgentBehindWall(sim);
+        sim.Step();
+        agent.destination = new Vector3(4f, 0f, 3f); // round the wall
+        Assert.True(agent.RemainingDistanceAbove(5f));
+        agent.Forget();
+        agent.destination = new Vector3(-3f, 0f, 0f); // one unit, straight
+        Assert.Equal(1, agent.PlanCount);
+        float left = agent.remainingDistance;
+        foreach (float d in new[] { 0.5f, left + 0.5f, 5f })
+            Assert.True(agent.RemainingDistanceAbove(d) == left > d, $"{left} above {d}");
+    }
+
     [Fact]
     public void An_agent_keeps_its_height_and_turns_about_y_only_at_its_angular_speed()
     {

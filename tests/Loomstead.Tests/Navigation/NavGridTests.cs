@@ -63,6 +63,57 @@ public class NavGridTests
     }
 
     [Fact]
+    public void Many_changes_seen_at_once_overlapping_each_other_leave_the_grid_as_a_grid_made_anew_would_be()
+    {
+        using var sim = new Simulation();
+        var rnd = new Random(9);
+        float R(float a, float b) => a + (float)rnd.NextDouble() * (b - a);
+        var walls = new List<SceneObject>();
+        SceneObject frame = null!;
+        sim.LoadScene("t", () =>
+        {
+            NavScene.Floor(16f, 16f);
+            for (int i = 0; i < 12; i++) walls.Add(NavScene.Wall(R(-3f, 3f), R(-3f, 3f), R(0.2f, 3f), R(0.2f, 3f), R(0f, 90f)));
+            // Walls carried by a parent: they move when only the parent does.
+            frame = new SceneObject("Frame", Vector3.Zero);
+            for (int i = 0; i < 3; i++) NavScene.Wall(R(-3f, 3f), R(-3f, 3f), 1f, 0.3f).transform.SetParent(frame.transform, worldPositionStays: true);
+        });
+        var nav = sim.World.Navigation;
+        float[] radii = { 0.35f, 0.8f };
+        for (int round = 0; round < 30; round++)
+        {
+            foreach (float r in radii) nav.FindPath(new Vector3(-7f, 0f, -7f), new Vector3(7f, 0f, 7f), r);
+            // Up to five changes before the grid looks again, crowded into the middle so they overlap.
+            int count = 1 + rnd.Next(5);
+            for (int k = 0; k < count; k++)
+            {
+                var w = walls[rnd.Next(walls.Count)];
+                switch (rnd.Next(6))
+                {
+                    case 0: w.SetActive(!w.activeSelf); break;
+                    case 1: w.transform.position = new Vector3(R(-3f, 3f), 1f, R(-3f, 3f)); break;
+                    case 2: w.transform.position += new Vector3(R(-0.05f, 0.05f), 0f, R(-0.05f, 0.05f)); break; // a small bounce
+                    case 3: w.GetComponent<BoxCollider>()!.size = new Vector3(R(0.2f, 3f), 2f, R(0.2f, 3f)); break;
+                    case 4: frame.transform.position = new Vector3(R(-1f, 1f), 0f, R(-1f, 1f)); break;
+                    default: walls.Add(NavScene.Wall(R(-3f, 3f), R(-3f, 3f), R(0.2f, 2f), R(0.2f, 2f))); break;
+                }
+            }
+            nav.MarkDirty();
+            sim.Step();
+            var grid = nav.Grid;
+            var fresh = nav.MadeAnew();
+            foreach (float r in radii)
+            {
+                var a = grid.Layer(r); var b = fresh.Layer(r);
+                Assert.Equal(b.walkable, a.walkable);
+                Assert.Equal(b.Areas, a.Areas);
+                Assert.Equal(b.StopPlusX, a.StopPlusX); Assert.Equal(b.StopMinusX, a.StopMinusX);
+                Assert.Equal(b.StopPlusZ, a.StopPlusZ); Assert.Equal(b.StopMinusZ, a.StopMinusZ);
+            }
+        }
+    }
+
+    [Fact]
     public void An_obstacle_over_cells_already_blocked_changes_nothing_and_keeps_every_path()
     {
         using var sim = new Simulation();
@@ -147,6 +198,8 @@ public class NavGridTests
         { "low beam", Vector3.Zero, false },            // bottom 2.4 above the floor
         { "box with a body", Vector3.Zero, true },
         { "box on an agent", Vector3.Zero, true },
+        { "box two below a body", Vector3.Zero, true },   // the body is on its parent's parent
+        { "box under a floor", Vector3.Zero, false },     // a floor above it is not its own: it blocks
         { "ball", Vector3.Zero, false },
         { "ball", new Vector3(0.9f, 0f, 0f), true },
         { "turned wall", new Vector3(1.25f, 0f, -1.25f), false }, // on the wall
@@ -179,6 +232,19 @@ public class NavGridTests
                     var cow = new SceneObject("Cow");
                     cow.Add(new NavAgent());
                     Box(0f, 2f).transform.SetParent(cow.transform);
+                    break;
+                case "box two below a body":
+                    var cart = new SceneObject("Cart");
+                    cart.Add(new Rigidbody { isKinematic = true });
+                    var bed = new SceneObject("Bed");
+                    bed.transform.SetParent(cart.transform);
+                    Box(0f, 2f).transform.SetParent(bed.transform);
+                    break;
+                case "box under a floor":
+                    var deck = new SceneObject("Deck", new Vector3(5f, -0.1f, 5f));
+                    deck.Add(new BoxCollider { size = new Vector3(2f, 0.2f, 2f) });
+                    deck.Add(new NavSurface());
+                    Box(0f, 2f).transform.SetParent(deck.transform);
                     break;
                 case "ball": new SceneObject(thing, new Vector3(0f, 0.5f, 0f)).Add(new SphereCollider { radius = 0.5f }); break;
                 case "turned wall": NavScene.Wall(0f, 0f, 4f, 0.2f, turnDegrees: 45f); break;
