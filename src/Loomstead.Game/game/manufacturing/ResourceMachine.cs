@@ -158,11 +158,18 @@ public class ResourceMachine : Component, IStart, IUpdate, ILateUpdate, ITrigger
         if (label != null) label.text = CountLabel(count);
     }
 
-    // The recipe cards are written every frame: the usual counts' texts are made once.
-    private static readonly string?[] CountLabels = new string?[64];
+    // The recipe cards are written every frame: the usual counts' texts are all made up front.
+    private static readonly string[] CountLabels = MakeCountLabels(64);
+
+    private static string[] MakeCountLabels(int n)
+    {
+        var labels = new string[n];
+        for (int i = 0; i < n; i++) labels[i] = NumberText.Of(i) + " x";
+        return labels;
+    }
 
     private static string CountLabel(int count) =>
-        (uint)count < CountLabels.Length ? CountLabels[count] ??= NumberText.Of(count) + " x" : NumberText.Of(count) + " x";
+        (uint)count < CountLabels.Length ? CountLabels[count] : NumberText.Of(count) + " x";
 
     private void UpdateVisual()
     {
