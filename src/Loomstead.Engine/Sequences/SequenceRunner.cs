@@ -54,7 +54,8 @@ public sealed class SequenceRunner
 
     /// <summary>
     /// Makes records ahead for <paramref name="count"/> sequences run with no handle (see <see cref="Run"/>)
-    /// at once, so that no more are made while so many or fewer run.
+    /// at once, so that no more are made while so many or fewer run, and room in the running list for
+    /// them and <see cref="HeldRoom"/> others started with a handle.
     /// </summary>
     public void Reserve(int count)
     {
@@ -63,7 +64,11 @@ public sealed class SequenceRunner
             _spare.Push(new Sequence(null) { unheld = true, isRunning = false });
             _unheldMade++;
         }
+        _running.EnsureCapacity(_unheldMade + HeldRoom);
     }
+
+    /// <summary>Sequences with a handle besides the reserved ones that the running list has room for.</summary>
+    public const int HeldRoom = 16;
 
     /// <summary>
     /// Starts a sequence as <see cref="Start"/> does, giving out no handle (it cannot be stopped but by

@@ -63,7 +63,8 @@ public sealed class AutoplayBot : Component, IUpdate, IDisable, IApplicationQuit
     private AutoplayGoal? _goal;
     private readonly Dictionary<object, float> _resting = new();
     // The customers seen paid, with the visit they paid on (a customer comes in again as the next visit).
-    private readonly Dictionary<Customer, int> _paid = new();
+    // Keyed by the customers' copies, which the store hands out again: room for every copy it prepares.
+    private readonly Dictionary<Customer, int> _paid = new(AutoplayFarm.CustomerRoom);
     private readonly Dictionary<object, int> _levels = new();
     private float? _lastMoney;
     private int _observeFrom;

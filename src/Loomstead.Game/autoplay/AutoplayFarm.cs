@@ -19,7 +19,10 @@ public sealed class AutoplayFarm
     public readonly List<Animal> animals = new();
     public readonly List<Plant> plants = new();
     /// <summary>The customers now in the scene (refreshed by <see cref="RefreshCustomers"/>).</summary>
-    public readonly List<Customer> customers = new();
+    public readonly List<Customer> customers = new(CustomerRoom);
+
+    /// <summary>The customers' copies the store prepares (each look, as many as the store holds at once).</summary>
+    public static int CustomerRoom => CustomerLooks.Templates.Length * StoreBuilder.MostCustomers;
 
     /// <summary>Producers of a kind a bought machine makes into clothes (see <see cref="Wanted"/>), as a filter.</summary>
     public readonly Func<Component, bool> wantedProducer;
@@ -174,6 +177,7 @@ public sealed class AutoplayFarm
         foreach (var p in farm.plants) farm.HarvestLabel(p);
         AutoplayPlanner.MakePurchases(farm);
         PayGoal.MakeLabels(farm);
+        FeedGoal.MakeLabels(farm);
         SelectGoal.MakeLabels(farm);
         return farm;
     }

@@ -20,7 +20,9 @@ public sealed class AutoplayRoute
     public const float ReplanMove = 0.8f;
     public const float DodgeSeconds = 0.4f;
 
-    private readonly List<Vector3> _path = new();
+    // The corners of a path across the whole farm, with room to spare, so planning never grows it.
+    private readonly List<Vector3> _path = new(PathRoom);
+    private const int PathRoom = 256;
     private int _next;
     private bool _planned;
     private Vector3 _plannedFor;

@@ -27,11 +27,20 @@ public sealed class FeedGoal : AutoplayGoal
         Restart();
         machine = m;
         kind = Kind.Feed;
-        label = farm.Label(m.machine, -1, "", m.id, static id => "feed machine " + id.ToString(CultureInfo.InvariantCulture));
+        label = Label(farm, m);
         subject = m.machine;
         tolerance = 0.35f;
         timeout = 40f;
         stayLimit = 4f + farm.Carried(m) * ResourceMachine.IntakeInterval * 1.5f;
+    }
+
+    private static string Label(AutoplayFarm farm, AutoplayFarm.MachineView m)
+        => farm.Label(m.machine, -1, "", m.id, static id => "feed machine " + id.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>Every machine's feed label, made when the farm is read (machines bought later too).</summary>
+    internal static void MakeLabels(AutoplayFarm farm)
+    {
+        foreach (var m in farm.machines) Label(farm, m);
     }
 
     public override Vector3 Where() => machine.intake != null ? machine.intake.bounds.center : machine.machine.transform.position;

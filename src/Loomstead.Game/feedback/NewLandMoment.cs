@@ -27,6 +27,9 @@ public sealed class NewLandMoment : Component, IStart, ILateUpdate
         _wasOpen = controller != null && controller.isOpened;
         banner?.SetActive(false);
         confetti?.SetActive(false);
+        _bannerWait = new WaitSeconds(bannerSeconds);
+        _endRun = World.Current.Sequences.MakeRecord();
+        _end = new EndSteps(this);
         _started = true;
     }
 
@@ -53,14 +56,57 @@ public sealed class NewLandMoment : Component, IStart, ILateUpdate
             banner.transform.localScale = new Vector3(0.3f, 0.3f, 1f);
             banner.transform.TweenScale(Vector3.One, 0.45f);
         }
-        StartSequence(End());
+        // The moment's record, steps and waits are made at the start and used again, unless an
+        // earlier moment is still running on them.
+        if (_end == null || _endRun == null || _endRun.isRunning) _end = new EndSteps(this);
+        else _end.Reset();
+        _endRun = World.Current.Sequences.Restart(_endRun, _end, this);
     }
 
-    private IEnumerator End()
+    private static readonly WaitSeconds ConfettiWait = new(1.5f);
+    private WaitSeconds? _bannerWait;
+    private Sequence? _endRun;
+    private EndSteps? _end;
+
+    private WaitSeconds BannerWait()
     {
-        yield return Wait.Seconds(bannerSeconds);
-        banner?.SetActive(false);
-        yield return Wait.Seconds(1.5f);
-        confetti?.SetActive(false);
+        if (_bannerWait == null || _bannerWait.seconds != bannerSeconds) _bannerWait = new WaitSeconds(bannerSeconds);
+        return _bannerWait;
+    }
+
+    /// <summary>The moment's end: the banner goes after its seconds, the confetti a second and a half later.</summary>
+    private sealed class EndSteps : IEnumerator
+    {
+        private readonly NewLandMoment _moment;
+        private int _step;
+
+        public EndSteps(NewLandMoment moment) { _moment = moment; }
+
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            switch (_step)
+            {
+                case 0:
+                    _step = 1;
+                    Current = _moment.BannerWait();
+                    return true;
+                case 1:
+                    _step = 2;
+                    _moment.banner?.SetActive(false);
+                    Current = ConfettiWait;
+                    return true;
+                case 2:
+                    _step = 3;
+                    Current = null;
+                    _moment.confetti?.SetActive(false);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() { _step = 0; Current = null; }
     }
 }

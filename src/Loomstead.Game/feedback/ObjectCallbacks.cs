@@ -9,10 +9,24 @@ public sealed class ObjectCallbacks
 
     public ObjectCallbacks(Action<SceneObject> act) { _act = act; }
 
+    /// <summary>
+    /// Makes callbacks ahead so that <paramref name="count"/> may wait at once with none made while they
+    /// run (nor room for them when they come back); more than that are still made when asked for.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        while (_made < count) { _spare.Push(new Entry(this)); _made++; }
+        _spare.EnsureCapacity(_made);
+    }
+
+    private int _made;
+
     /// <summary>A callback that hands <paramref name="target"/> to the method, once.</summary>
     public Action For(SceneObject target)
     {
-        var entry = _spare.Count > 0 ? _spare.Pop() : new Entry(this);
+        Entry entry;
+        if (_spare.Count > 0) entry = _spare.Pop();
+        else { entry = new Entry(this); _made++; }
         entry.target = target;
         return entry.call;
     }

@@ -171,4 +171,29 @@ public class SequenceTests
         Assert.Equal(1, log.Count(l => l == "hide " + (f0 + 11)));
         Assert.DoesNotContain(log, l => l.StartsWith("hide") && l != "hide " + (f0 + 3) && l != "hide " + (f0 + 7) && l != "hide " + (f0 + 11));
     }
+
+    [Fact]
+    public void As_many_sequences_without_a_handle_as_were_reserved_run_at_once_and_make_nothing()
+    {
+        var (sim, host) = Setup();
+        using var _ = sim;
+        const int Many = 40;
+        int ended = 0;
+        var wait = Wait.Seconds(0.25f);
+        var routines = Enumerable.Range(0, Many).Select(_ => new AfterWait(null, () => ended++)).ToArray();
+        sim.World.Sequences.Reserve(Many);
+        // One round to have every call on the way run once.
+        host.RunSequence(routines[0].Begin(wait));
+        sim.Step(4);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int round = 0; round < 2; round++)
+        {
+            foreach (var r in routines) host.RunSequence(r.Begin(wait));
+            sim.Step(4);
+        }
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(1 + 2 * Many, ended);
+        Assert.Equal(0, made);
+    }
 }

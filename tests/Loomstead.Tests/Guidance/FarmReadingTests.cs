@@ -234,6 +234,8 @@ public class FarmReadingTests : DataFolderTest
         Assert.True(Vector3.Distance(Follow(), camera.transform.position) < 0.01f, "the camera did not come back");
         sim.Run(moment.bannerSeconds);
         Assert.False(moment.banner.activeSelf);
+        // The confetti goes a second and a half after the banner: the tour ran longer than that.
+        Assert.False(moment.confetti.activeSelf);
     }
 
     [Fact]

@@ -3,7 +3,7 @@
 /// from the level at which its pad is shown (3), and until then the first product's slot sits alone
 /// in the middle of the card.
 /// </summary>
-public sealed class ChoicePanelSlots : Component, IStart, ILateUpdate
+public sealed class ChoicePanelSlots : Component, IStart, ILateUpdate, IMadeAhead
 {
     public const int SecondProductLevel = 3;
 
@@ -17,9 +17,15 @@ public sealed class ChoicePanelSlots : Component, IStart, ILateUpdate
 
     private Vector2[] _offsets = Array.Empty<Vector2>();
 
+    /// <summary>The card wakes when its machine is bought: its offsets' room is made at load.</summary>
+    public void MakeAhead()
+    {
+        if (_offsets.Length != first.Length) _offsets = new Vector2[first.Length];
+    }
+
     public void Start()
     {
-        _offsets = new Vector2[first.Length];
+        MakeAhead();
         for (int i = 0; i < first.Length; i++) _offsets[i] = first[i]?.offset ?? Vector2.Zero;
         LateUpdate();
     }

@@ -6,11 +6,17 @@ public class ClothesId : Component
 {
     public int id;
 
-    private Rigidbody? _spareBody;
+    // Made with the item, so that its first throw makes no body in play. A body takes its place among
+    // the world's bodies when it joins (its order, ids and contacts come then), not when it is made, so
+    // one made here and joined at the throw is the one the throw would have made.
+    private Rigidbody? _spareBody = new();
     // What a body has before anything moves it or sets it up.
     private static readonly Rigidbody Blank = new();
 
-    /// <summary>Puts a body on the item to throw it: the one it was thrown with before, as a new one, or a new one.</summary>
+    /// <summary>
+    /// Puts a body on the item to throw it: the one made with the item or the one it was thrown with
+    /// before, as a new one, or (thrown again without lying on a band in between) a new one.
+    /// </summary>
     public Rigidbody AttachBody()
     {
         var body = _spareBody;

@@ -7,7 +7,7 @@ using Tarlow.Save;
 /// its chosen product are kept in the preference store (<see cref="KeptState"/>), so that a restart
 /// goes on producing from what the player brought.
 /// </summary>
-public class ResourceMachine : Component, IStart, IUpdate, ILateUpdate, ITriggerStay, ITriggerExit, ISaveable
+public class ResourceMachine : Component, IStart, IUpdate, ILateUpdate, ITriggerStay, ITriggerExit, ISaveable, IMadeAhead
 {
     public const int MaxLevel = 4;
     /// <summary>Seconds between two units taken from the character.</summary>
@@ -158,11 +158,18 @@ public class ResourceMachine : Component, IStart, IUpdate, ILateUpdate, ITrigger
         if (label != null) label.text = CountLabel(count);
     }
 
-    // The recipe cards are written every frame: the usual counts' texts are made once.
-    private static readonly string?[] CountLabels = new string?[64];
+    // The recipe cards are written every frame: the usual counts' texts are all made up front.
+    private static readonly string[] CountLabels = MakeCountLabels(64);
+
+    private static string[] MakeCountLabels(int n)
+    {
+        var labels = new string[n];
+        for (int i = 0; i < n; i++) labels[i] = NumberText.Of(i) + " x";
+        return labels;
+    }
 
     private static string CountLabel(int count) =>
-        (uint)count < CountLabels.Length ? CountLabels[count] ??= NumberText.Of(count) + " x" : NumberText.Of(count) + " x";
+        (uint)count < CountLabels.Length ? CountLabels[count] : NumberText.Of(count) + " x";
 
     private void UpdateVisual()
     {
@@ -351,11 +358,23 @@ public class ResourceMachine : Component, IStart, IUpdate, ILateUpdate, ITrigger
         var item = Instantiate(template);
         item.transform.position = startPoint != null ? startPoint.position : transform.position;
         var end = endPoint != null ? endPoint.position : item.transform.position;
-        item.transform.TweenMove(end, BandSeconds).SetEase(Ease.Linear).OnComplete((_bandEnds ??= new ObjectCallbacks(Throw)).For(item));
+        item.transform.TweenMove(end, BandSeconds).SetEase(Ease.Linear).OnComplete(_bandEnds.For(item));
     }
 
     // The throw at the end of the band, a callback per item kept and used again for the next items.
-    private ObjectCallbacks? _bandEnds;
+    private readonly ObjectCallbacks _bandEnds;
+
+    public ResourceMachine() => _bandEnds = new ObjectCallbacks(Throw);
+
+    /// <summary>
+    /// A machine is bought in play: the band's callbacks are made at load, for as many items as ride
+    /// the band at once (one sent every product time, each riding <see cref="BandSeconds"/>).
+    /// </summary>
+    public void MakeAhead()
+    {
+        float every = MathF.Min(firstProductTime, secondProductTime);
+        if (every > 0f) _bandEnds.Reserve((int)MathF.Ceiling(BandSeconds / every) + 1);
+    }
 
     private void Throw(SceneObject item)
     {

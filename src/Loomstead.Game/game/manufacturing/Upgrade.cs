@@ -67,10 +67,12 @@ public class Upgrade : Component, IStart, IUpdate, ITriggerEnter, ITriggerStay, 
         if (MoneyDrop.Enter(other, ref playerMoney)) enterArea = true;
     }
 
-    // Made once: a method group passed on makes a new delegate on every call.
-    private MoneyDrop.PayStep? _payStep;
+    // Made with the station: a method group passed on makes a new delegate on every call.
+    private readonly MoneyDrop.PayStep _payStep;
 
-    public void OnTriggerStay(Collider other) => MoneyDrop.Stay(other, null, ref playerMoney, ref dropMoneyPos, _payStep ??= UpgrageMachine);
+    public Upgrade() => _payStep = UpgrageMachine;
+
+    public void OnTriggerStay(Collider other) => MoneyDrop.Stay(other, null, ref playerMoney, ref dropMoneyPos, _payStep);
 
     public void OnTriggerExit(Collider other)
     {

@@ -93,10 +93,12 @@ public class AnimalAreaUpgrade : Component, IStart, IUpdate, ITriggerEnter, ITri
         if (MoneyDrop.Enter(other, ref playerMoney)) isTrigger = true;
     }
 
-    // Made once: a method group passed on makes a new delegate on every call.
-    private MoneyDrop.PayStep? _payStep;
+    // Made with the station: a method group passed on makes a new delegate on every call.
+    private readonly MoneyDrop.PayStep _payStep;
 
-    public void OnTriggerStay(Collider other) => MoneyDrop.Stay(other, player, ref playerMoney, ref dropMoneyPos, _payStep ??= UpgradeArea);
+    public AnimalAreaUpgrade() => _payStep = UpgradeArea;
+
+    public void OnTriggerStay(Collider other) => MoneyDrop.Stay(other, player, ref playerMoney, ref dropMoneyPos, _payStep);
 
     public void OnTriggerExit(Collider other)
     {

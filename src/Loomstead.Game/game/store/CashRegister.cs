@@ -49,6 +49,7 @@ public class CashRegister : Component, IStart, IUpdate, ILateUpdate, ITriggerEnt
     public void Start()
     {
         playerController = FindWithTag(Tags.Player)?.GetComponent<PlayerController>();
+        _landings.Reserve(LandingsAhead);
         RestoreNotes();
     }
 
@@ -109,12 +110,17 @@ public class CashRegister : Component, IStart, IUpdate, ILateUpdate, ITriggerEnt
         var copy = Instantiate(money, other.transform.position + new Vector3(0f, PaymentHeight, 0f), Quaternion.Identity);
         GameSounds.Play(GameSound.RegisterPay, transform.position);
         var top = moneyList[Math.Clamp(index, 0, moneyList.Count - 1)];
-        copy.transform.TweenMove(top.transform.position, PaymentFlightSeconds).OnComplete((_landings ??= new ObjectCallbacks(Land)).For(copy));
+        copy.transform.TweenMove(top.transform.position, PaymentFlightSeconds).OnComplete(_landings.For(copy));
         if (index > 0) index--;
     }
 
-    // A paid note landing on the stack: the top slot shows, the flying copy goes (callbacks kept and used again).
-    private ObjectCallbacks? _landings;
+    // A paid note landing on the stack: the top slot shows, the flying copy goes (callbacks kept and
+    // used again). A flight lasts a tenth of a second and customers pay one after another, so a few
+    // made at the start cover the notes in the air at once.
+    private readonly ObjectCallbacks _landings;
+    private const int LandingsAhead = 4;
+
+    public CashRegister() => _landings = new ObjectCallbacks(Land);
 
     private void Land(SceneObject copy)
     {

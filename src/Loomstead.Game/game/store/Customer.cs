@@ -10,7 +10,11 @@ public class Customer : Component, IStart, IUpdate, ITriggerEnter, ITriggerStay
     /// <summary>Above this remaining distance a shopping customer walks.</summary>
     public const float WalkDistance = 0.5f;
 
-    public SceneObject[] showCases = Array.Empty<SceneObject>();
+    /// <summary>
+    /// The showcases open (tagged and active) when this customer came in, in the order the tag lookup
+    /// gives them; its own list, with room for one showcase per machine from when the copy is built.
+    /// </summary>
+    public readonly List<SceneObject> showCases = new(StoreBuilder.MachineCount);
     /// <summary>Index into <see cref="showCases"/>: the showcase tried or, once reserved, chosen.</summary>
     public int selectedShowcase;
     public ShowCase? _showcase;
@@ -45,7 +49,7 @@ public class Customer : Component, IStart, IUpdate, ITriggerEnter, ITriggerStay
     /// </summary>
     public void Renew()
     {
-        showCases = Array.Empty<SceneObject>();
+        showCases.Clear();
         selectedShowcase = 0;
         _showcase = null;
         agent = null;
@@ -74,7 +78,7 @@ public class Customer : Component, IStart, IUpdate, ITriggerEnter, ITriggerStay
         cashier = FindWithTag(Tags.Cashier);
         mapExit = FindWithTag(Tags.Exit);
 
-        showCases = OpenShowcases();
+        OpenShowcases();
         DrawShowcase();
         desiredClothesIndex = _showcase != null && _showcase.secondaryItem ? SharedRandom.Range(0, 2) : 0;
         ReserveSpot();
@@ -86,28 +90,18 @@ public class Customer : Component, IStart, IUpdate, ITriggerEnter, ITriggerStay
         Move();
     }
 
-    // The showcases found last, shared by the customers that find the same ones (none changes the array).
-    private static readonly List<SceneObject> _found = new();
-    private static SceneObject[] _lastFound = Array.Empty<SceneObject>();
-
-    /// <summary>The showcases open now (tagged and active), in the order the tag lookup gives them.</summary>
-    private static SceneObject[] OpenShowcases()
+    /// <summary>Takes the showcases open now into <see cref="showCases"/>.</summary>
+    private void OpenShowcases()
     {
-        _found.Clear();
-        World.Current.CollectWithTag(Tags.Showcase, _found);
-        var last = _lastFound;
-        bool same = last.Length == _found.Count;
-        for (int i = 0; same && i < last.Length; i++) same = ReferenceEquals(last[i], _found[i]);
-        if (!same) _lastFound = last = _found.Count == 0 ? Array.Empty<SceneObject>() : _found.ToArray();
-        _found.Clear();
-        return last;
+        showCases.Clear();
+        World.Current.CollectWithTag(Tags.Showcase, showCases);
     }
 
     /// <summary>Draws a showcase at random from <see cref="showCases"/> (it may be the same again).</summary>
     private void DrawShowcase()
     {
-        selectedShowcase = SharedRandom.Range(0, showCases.Length);
-        _showcase = showCases.Length > 0 ? showCases[selectedShowcase].GetComponent<ShowCase>() : null;
+        selectedShowcase = SharedRandom.Range(0, showCases.Count);
+        _showcase = showCases.Count > 0 ? showCases[selectedShowcase].GetComponent<ShowCase>() : null;
     }
 
     /// <summary>
@@ -117,11 +111,11 @@ public class Customer : Component, IStart, IUpdate, ITriggerEnter, ITriggerStay
     private void ReserveSpot()
     {
         if (!isActive) return;
-        if (showCases.Length == 0)
+        if (showCases.Count == 0)
         {
             // Nothing was open when this customer came in; look again until a showcase opens.
-            showCases = OpenShowcases();
-            if (showCases.Length == 0) return;
+            OpenShowcases();
+            if (showCases.Count == 0) return;
             DrawShowcase();
         }
         for (int i = 0; i < ReserveAttempts; i++)
