@@ -130,7 +130,7 @@ public static class FarmHourBench
                 int added = walkers[i] - walkers[0];
                 sb.Append(inv, $"{(i > 1 ? ", " : "")}{Marks[i]}: {(added > 0 ? ((fastestUsPerFrame[i] - fastestUsPerFrame[0]) / added).ToString("F3", inv) : "-")}");
             }
-            sb.Append(inv, $"; {bytesPerFrame:F1} bytes allocated per frame after minute 1 (target 0), {100.0 * (countedFrames - allocatingFrames) / Math.Max(1, countedFrames):F2} % of frames allocating nothing{(rounds > 1 ? " (the most of any round)" : "")}");
+            sb.Append(inv, $"; {bytesPerFrame:F1} bytes allocated per frame after minute 1 (target 0), {100.0 * (countedFrames - allocatingFrames) / Math.Max(1, countedFrames):F2} % of frames allocating nothing ({allocatingFrames} of {countedFrames} allocating{(rounds > 1 ? ", the most of any round" : "")})");
             sb.Append(inv, $", other threads {otherThreadsBytesPerFrame:F1} bytes per frame meanwhile; collections after minute 1 gen0 {gen0}, gen1 {gen1}, gen2 {gen2}{(rounds > 1 ? $" in the {rounds} hours" : "")} ({firstMinuteCollections} in the first minutes, with the load's garbage); money at the end {money:F0}{moneyOfRounds}");
             sb.Append("; state at minute ");
             for (int i = 0; i < marks; i++) sb.Append(inv, $"{(i > 0 ? ", " : "")}{Marks[i]}: {fingerprint[i]:x16}");

@@ -33,11 +33,32 @@ public sealed partial class World
         CollectAllOfType(_active, made.components);
         CollectAllOfType(Kept, made.components);
         if (_building != null) CollectAllOfType(_building, made.components);
+        // Copies built ahead or kept join the list when handed out: room for them now.
+        int waiting = 0;
+        foreach (var pool in _spares.Values) waiting += CountInPool(pool);
+        foreach (var pool in _kept.Values) waiting += CountInPool(pool);
+        made.components.EnsureCapacity(made.components.Count + waiting);
         var grown = new TypeIndex[_indexes.Length + 1];
         _indexes.CopyTo(grown, 0);
         grown[^1] = made;
         _indexes = grown;
         return made;
+
+        static int CountInPool(Stack<SceneObject> pool)
+        {
+            int n = 0;
+            foreach (var root in pool) n += CountInTree(root);
+            return n;
+        }
+
+        static int CountInTree(SceneObject obj)
+        {
+            int n = 0;
+            foreach (var c in obj.components) if (!c.destroyed && c is T) n++;
+            var kids = obj.transform.children;
+            for (int i = 0; i < kids.Count; i++) n += CountInTree(kids[i].sceneObject);
+            return n;
+        }
 
         static void CollectAllOfType(Scene scene, List<Component> into)
         {

@@ -272,6 +272,8 @@ public sealed partial class World
         lateUpdates.Reserve(lates, lates / 4);
         _startPending.EnsureCapacity(comps);
         _startPendingNew.EnsureCapacity(comps / 4);
+        // Most destructions are of a whole copy: room for as many as there are roots to destroy.
+        _destroyQueue.EnsureCapacity(roots);
         // Copies built ahead may stand anywhere once handed out.
         Physics.Reserve(colliders, loose);
         Navigation.Reserve(agents.Count, colliders.Count, agents);

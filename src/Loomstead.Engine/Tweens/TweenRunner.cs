@@ -53,15 +53,46 @@ public sealed class TweenRunner
         for (int n = _tweens.Count + _pool.Count; n < count; n++) _pool.Push(new TweenState());
     }
 
-    internal void Register(TweenAnimation a) { if (!_animations.Contains(a)) _animations.Add(a); }
+    internal void Register(TweenAnimation a)
+    {
+        if (_animations.Contains(a)) return;
+        _animations.Add(a);
+        // The list PlayById walks a copy of has room for them all (made as they join, not when played).
+        if (!_playingInUse && _playing.Capacity < _animations.Capacity) _playing.Capacity = _animations.Capacity;
+    }
+
     internal void Unregister(TweenAnimation a) => _animations.Remove(a);
+
+    // What PlayById walks: the animations as they were when it was called (playing one may add or
+    // remove others). Kept, unless a play inside a play needs its own copy.
+    private readonly List<TweenAnimation> _playing = new();
+    private bool _playingInUse;
 
     /// <summary>Starts every configured tween animation with that id; returns how many started.</summary>
     public int PlayById(string id)
     {
+        if (_playingInUse) return PlayEach(new List<TweenAnimation>(_animations), id);
+        _playingInUse = true;
+        try
+        {
+            _playing.AddRange(_animations);
+            return PlayEach(_playing, id);
+        }
+        finally
+        {
+            _playing.Clear();
+            _playingInUse = false;
+        }
+    }
+
+    private static int PlayEach(List<TweenAnimation> animations, string id)
+    {
         int n = 0;
-        foreach (var a in _animations.ToArray())
+        for (int i = 0; i < animations.Count; i++)
+        {
+            var a = animations[i];
             if (a.IsAlive && a.id == id) { a.Play(); n++; }
+        }
         return n;
     }
 

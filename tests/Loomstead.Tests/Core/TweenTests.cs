@@ -141,6 +141,31 @@ public class TweenTests
         Assert.Equal(1f, other.transform.localScale.X, 3);
     }
 
+    private sealed class AddsAnimationWhenWoken : Component, IAwake
+    {
+        public void Awake()
+        {
+            var late = new SceneObject("late");
+            late.Add(new TweenAnimation { id = "3", kind = TweenKind.Scale, endValue = Vector3.One, duration = 0.5f });
+        }
+    }
+
+    [Fact]
+    public void Playing_by_id_plays_the_animations_there_were_when_it_was_called_and_the_next_call_plays_them_all()
+    {
+        using var sim = new Simulation(frameTime: 0.05f);
+        sim.LoadScene("t", () =>
+        {
+            var road = new SceneObject("road");
+            road.Add(new TweenAnimation { id = "3", kind = TweenKind.Scale, endValue = Vector3.One, duration = 0.5f });
+            road.Add(new AddsAnimationWhenWoken());
+            road.SetActive(false);
+        });
+        // The first play wakes the road, whose script adds a second animation of the same id.
+        Assert.Equal(1, Tweens.PlayById("3"));
+        Assert.Equal(2, Tweens.PlayById("3"));
+    }
+
     [Theory]
     [InlineData(Ease.Linear)]
     [InlineData(Ease.InOutSine)]
