@@ -34,6 +34,10 @@ public class NavRoomTests
         });
         // The first walkers and the first changes make the grid, its layer and the search's arrays (and
         // the runtime's own first-use objects, as a comparer of agents).
+        // A collection now, and the warm-up after it, so that what a collection may empty is full again
+        // before the bytes are counted.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         for (int i = 0; i < 2; i++) { agents[i].sceneObject.SetActive(true); agents[i].destination = new Vector3(13f, 0f, 13f); }
         walls[0].SetActive(false);
         sim.Step(3);
@@ -61,8 +65,9 @@ public class NavRoomTests
     [Fact]
     public void Room_made_at_load_lets_walkers_wake_and_plan_across_changing_walls_without_allocating()
     {
-        var reserved = Play(reserve: true);
+        // The play without room goes first: what the runtime makes on first use is made there.
         var grown = Play(reserve: false);
+        var reserved = Play(reserve: true);
         Assert.True(reserved.Plans > 200, $"the walkers should plan again and again, got {reserved.Plans} plans");
         Assert.True(grown.AllocatedWhilePlaying > 0, "without the room the walkers' waking should grow a list (else this shows nothing)");
         Assert.Equal(0, reserved.AllocatedWhilePlaying);

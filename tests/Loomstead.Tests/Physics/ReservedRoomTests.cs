@@ -53,6 +53,10 @@ public class ReservedRoomTests
             }
             if (reserve) World.Current.ReserveRoom(World.Current.BuildingScene!);
         });
+        // A collection now, and the warm-up after it, so that what a collection may empty is full again
+        // before the bytes are counted.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         sim.Run(0.5f);
         long before = GC.GetAllocatedBytesForCurrentThread();
         long contacts = 0;
@@ -68,8 +72,9 @@ public class ReservedRoomTests
     [Fact]
     public void Room_made_at_load_takes_a_crowd_without_allocating_and_changes_nothing_it_finds()
     {
-        var reserved = Crowd(reserve: true);
+        // The crowd without room goes first: what the runtime makes on first use is made there.
         var grown = Crowd(reserve: false);
+        var reserved = Crowd(reserve: true);
         Assert.True(reserved.Contacts > 20_000, $"the crowd should meet much, got {reserved.Contacts} contacts");
         Assert.True(grown.AllocatedWhileCrowding > 0, "without the room the crowd should grow the lists (else this shows nothing)");
         Assert.Equal(0, reserved.AllocatedWhileCrowding);
