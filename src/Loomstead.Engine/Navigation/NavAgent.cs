@@ -167,9 +167,13 @@ public sealed class NavAgent : Component
             else { p += (target - p) * (budget / d); budget = 0f; }
         }
         var moved = new Vector3(p.X - start.X, 0f, p.Y - start.Z);
+        // The rotation is read before the step is written (the write leaves it as it is): read after,
+        // it would be worked out again, and the turn's write would mark the object and all its parts
+        // changed a second time.
+        var rotation = updateRotation ? transform.rotation : Quaternion.Identity;
         transform.position = new Vector3(p.X, start.Y, p.Y);
         velocity = moved / dt;
-        if (updateRotation && moved.LengthSquared() > 1e-10f) TurnTowards(moved, dt);
+        if (updateRotation && moved.LengthSquared() > 1e-10f) TurnTowards(rotation, moved, dt);
 
         if (!hasPath) { Arrive(); return; }
         float arriveAt = stoppingDistance + 1e-4f;
@@ -182,10 +186,10 @@ public sealed class NavAgent : Component
         velocity = Vector3.Zero;
     }
 
-    /// <summary>Turns about the vertical axis towards the direction of motion, at most angularSpeed × dt.</summary>
-    private void TurnTowards(Vector3 dir, float dt)
+    /// <summary>Turns from the rotation (the object's, read this frame) about the vertical axis towards
+    /// the direction of motion, at most angularSpeed × dt.</summary>
+    private void TurnTowards(Quaternion rotation, Vector3 dir, float dt)
     {
-        var rotation = transform.rotation;
         float current = HeadingOf(rotation);
         float wanted = WantedHeading(dir);
         float delta = wanted - current;
