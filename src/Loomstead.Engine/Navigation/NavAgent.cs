@@ -167,9 +167,13 @@ public sealed class NavAgent : Component
             else { p += (target - p) * (budget / d); budget = 0f; }
         }
         var moved = new Vector3(p.X - start.X, 0f, p.Y - start.Z);
+        // The rotation is read before the step is written (the write leaves it as it is): read after,
+        // it would be worked out again, and the turn's write would mark the object and all its parts
+        // changed a second time.
+        var rotation = updateRotation ? transform.rotation : Quaternion.Identity;
         transform.position = new Vector3(p.X, start.Y, p.Y);
         velocity = moved / dt;
-        if (updateRotation && moved.LengthSquared() > 1e-10f) TurnTowards(moved, dt);
+        if (updateRotation && moved.LengthSquared() > 1e-10f) TurnTowards(rotation, moved, dt);
 
         if (!hasPath) { Arrive(); return; }
         float arriveAt = stoppingDistance + 1e-4f;
@@ -182,20 +186,72 @@ public sealed class NavAgent : Component
         velocity = Vector3.Zero;
     }
 
-    /// <summary>Turns about the vertical axis towards the direction of motion, at most angularSpeed × dt.</summary>
-    private void TurnTowards(Vector3 dir, float dt)
+    /// <summary>Turns from the rotation (the object's, read this frame) about the vertical axis towards
+    /// the direction of motion, at most angularSpeed × dt.</summary>
+    private void TurnTowards(Quaternion rotation, Vector3 dir, float dt)
     {
-        var fwd = transform.forward;
-        float current = MathF.Atan2(fwd.X, fwd.Z);
-        float wanted = MathF.Atan2(dir.X, dir.Z);
+        float current = HeadingOf(rotation);
+        float wanted = WantedHeading(dir);
         float delta = wanted - current;
         while (delta > MathF.PI) delta -= 2f * MathF.PI;
         while (delta < -MathF.PI) delta += 2f * MathF.PI;
         float max = MathF.Max(0f, angularSpeed) * MathUtil.Deg2Rad * dt;
         delta = Math.Clamp(delta, -max, max);
         if (MathF.Abs(delta) < 1e-7f) return;
-        transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, delta) * transform.rotation;
+        transform.rotation = TurnBy(delta) * rotation;
     }
+
+    // Along a straight stretch the step's direction comes again frame after frame, bit for bit, and
+    // so does the rotation of an agent that already faces it; a turn at full rate turns by the same
+    // angle each frame. Each of the three is a pure function of those bits (an arc tangent, or a sine
+    // and cosine), so the last one worked out is kept with the bits it came from and used again.
+    private float _headingX, _headingZ, _heading;
+    private bool _headingKnown;
+    private Quaternion _facingOf;
+    private float _facing;
+    private bool _facingKnown;
+    private float _turnAngle;
+    private Quaternion _turn;
+    private bool _turnKnown;
+
+    /// <summary>The heading (about y, from +z towards +x) of the direction, as <c>MathF.Atan2(x, z)</c>.</summary>
+    private float WantedHeading(Vector3 dir)
+    {
+        if (!_headingKnown || !SameBits(dir.X, _headingX) || !SameBits(dir.Z, _headingZ))
+        {
+            _headingX = dir.X; _headingZ = dir.Z; _headingKnown = true;
+            _heading = MathF.Atan2(dir.X, dir.Z);
+        }
+        return _heading;
+    }
+
+    /// <summary>The heading of the rotation's forward (+z turned by it), as read from <see cref="Transform.forward"/>.</summary>
+    private float HeadingOf(Quaternion rotation)
+    {
+        if (!_facingKnown || !SameBits(rotation, _facingOf))
+        {
+            _facingOf = rotation; _facingKnown = true;
+            var fwd = Vector3.Transform(Vector3.UnitZ, rotation);
+            _facing = MathF.Atan2(fwd.X, fwd.Z);
+        }
+        return _facing;
+    }
+
+    /// <summary>The turn by the angle (radians) about the vertical axis.</summary>
+    private Quaternion TurnBy(float angle)
+    {
+        if (!_turnKnown || !SameBits(angle, _turnAngle))
+        {
+            _turnAngle = angle; _turnKnown = true;
+            _turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle);
+        }
+        return _turn;
+    }
+
+    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z) && SameBits(a.W, b.W);
 
     /// <summary>The grid changed: keep the path if the rest of it is still open, else plan again.</summary>
     private void Revalidate(NavigationWorld nav)

@@ -119,6 +119,72 @@ public class NavAgentTests
         Assert.Equal(0f, agent.velocity.Z, 3);
     }
 
+    /// <summary>
+    /// Each frame's turn is the one worked out afresh from the rotation the agent had and the step it
+    /// took, also when the game turns the agent (or the object it stands under) by hand mid-walk, and
+    /// round corners where it turns at full rate one way and then the other.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_turn_is_the_one_worked_out_afresh_from_the_rotation_and_the_step(bool underAParent)
+    {
+        using var sim = new Simulation(frameTime: 0.02f);
+        NavAgent agent = null!;
+        Transform mirror = null!, pen = null!;
+        sim.LoadScene("t", () =>
+        {
+            NavScene.Floor();
+            NavScene.Wall(0f, 2f, 0.2f, 6f);
+            NavScene.Wall(3f, -2f, 0.2f, 6f);
+            pen = new SceneObject("Pen", new Vector3(0.5f, 0f, -0.25f)).transform;
+            pen.rotation = MathUtil.FromEuler(0f, 30f, 0f);
+            var parent = underAParent ? pen : null;
+            agent = new SceneObject("Agent", Vector3.Zero, parent).Add(new NavAgent { angularSpeed = 240f });
+            agent.transform.position = new Vector3(-4f, 0f, 3f);
+            // Shows what writing a rotation to the agent gives, read back, from where the agent stands.
+            mirror = new SceneObject("Mirror", Vector3.Zero, parent).transform;
+        });
+        agent.destination = new Vector3(6f, 0f, 3f); // round the foot of the first wall and the top of the second
+        int turnedByHand = 0, fullRate = 0;
+        for (int frame = 0; frame < 400 && agent.hasPath; frame++)
+        {
+            if (frame is 40 or 41 or 150)
+            {
+                agent.transform.rotation = MathUtil.FromEuler(0f, 200f + frame, 0f);
+                turnedByHand++;
+            }
+            if (frame == 90) pen.rotation = MathUtil.FromEuler(0f, -20f, 0f);
+            var before = agent.transform.rotation;
+            var from = agent.transform.position;
+            sim.Step();
+            var to = agent.transform.position;
+            var moved = new Vector3(to.X - from.X, 0f, to.Z - from.Z);
+            if (moved.LengthSquared() <= 1e-10f) continue;
+            var fwd = Vector3.Transform(Vector3.UnitZ, before);
+            float delta = MathF.Atan2(moved.X, moved.Z) - MathF.Atan2(fwd.X, fwd.Z);
+            while (delta > MathF.PI) delta -= 2f * MathF.PI;
+            while (delta < -MathF.PI) delta += 2f * MathF.PI;
+            float max = 240f * MathUtil.Deg2Rad * 0.02f;
+            if (MathF.Abs(delta) >= max) fullRate++;
+            delta = Math.Clamp(delta, -max, max);
+            var expected = before;
+            if (MathF.Abs(delta) >= 1e-7f)
+            {
+                mirror.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, delta) * before;
+                expected = mirror.rotation;
+            }
+            // Under a parent the step read back here has been through the parent's inverse and back, so it
+            // may differ from the agent's own in the last bits: there the turn is checked to a hair.
+            var actual = agent.transform.rotation;
+            bool same = underAParent ? MathF.Abs(Quaternion.Dot(expected, actual)) > 1f - 1e-6f : expected == actual;
+            Assert.True(same, $"frame {frame}: turned to {actual}, not {expected}");
+        }
+        Assert.False(agent.hasPath);
+        Assert.Equal(3, turnedByHand);
+        Assert.True(fullRate > 20, $"only {fullRate} frames turned at full rate");
+    }
+
     [Fact]
     public void Stopping_distance_ends_the_walk_early_and_isStopped_holds_the_path()
     {

@@ -96,6 +96,26 @@ public class ProducerTests
         Assert.All(Looks(producer), w => Assert.Equal(gives ? 100f : 0f, w));
     }
 
+    /// <summary>Once its time is up an animal picks a new goal only while it stands or has more than 5 left
+    /// to walk; before its time is up it keeps its goal however far it is.</summary>
+    [Theory]
+    [InlineData(8f, true, true)]
+    [InlineData(3f, true, false)]
+    [InlineData(8f, false, false)]
+    public void An_animal_picks_a_new_goal_once_its_time_is_up_only_while_far_from_its_goal(float away, bool timeUp, bool picks)
+    {
+        using var sim = WithProducer(ProducerKind.Cow, out var producer, east: 3f);
+        var cow = (Animal)producer;
+        sim.Step();
+        var goal = cow.transform.position + new Vector3(0f, 0f, away);
+        Assert.True(cow.agent!.SetDestination(goal));
+        sim.Step();
+        Assert.True(cow.agent.hasPath);
+        cow.maxTime = timeUp ? Time.time - 1f : Time.time + 100f;
+        sim.Step();
+        Assert.Equal(picks, cow.agent.destination != goal);
+    }
+
     [Fact]
     public void Each_animal_moves_the_tutorial_to_step_2_on_its_first_ready_contact_even_with_a_full_pack_and_plants_never_do()
     {

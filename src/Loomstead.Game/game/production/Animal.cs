@@ -66,16 +66,14 @@ public class Animal : Component, IStart, IUpdate, ITriggerEnter, ITriggerExit
     public void AgentControl()
     {
         if (agent == null) return;
-        if (!agent.hasPath || agent.RemainingDistanceAbove(5f))
+        // The time first: until it is up the distance left does not matter (asking for it changes nothing).
+        if (maxTime < Time.time && (!agent.hasPath || agent.RemainingDistanceAbove(5f)))
         {
-            animator?.SetBool("Walking", false);
-            if (maxTime < Time.time)
-            {
-                PickRandomDestination();
-                maxTime = Time.time + SharedRandom.Range(5f, 10f);
-            }
+            PickRandomDestination();
+            maxTime = Time.time + SharedRandom.Range(5f, 10f);
         }
-        if (agent.hasPath) animator?.SetBool("Walking", true);
+        // Walking while it has a path, whether it had one before or has just been given one.
+        animator?.SetBool("Walking", agent.hasPath);
     }
 
     /// <summary>Sends the agent to a random point of the wander area, at the animal's own height.</summary>
