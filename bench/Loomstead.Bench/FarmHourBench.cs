@@ -47,6 +47,8 @@ public static class FarmHourBench
         public float money;
         public int marks;
         public long allocatingFrames, countedFrames;
+        // The frame that allocated the most after minute 1 (of the round that did), and how much.
+        public long mostInAFrame, mostAtFrame;
         public int rounds = 1;
         public double[] roundExponents = Array.Empty<double>();
         public string moneyOfRounds = "";
@@ -67,6 +69,7 @@ public static class FarmHourBench
                 bytesPerFrame = played.Max(p => p.bytesPerFrame),
                 otherThreadsBytesPerFrame = played.Max(p => p.otherThreadsBytesPerFrame),
                 allocatingFrames = played.Max(p => p.allocatingFrames), countedFrames = first.countedFrames,
+                mostInAFrame = played.Max(p => p.mostInAFrame), mostAtFrame = played.MaxBy(p => p.mostInAFrame)!.mostAtFrame,
                 gen0 = played.Sum(p => p.gen0), gen1 = played.Sum(p => p.gen1), gen2 = played.Sum(p => p.gen2), firstMinuteCollections = played.Sum(p => p.firstMinuteCollections),
                 money = first.money,
                 roundExponents = played.Select(p => p.Exponent).ToArray(),
@@ -130,7 +133,7 @@ public static class FarmHourBench
                 int added = walkers[i] - walkers[0];
                 sb.Append(inv, $"{(i > 1 ? ", " : "")}{Marks[i]}: {(added > 0 ? ((fastestUsPerFrame[i] - fastestUsPerFrame[0]) / added).ToString("F3", inv) : "-")}");
             }
-            sb.Append(inv, $"; {bytesPerFrame:F1} bytes allocated per frame after minute 1 (target 0), {100.0 * (countedFrames - allocatingFrames) / Math.Max(1, countedFrames):F2} % of frames allocating nothing ({allocatingFrames} of {countedFrames} allocating{(rounds > 1 ? ", the most of any round" : "")})");
+            sb.Append(inv, $"; {bytesPerFrame:F1} bytes allocated per frame after minute 1 (target 0), {100.0 * (countedFrames - allocatingFrames) / Math.Max(1, countedFrames):F2} % of frames allocating nothing ({allocatingFrames} of {countedFrames} allocating{(rounds > 1 ? ", the most of any round" : "")}{(mostInAFrame > 0 ? $"; the most in one frame {mostInAFrame} B, at minute {mostAtFrame / (double)FramesPerMinute:F2}" : "")})");
             sb.Append(inv, $", other threads {otherThreadsBytesPerFrame:F1} bytes per frame meanwhile; collections after minute 1 gen0 {gen0}, gen1 {gen1}, gen2 {gen2}{(rounds > 1 ? $" in the {rounds} hours" : "")} ({firstMinuteCollections} in the first minutes, with the load's garbage); money at the end {money:F0}{moneyOfRounds}");
             sb.Append("; state at minute ");
             for (int i = 0; i < marks; i++) sb.Append(inv, $"{(i > 0 ? ", " : "")}{Marks[i]}: {fingerprint[i]:x16}");
@@ -245,6 +248,7 @@ public static class FarmHourBench
                     report.countedFrames++;
                     frameBytesAfterMinute1 += spent;
                     if (spent != 0) report.allocatingFrames++;
+                    if (spent > report.mostInAFrame) (report.mostInAFrame, report.mostAtFrame) = (spent, f);
                 }
                 if (record)
                 {
