@@ -25,19 +25,10 @@ internal sealed class CellHash
     // result over some cells stays the same while none of their buckets changed (see Unchanged).
     private readonly int[] _changed = new int[1 << BucketBits];
     private int _oversizeChanged;
-    // The movers' table only: the last step in which a collider filed in each bucket (and among the
-    // oversize ones) moved, so a list can tell that none of its colliders moved without reading them.
-    private readonly int[]? _moved;
-    private int _oversizeMoved;
 
     private readonly BucketPool _pool;
 
-    public CellHash(float cellSize, BucketPool pool, bool marksMoves = false)
-    {
-        _inv = 1f / cellSize;
-        _pool = pool;
-        if (marksMoves) _moved = new int[1 << BucketBits];
-    }
+    public CellHash(float cellSize, BucketPool pool) { _inv = 1f / cellSize; _pool = pool; }
 
     /// <summary>The number of buckets.</summary>
     public const int Buckets = 1 << BucketBits;
@@ -225,29 +216,6 @@ internal sealed class CellHash
         for (int z = z0; z <= z1; z++)
             for (int x = x0; x <= x1; x++)
                 if (_changed[Bucket(x, z)] > since) return false;
-        return true;
-    }
-
-    /// <summary>The collider, filed here, moved in the given step: its buckets (or the oversize list) are marked so.</summary>
-    public void MarkMoved(Collider c, int step)
-    {
-        if (c.oversizeAt >= 0) { _oversizeMoved = step; return; }
-        var moved = _moved!;
-        for (int z = c.cellZ0; z <= c.cellZ1; z++)
-            for (int x = c.cellX0; x <= c.cellX1; x++) moved[Bucket(x, z)] = step;
-    }
-
-    /// <summary>
-    /// No collider filed in these cells' buckets, nor among the oversize ones, was marked moved after
-    /// step <paramref name="since"/> (one marked that stands in another cell sharing a bucket counts too).
-    /// </summary>
-    public bool StoodSince(int x0, int z0, int x1, int z1, int since)
-    {
-        if (_oversizeMoved > since && _oversize.Count > 0) return false;
-        var moved = _moved!;
-        for (int z = z0; z <= z1; z++)
-            for (int x = x0; x <= x1; x++)
-                if (moved[Bucket(x, z)] > since) return false;
         return true;
     }
 

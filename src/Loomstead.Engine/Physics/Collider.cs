@@ -43,6 +43,8 @@ public abstract class Collider : Component
     internal int shapeStamp;
     /// <summary>The stamp it had when last filed among the movers (see FindContacts).</summary>
     internal int filedStamp = -1;
+    /// <summary>The contact search in which it was last filed with a changed stamp (see FindContacts).</summary>
+    internal int movedStep;
     private int _shapeVersion = -1;
     private Transform? _shapeParent;
     private Vector3 _shapeCenter;

@@ -34,10 +34,8 @@ public sealed partial class PhysicsWorld
     /// that stood still among candidates that stood still too (most wait somewhere most of the time)
     /// finds the contacts it found last step: they are taken from the hits kept in its lists (a list
     /// kept while nothing was filed into or out of its cells, and no collider in it changed its stamp
-    /// since: the buckets a mover is filed in are marked with the search it last moved in, so a list
-    /// that was tested needs no stamps written, whether its colliders moved is read from the few
-    /// buckets of its cells instead of from each of them, and the bookkeeping costs next to nothing
-    /// when everything moves).
+    /// since: a mover is marked with the search it last moved in, so a list that was tested needs no
+    /// stamps written, and the bookkeeping costs next to nothing when everything moves).
     /// </summary>
     private void FindContacts()
     {
@@ -45,7 +43,7 @@ public sealed partial class PhysicsWorld
         if (allPairs) { FindContactsByEveryPair(); return; }
         int step = ++_contactStep;
         // The movers are filed where they stand after moving (most stay in the cells they had), and
-        // those whose stamp moved are marked moved in this step, in their buckets.
+        // those whose stamp moved are marked moved in this step.
         for (int i = 0; i < _movers.Count; i++)
         {
             var m = _movers[i];
@@ -53,7 +51,7 @@ public sealed partial class PhysicsWorld
             if (m.filedStamp == m.shapeStamp && ReferenceEquals(m.cells, _moverGrid)) continue;
             _moverGrid.Place(m);
             m.filedStamp = m.shapeStamp;
-            _moverGrid.MarkMoved(m, step);
+            m.movedStep = step;
         }
         bool reuse = !testAfresh;
         for (int i = 0, count = _movers.Count; i < count; i++)
@@ -86,7 +84,7 @@ public sealed partial class PhysicsWorld
             else
             {
                 movers.builtA = _moverGrid.Clock; // what it holds is what the cells hold now
-                if (reuse && movers.hasResult && movers.resultStamp == m.shapeStamp && _moverGrid.StoodSince(x0, z0, x1, z1, movers.resultStep))
+                if (reuse && movers.hasResult && movers.resultStamp == m.shapeStamp && Stood(ref movers))
                 {
                     AddKept(m, ref movers);
                     continue;
@@ -104,6 +102,19 @@ public sealed partial class PhysicsWorld
 
     // Numbers the grid steps' contact searches (a mover is marked with the one in which it last moved).
     private int _contactStep;
+
+    /// <summary>
+    /// None of the movers in the list moved after its result was kept: every one of them is filed in the
+    /// mover table (the list is current), so each was looked at in this step's filing.
+    /// </summary>
+    private static bool Stood(ref CandidateList movers)
+    {
+        var entries = movers.items;
+        int since = movers.resultStep;
+        for (int k = 0, n = movers.count; k < n; k++)
+            if (entries[k].collider.movedStep > since) return false;
+        return true;
+    }
 
     /// <summary>The exact tests of trigger mover i against the movers in its list, each entry keeping whether it made a contact.</summary>
     private void TestMoverCandidates(int i, Collider m, ref CandidateList movers, int step)

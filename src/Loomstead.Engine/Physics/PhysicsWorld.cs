@@ -45,7 +45,7 @@ public sealed partial class PhysicsWorld
         _world = world;
         _staticTriggers = new CellHash(CellSize, _bucketPool);
         _staticSolids = new CellHash(CellSize, _bucketPool);
-        _moverGrid = new CellHash(CellSize, _bucketPool, marksMoves: true);
+        _moverGrid = new CellHash(CellSize, _bucketPool);
     }
 
     public Vector3 gravity { get; set; } = new(0f, -9.81f, 0f);
