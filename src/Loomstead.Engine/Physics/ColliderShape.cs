@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Loomstead.Engine.Physics;
 
@@ -109,6 +110,7 @@ internal struct ColliderShape
     /// it, so each comparison sees the same numbers, without moving the vectors in and out of lanes
     /// (a walker's box is tested against what is near it every step it moves).
     /// </remarks>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool BoxesOverlap(in ColliderShape a, in ColliderShape b)
     {
         float tx = b.center.X - a.center.X, ty = b.center.Y - a.center.Y, tz = b.center.Z - a.center.Z;
