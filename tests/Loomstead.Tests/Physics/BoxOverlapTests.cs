@@ -18,14 +18,12 @@ public class BoxOverlapTests
         for (int i = 0; i < 3; i++)
         {
             float rb = b.half.X * MathF.Abs(Vector3.Dot(b.axisX, aa[i])) + b.half.Y * MathF.Abs(Vector3.Dot(b.axisY, aa[i])) + b.half.Z * MathF.Abs(Vector3.Dot(b.axisZ, aa[i]));
-            float ownA = i == 0 ? a.ownRadius.X : i == 1 ? a.ownRadius.Y : a.ownRadius.Z;
-            if (MathF.Abs(Vector3.Dot(t, aa[i])) > ownA + rb) return false;
+            if (MathF.Abs(Vector3.Dot(t, aa[i])) > Radius(a, aa[i]) + rb) return false;
         }
         for (int j = 0; j < 3; j++)
         {
             float ra = a.half.X * MathF.Abs(Vector3.Dot(bb[j], a.axisX)) + a.half.Y * MathF.Abs(Vector3.Dot(bb[j], a.axisY)) + a.half.Z * MathF.Abs(Vector3.Dot(bb[j], a.axisZ));
-            float ownB = j == 0 ? b.ownRadius.X : j == 1 ? b.ownRadius.Y : b.ownRadius.Z;
-            if (MathF.Abs(Vector3.Dot(t, bb[j])) > ra + ownB) return false;
+            if (MathF.Abs(Vector3.Dot(t, bb[j])) > ra + Radius(b, bb[j])) return false;
         }
         if (a.upright && b.upright) return true;
         for (int i = 0; i < 3; i++)
