@@ -99,14 +99,10 @@ internal struct ColliderShape
 
     private static float Excess(float v, float h) { float a = MathF.Abs(v) - h; return a > 0f ? a : 0f; }
 
-    /// <summary>The box's extent along a unit axis (each dot product summed x, y, z, as <see cref="Vector3.Dot"/> gives it).</summary>
-    private static float Radius(in ColliderShape box, Vector3 axis)
-    {
-        float x = axis.X, y = axis.Y, z = axis.Z;
-        return box.half.X * MathF.Abs(box.axisX.X * x + box.axisX.Y * y + box.axisX.Z * z) +
-            box.half.Y * MathF.Abs(box.axisY.X * x + box.axisY.Y * y + box.axisY.Z * z) +
-            box.half.Z * MathF.Abs(box.axisZ.X * x + box.axisZ.Y * y + box.axisZ.Z * z);
-    }
+    private static float Radius(in ColliderShape box, Vector3 axis) =>
+        box.half.X * MathF.Abs(Vector3.Dot(box.axisX, axis)) +
+        box.half.Y * MathF.Abs(Vector3.Dot(box.axisY, axis)) +
+        box.half.Z * MathF.Abs(Vector3.Dot(box.axisZ, axis));
 
     /// <summary>Separating-axis test of two oriented boxes (the 15 axes).</summary>
     /// <remarks>
