@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Loomstead.Engine.Physics;
 
@@ -104,23 +105,42 @@ internal struct ColliderShape
         box.half.Z * MathF.Abs(Vector3.Dot(box.axisZ, axis));
 
     /// <summary>Separating-axis test of two oriented boxes (the 15 axes).</summary>
+    /// <remarks>
+    /// Worked out a float at a time: a dot product is (x + y) + z, as <see cref="Vector3.Dot"/> gives
+    /// it, so each comparison sees the same numbers, without moving the vectors in and out of lanes
+    /// (a walker's box is tested against what is near it every step it moves).
+    /// </remarks>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool BoxesOverlap(in ColliderShape a, in ColliderShape b)
     {
-        var t = b.center - a.center;
+        float tx = b.center.X - a.center.X, ty = b.center.Y - a.center.Y, tz = b.center.Z - a.center.Z;
+        float axx = a.axisX.X, axy = a.axisX.Y, axz = a.axisX.Z;
+        float bxx = b.axisX.X, bxy = b.axisX.Y, bxz = b.axisX.Z;
+        float byx = b.axisY.X, byy = b.axisY.Y, byz = b.axisY.Z;
+        float bzx = b.axisZ.X, bzy = b.axisZ.Y, bzz = b.axisZ.Z;
+        float hbx = b.half.X, hby = b.half.Y, hbz = b.half.Z;
         // The cosines between the boxes' axes (row: a's axis, column: b's), each taken once: along a's
         // axes they give b's extents, along b's axes a's, exactly as Radius would work them out.
-        var ha = a.half; var hb = b.half;
-        float x0 = MathF.Abs(Vector3.Dot(b.axisX, a.axisX)), x1 = MathF.Abs(Vector3.Dot(b.axisY, a.axisX)), x2 = MathF.Abs(Vector3.Dot(b.axisZ, a.axisX));
-        if (MathF.Abs(Vector3.Dot(t, a.axisX)) > a.ownRadius.X + (hb.X * x0 + hb.Y * x1 + hb.Z * x2)) return false;
-        float y0 = MathF.Abs(Vector3.Dot(b.axisX, a.axisY)), y1 = MathF.Abs(Vector3.Dot(b.axisY, a.axisY)), y2 = MathF.Abs(Vector3.Dot(b.axisZ, a.axisY));
-        if (MathF.Abs(Vector3.Dot(t, a.axisY)) > a.ownRadius.Y + (hb.X * y0 + hb.Y * y1 + hb.Z * y2)) return false;
-        float z0 = MathF.Abs(Vector3.Dot(b.axisX, a.axisZ)), z1 = MathF.Abs(Vector3.Dot(b.axisY, a.axisZ)), z2 = MathF.Abs(Vector3.Dot(b.axisZ, a.axisZ));
-        if (MathF.Abs(Vector3.Dot(t, a.axisZ)) > a.ownRadius.Z + (hb.X * z0 + hb.Y * z1 + hb.Z * z2)) return false;
-        if (MathF.Abs(Vector3.Dot(t, b.axisX)) > (ha.X * x0 + ha.Y * y0 + ha.Z * z0) + b.ownRadius.X) return false;
-        if (MathF.Abs(Vector3.Dot(t, b.axisY)) > (ha.X * x1 + ha.Y * y1 + ha.Z * z1) + b.ownRadius.Y) return false;
-        if (MathF.Abs(Vector3.Dot(t, b.axisZ)) > (ha.X * x2 + ha.Y * y2 + ha.Z * z2) + b.ownRadius.Z) return false;
+        float x0 = MathF.Abs(bxx * axx + bxy * axy + bxz * axz);
+        float x1 = MathF.Abs(byx * axx + byy * axy + byz * axz);
+        float x2 = MathF.Abs(bzx * axx + bzy * axy + bzz * axz);
+        if (MathF.Abs(tx * axx + ty * axy + tz * axz) > a.ownRadius.X + (hbx * x0 + hby * x1 + hbz * x2)) return false;
+        float ayx = a.axisY.X, ayy = a.axisY.Y, ayz = a.axisY.Z;
+        float y0 = MathF.Abs(bxx * ayx + bxy * ayy + bxz * ayz);
+        float y1 = MathF.Abs(byx * ayx + byy * ayy + byz * ayz);
+        float y2 = MathF.Abs(bzx * ayx + bzy * ayy + bzz * ayz);
+        if (MathF.Abs(tx * ayx + ty * ayy + tz * ayz) > a.ownRadius.Y + (hbx * y0 + hby * y1 + hbz * y2)) return false;
+        float azx = a.axisZ.X, azy = a.axisZ.Y, azz = a.axisZ.Z;
+        float z0 = MathF.Abs(bxx * azx + bxy * azy + bxz * azz);
+        float z1 = MathF.Abs(byx * azx + byy * azy + byz * azz);
+        float z2 = MathF.Abs(bzx * azx + bzy * azy + bzz * azz);
+        if (MathF.Abs(tx * azx + ty * azy + tz * azz) > a.ownRadius.Z + (hbx * z0 + hby * z1 + hbz * z2)) return false;
+        float hax = a.half.X, hay = a.half.Y, haz = a.half.Z;
+        if (MathF.Abs(tx * bxx + ty * bxy + tz * bxz) > (hax * x0 + hay * y0 + haz * z0) + b.ownRadius.X) return false;
+        if (MathF.Abs(tx * byx + ty * byy + tz * byz) > (hax * x1 + hay * y1 + haz * z1) + b.ownRadius.Y) return false;
+        if (MathF.Abs(tx * bzx + ty * bzy + tz * bzz) > (hax * x2 + hay * y2 + haz * z2) + b.ownRadius.Z) return false;
         // Two upright boxes: every edge axis is vertical or one of the face axes, already tested.
-        return (a.upright && b.upright) || !EdgeAxesSeparate(a, b, t);
+        return (a.upright && b.upright) || !EdgeAxesSeparate(a, b, new Vector3(tx, ty, tz));
     }
 
     private static bool EdgeAxesSeparate(in ColliderShape a, in ColliderShape b, Vector3 t)

@@ -237,6 +237,51 @@ public class KeptListTests
         Assert.Equal(2, pad.enters);
     }
 
+    /// <summary>
+    /// A walker's volume too wide for the cells is listed among every trigger walker's candidates: one
+    /// carried up to a trigger standing still (which joined first, so the pair is taken from its side)
+    /// must be met where it comes, step by step, as when every step is tested afresh.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_standing_trigger_meets_a_walker_too_wide_for_the_cells_where_it_comes(bool wideIsTrigger)
+    {
+        var fresh = WideWalker(wideIsTrigger, afresh: true, out _);
+        var kept = WideWalker(wideIsTrigger, afresh: false, out long keptResults);
+        Assert.True(keptResults > 10, $"the standing trigger should take its contacts as kept, did {keptResults} times");
+        Assert.Contains(fresh, l => l.Contains("enter post <- wide", StringComparison.Ordinal));
+        Assert.Contains(fresh, l => l.Contains("exit post <- wide", StringComparison.Ordinal));
+        Assert.Equal(fresh, kept);
+    }
+
+    private static List<string> WideWalker(bool wideIsTrigger, bool afresh, out long keptResults)
+    {
+        var lines = new List<string>();
+        using var sim = new Simulation(frameTime: 0.02f);
+        sim.World.Physics.testAfresh = afresh;
+        SceneObject wide = null!;
+        sim.LoadScene("t", () =>
+        {
+            var post = new SceneObject("post", new Vector3(0f, 0.5f, 0f));
+            post.Add(new SphereCollider { radius = 0.3f, isTrigger = true });
+            post.Add(new Rigidbody { isKinematic = true, useGravity = false });
+            post.Add(new Journal { lines = lines });
+            wide = new SceneObject("wide", new Vector3(-30f, 0.5f, 0f));
+            wide.Add(new BoxCollider { size = new Vector3(40f, 1f, 40f), isTrigger = wideIsTrigger });
+            wide.Add(new Rigidbody { isKinematic = true, useGravity = false });
+        });
+        sim.Step(3);
+        // Along x, a step at a time, until it has passed the post.
+        for (int i = 0; i < 60; i++)
+        {
+            wide.transform.position += new Vector3(1f, 0f, 0f);
+            sim.Step(1);
+        }
+        keptResults = sim.World.Physics.KeptResults;
+        return lines;
+    }
+
     [Fact]
     public void A_standing_trigger_among_many_candidates_keeps_touching_only_the_one_it_reaches()
     {
