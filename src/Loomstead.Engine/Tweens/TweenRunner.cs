@@ -108,7 +108,6 @@ public sealed class TweenRunner
 
     internal void Advance(float dt)
     {
-        int n = _tweens.Count;
         // The walk only appends (a completion may start tweens, which wait for the next frame) and
         // clears flags, so the first n stay where they are, even if the list grows into a new array.
         var tweens = CollectionsMarshal.AsSpan(_tweens);

@@ -49,16 +49,7 @@ public class NavGridTests
                 default: w.transform.position += new Vector3(0f, 5f, 0f); nav.MarkDirty(); break; // lifted overhead: no longer blocks
             }
             sim.Step();
-            var grid = nav.Grid;
-            var fresh = nav.MadeAnew();
-            foreach (float r in radii)
-            {
-                var a = grid.Layer(r); var b = fresh.Layer(r);
-                Assert.Equal(b.walkable, a.walkable);
-                Assert.Equal(b.Areas, a.Areas);
-                Assert.Equal(b.StopPlusX, a.StopPlusX); Assert.Equal(b.StopMinusX, a.StopMinusX);
-                Assert.Equal(b.StopPlusZ, a.StopPlusZ); Assert.Equal(b.StopMinusZ, a.StopMinusZ);
-            }
+            AssertAsMadeAnew(nav, radii);
         }
     }
 
@@ -100,16 +91,7 @@ public class NavGridTests
             }
             nav.MarkDirty();
             sim.Step();
-            var grid = nav.Grid;
-            var fresh = nav.MadeAnew();
-            foreach (float r in radii)
-            {
-                var a = grid.Layer(r); var b = fresh.Layer(r);
-                Assert.Equal(b.walkable, a.walkable);
-                Assert.Equal(b.Areas, a.Areas);
-                Assert.Equal(b.StopPlusX, a.StopPlusX); Assert.Equal(b.StopMinusX, a.StopMinusX);
-                Assert.Equal(b.StopPlusZ, a.StopPlusZ); Assert.Equal(b.StopMinusZ, a.StopMinusZ);
-            }
+            AssertAsMadeAnew(nav, radii);
         }
     }
 
@@ -314,6 +296,21 @@ public class NavGridTests
     }
 
     /// <summary>The areas as a flood fill finds them: 8 neighbours, a diagonal only past two open cells.</summary>
+    /// <summary>The grid as changed step by step holds, for each radius, what a grid made anew would.</summary>
+    private static void AssertAsMadeAnew(NavigationWorld nav, float[] radii)
+    {
+        var grid = nav.Grid;
+        var fresh = nav.MadeAnew();
+        foreach (float r in radii)
+        {
+            var a = grid.Layer(r); var b = fresh.Layer(r);
+            Assert.Equal(b.walkable, a.walkable);
+            Assert.Equal(b.Areas, a.Areas);
+            Assert.Equal(b.StopPlusX, a.StopPlusX); Assert.Equal(b.StopMinusX, a.StopMinusX);
+            Assert.Equal(b.StopPlusZ, a.StopPlusZ); Assert.Equal(b.StopMinusZ, a.StopMinusZ);
+        }
+    }
+
     private static int[] FloodAreas(bool[] open, int w, int h)
     {
         var area = Enumerable.Repeat(-1, open.Length).ToArray();
