@@ -267,11 +267,11 @@ public sealed class SceneRenderer : IDisposable
             if (c.A == 0) continue;
             float h = p.size * 0.5f;
             var rx = cam.right * h; var uy = cam.up * h;
-            Rlgl.CheckRenderBatchLimit(6);
-            RlglBatch.BeginTriangles(Rlgl.GetTextureIdDefault());
+            Rlgl.CheckRenderBatchLimit(4);
+            RlglBatch.BeginQuads(Rlgl.GetTextureIdDefault());
             RlglCalls.Color4ub(c.R, c.G, c.B, c.A);
-            Vertex(p.position - rx - uy); Vertex(p.position + rx - uy); Vertex(p.position + rx + uy);
-            Vertex(p.position - rx - uy); Vertex(p.position + rx + uy); Vertex(p.position - rx + uy);
+            // The triangles (-x -y, +x -y, +x +y) and (-x -y, +x +y, -x +y).
+            Vertex(p.position - rx - uy); Vertex(p.position + rx - uy); Vertex(p.position + rx + uy); Vertex(p.position - rx + uy);
             Rlgl.End();
         }
     }

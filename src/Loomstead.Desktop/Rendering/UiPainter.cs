@@ -27,22 +27,25 @@ public sealed class UiPainter
 
     private static void Col(Color c) => RlglCalls.Color4ub(c.R, c.G, c.B, c.A);
 
-    /// <summary>Starts triangles with a texture; shapes use rlgl's plain white one.</summary>
+    // Every shape and glyph goes to rlgl as quads (see RlglBatch): a triangle pair that shares an
+    // edge is one quad, a single triangle a quad whose last corner repeats its third.
+
+    /// <summary>Starts quads with a texture; shapes use the font atlas's white texel (or rlgl's plain white texture).</summary>
     private static void Begin(uint texture)
     {
-        RlglBatch.BeginTriangles(texture);
+        RlglBatch.BeginQuads(texture);
     }
 
     private void Plain()
     {
         if (_fonts.WhiteUv is System.Numerics.Vector2 white)
         {
-            RlglBatch.BeginTriangles(_fonts.Font.Texture.Id);
+            RlglBatch.BeginQuads(_fonts.Font.Texture.Id);
             RlglCalls.TexCoord2f(white.X, white.Y);
         }
         else
         {
-            RlglBatch.BeginTriangles(Rlgl.GetTextureIdDefault());
+            RlglBatch.BeginQuads(Rlgl.GetTextureIdDefault());
             RlglCalls.TexCoord2f(0, 0);
         }
     }
@@ -50,12 +53,12 @@ public sealed class UiPainter
     public void Rect(Vector2 min, Vector2 size, Color c)
     {
         if (c.A == 0 || size.X <= 0 || size.Y <= 0) return;
-        Rlgl.CheckRenderBatchLimit(6);
+        Rlgl.CheckRenderBatchLimit(4);
         Plain();
         Col(c);
         float x0 = min.X, y0 = min.Y, x1 = min.X + size.X, y1 = min.Y + size.Y;
-        V(x0, y0); V(x1, y0); V(x1, y1);
-        V(x0, y0); V(x1, y1); V(x0, y1);
+        // The triangles (x0 y0, x1 y0, x1 y1) and (x0 y0, x1 y1, x0 y1).
+        V(x0, y0); V(x1, y0); V(x1, y1); V(x0, y1);
         Rlgl.End();
     }
 
@@ -79,20 +82,29 @@ public sealed class UiPainter
     {
         if (c.A == 0 || radius <= 0 || toDeg <= fromDeg) return;
         int n = Math.Max(2, (int)MathF.Ceiling(segmentsPerTurn * (toDeg - fromDeg) / 360f));
-        Rlgl.CheckRenderBatchLimit(3 * n);
+        Rlgl.CheckRenderBatchLimit(4 * ((n + 1) / 2));
         Plain();
         Col(c);
-        // Each step's far edge is the next one's near edge, the same angle: its sine and cosine are kept.
+        // Two steps a quad: (centre, edge i, edge i + 1, edge i + 2) is the triangles (centre, i, i + 1)
+        // and (centre, i + 1, i + 2). An odd last step repeats its far edge, so its second triangle has
+        // no area. Each step's far edge is the next one's near edge, the same angle: its sine and cosine are kept.
         float a0 = fromDeg * MathF.PI / 180f;
         float c0 = MathF.Cos(a0), s0 = MathF.Sin(a0);
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < n; i += 2)
         {
             float a1 = (fromDeg + (toDeg - fromDeg) * (i + 1) / n) * MathF.PI / 180f;
             float c1 = MathF.Cos(a1), s1 = MathF.Sin(a1);
+            float c2 = c1, s2 = s1;
+            if (i + 2 <= n)
+            {
+                float a2 = (fromDeg + (toDeg - fromDeg) * (i + 2) / n) * MathF.PI / 180f;
+                c2 = MathF.Cos(a2); s2 = MathF.Sin(a2);
+            }
             V(centre.X, centre.Y);
             V(centre.X + c0 * radius, centre.Y + s0 * radius);
             V(centre.X + c1 * radius, centre.Y + s1 * radius);
-            c0 = c1; s0 = s1;
+            V(centre.X + c2 * radius, centre.Y + s2 * radius);
+            c0 = c2; s0 = s2;
         }
         Rlgl.End();
     }
@@ -100,10 +112,10 @@ public sealed class UiPainter
     public void Triangle(Vector2 a, Vector2 b, Vector2 d, Color c)
     {
         if (c.A == 0) return;
-        Rlgl.CheckRenderBatchLimit(3);
+        Rlgl.CheckRenderBatchLimit(4);
         Plain();
         Col(c);
-        V(a.X, a.Y); V(b.X, b.Y); V(d.X, d.Y);
+        V(a.X, a.Y); V(b.X, b.Y); V(d.X, d.Y); V(d.X, d.Y);
         Rlgl.End();
     }
 
@@ -112,7 +124,7 @@ public sealed class UiPainter
     public void Ring(Vector2 centre, float inner, float outer, Color c, int segments = 48)
     {
         if (c.A == 0 || outer <= inner) return;
-        Rlgl.CheckRenderBatchLimit(6 * segments);
+        Rlgl.CheckRenderBatchLimit(4 * segments);
         Plain();
         Col(c);
         float c0 = 1f, s0 = 0f; // cos 0, sin 0
@@ -120,8 +132,9 @@ public sealed class UiPainter
         {
             float a1 = (i + 1) * MathF.Tau / segments;
             float c1 = MathF.Cos(a1), s1 = MathF.Sin(a1);
-            V(centre.X + c0 * inner, centre.Y + s0 * inner); V(centre.X + c0 * outer, centre.Y + s0 * outer); V(centre.X + c1 * outer, centre.Y + s1 * outer);
-            V(centre.X + c0 * inner, centre.Y + s0 * inner); V(centre.X + c1 * outer, centre.Y + s1 * outer); V(centre.X + c1 * inner, centre.Y + s1 * inner);
+            // The triangles (inner 0, outer 0, outer 1) and (inner 0, outer 1, inner 1).
+            V(centre.X + c0 * inner, centre.Y + s0 * inner); V(centre.X + c0 * outer, centre.Y + s0 * outer);
+            V(centre.X + c1 * outer, centre.Y + s1 * outer); V(centre.X + c1 * inner, centre.Y + s1 * inner);
             c0 = c1; s0 = s1;
         }
         Rlgl.End();
@@ -219,7 +232,7 @@ public sealed class UiPainter
     {
         float scale = size / _fonts.Font.BaseSize;
         float spacing = Spacing(size);
-        Rlgl.CheckRenderBatchLimit(6 * line.Length);
+        Rlgl.CheckRenderBatchLimit(4 * line.Length);
         Begin(_fonts.Font.Texture.Id);
         Col(c);
         foreach (var rune in line.EnumerateRunes())
@@ -229,10 +242,9 @@ public sealed class UiPainter
             {
                 float gx = x + g.offsetX * scale, gy = top - g.offsetY * scale;
                 float gw = g.width * scale, gh = g.height * scale;
+                // The triangles (top left, bottom left, bottom right) and (top left, bottom right, top right).
                 RlglCalls.TexCoord2f(g.u0, g.v0); V(gx, gy);
                 RlglCalls.TexCoord2f(g.u0, g.v1); V(gx, gy - gh);
-                RlglCalls.TexCoord2f(g.u1, g.v1); V(gx + gw, gy - gh);
-                RlglCalls.TexCoord2f(g.u0, g.v0); V(gx, gy);
                 RlglCalls.TexCoord2f(g.u1, g.v1); V(gx + gw, gy - gh);
                 RlglCalls.TexCoord2f(g.u1, g.v0); V(gx + gw, gy);
             }
