@@ -15,7 +15,8 @@ namespace Loomstead.RenderBench;
 /// would draw it best, with nothing else on the frame (no game, no scene walk, no UI, no particles):
 /// the static meshes merged once into a few lit meshes, the moving ones drawn instanced, one call per
 /// mesh and colour, from matrices made once, the copies wholly outside the view left out each frame
-/// (as the program does, with the same test); the same sky, camera, shader, fog and draw order as the program.
+/// (as the program does, with the same test); the same sky, camera, shader, fog and draw order as the program
+/// (the static bake, then the moving meshes, then the see-through ones).
 /// "boxes" draws the look-book's boxes (all static); "farm" builds the farm headless (from a data
 /// folder, when given, as the program would load it), lets it run a second, and draws what its main
 /// camera sees then; "window" draws the sky alone (for the start-up time).
@@ -111,12 +112,15 @@ public static class BareLoop
                 Rlgl.SetCullFace(0);
                 drawCalls = 0;
                 var view = new ViewVolume(cam.viewProjection);
-                foreach (var g in groups) if (!g.transparent && !g.floor && Draw(shader, view, g)) drawCalls++;
-                // The moving things go to the GL first, to be filled while the rest is shaded (as the program does).
-                if (drawCalls > 0) GlQueue.Submit();
-                foreach (var g in groups) if (!g.transparent && g.floor && Draw(shader, view, g)) drawCalls++;
+                // The static scene goes to the GL first, to be filled while the rest is shaded, then the
+                // moving things, sent on as well (as the program does).
                 statics.Draw(shader, SceneRenderer.SunDirection, SceneRenderer.SunColor, ambient);
                 drawCalls += statics.Meshes;
+                if (drawCalls > 0) GlQueue.Submit();
+                int before = drawCalls;
+                foreach (var g in groups) if (!g.transparent && !g.floor && Draw(shader, view, g)) drawCalls++;
+                if (drawCalls > before) GlQueue.Submit();
+                foreach (var g in groups) if (!g.transparent && g.floor && Draw(shader, view, g)) drawCalls++;
                 Rlgl.DisableDepthMask();
                 foreach (var g in groups) if (g.transparent && Draw(shader, view, g)) drawCalls++;
                 Rlgl.EnableDepthMask();

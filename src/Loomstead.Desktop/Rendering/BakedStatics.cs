@@ -48,13 +48,26 @@ public sealed class BakedStatics : IDisposable
     /// <summary>Rebuilds the meshes if the static scene or the light changed, then draws them.</summary>
     public void Draw(LitShader shader, Vector3 lightDir, Vector3 lightColor, Vector3 ambient)
     {
-        if (Stale(lightDir, lightColor, ambient) is List<BakedChunk> chunks)
-        {
-            Free();
-            Rebuilds++;
-            foreach (var chunk in chunks) _meshes.Add(Upload(chunk));
-        }
+        Refresh(lightDir, lightColor, ambient);
+        DrawCurrent(shader);
+    }
+
+    /// <summary>Rebuilds and uploads the meshes if what was offered this frame, or the light, differs from what they show; true when it did.</summary>
+    public bool Refresh(Vector3 lightDir, Vector3 lightColor, Vector3 ambient)
+    {
+        if (Stale(lightDir, lightColor, ambient) is not List<BakedChunk> chunks) return false;
+        Free();
+        Rebuilds++;
+        foreach (var chunk in chunks) _meshes.Add(Upload(chunk));
+        return true;
+    }
+
+    /// <summary>Draws the meshes as they were last built, without looking at what was offered; false when there are none.</summary>
+    /// <remarks>It reads nothing the frame's offers write, so it may run while another thread offers.</remarks>
+    public bool DrawCurrent(LitShader shader)
+    {
         for (int i = 0; i < _meshes.Count; i++) shader.DrawBaked(_meshes[i]);
+        return _meshes.Count > 0;
     }
 
     /// <summary>

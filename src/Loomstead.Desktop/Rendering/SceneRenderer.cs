@@ -26,6 +26,7 @@ public sealed class SceneRenderer : IDisposable
     private MeshBatches _batches => _gather.batches;
     private BakedStatics _baked => _gather.baked;
     private readonly UiRenderer _ui;
+    private readonly WalkWorker _walk = new();
     private readonly Particle[] _particles = new Particle[ParticleMath.MaxPerEffect];
 
     /// <param name="font">The UI font's glyphs, drawn beforehand off this thread; null draws them now.</param>
@@ -50,16 +51,45 @@ public sealed class SceneRenderer : IDisposable
     {
         Stats = default;
         var camComp = Camera.main;
-        DrawSky(camComp, width, height);
-        bool hasCamera = camComp != null && camComp.isActiveAndEnabled;
-        // One walk of the active hierarchies finds the renderers, canvases and particle effects.
-        _gather.Walk(world, hasCamera);
-        Stats.renderers = _batches.Instances + _baked.Count + _gather.strips.Count;
-        if (hasCamera)
+        CameraMath? seen = camComp != null ? CameraMath.For(camComp, width / (float)Math.Max(1, height)) : null;
+        bool hasCamera = seen != null && camComp!.isActiveAndEnabled;
+        if (!hasCamera)
         {
-            var cam = CameraMath.For(camComp!, width / (float)Math.Max(1, height));
+            DrawSky(camComp, seen, width, height);
+            // One walk of the active hierarchies finds the renderers, canvases and particle effects.
+            _gather.Walk(world, meshes: false);
+            Stats.renderers = _batches.Instances + _baked.Count + _gather.strips.Count;
+            _ui.Collect(world, _gather.canvases, Vector3.Zero);
+        }
+        else
+        {
+            var cam = seen!.Value;
+            var ambient = Ambient();
+            // The walk goes on another thread while this one draws what needs nothing of it: the sky and
+            // the static bake as it stands, which the GL starts filling at once. Nothing here reads the
+            // world until the walk is done.
+            _walk.Start(_gather, world);
+            DrawSky(camComp, cam, width, height);
             Begin3D(cam);
-            DrawMeshes(cam);
+            BeginMeshes(cam, ambient);
+            bool drewBake = _baked.DrawCurrent(_shader);
+            if (drewBake) GlQueue.Submit();
+            _walk.Finish();
+            Stats.renderers = _batches.Instances + _baked.Count + _gather.strips.Count;
+            if (_baked.Refresh(SunDirection, SunColor, ambient))
+            {
+                // The static scene or the light changed: what was drawn goes, and the frame starts over with the new bake.
+                if (drewBake)
+                {
+                    End3D();
+                    DrawSky(camComp, cam, width, height);
+                    Begin3D(cam);
+                    BeginMeshes(cam, ambient);
+                }
+                _baked.DrawCurrent(_shader);
+            }
+            Stats.drawCalls += _baked.Meshes;
+            DrawMoving();
             // Let the GL rasterize the scene while the particles and canvases are sorted and built.
             GlQueue.Submit();
             _ui.Collect(world, _gather.canvases, cam.position);
@@ -67,7 +97,6 @@ public sealed class SceneRenderer : IDisposable
             _ui.DrawWorldCanvases(cam);
             End3D();
         }
-        else _ui.Collect(world, _gather.canvases, Vector3.Zero);
         _ui.DrawScreen(height);
         Stats.uiElements = _ui.ElementsDrawn;
     }
@@ -126,7 +155,7 @@ public sealed class SceneRenderer : IDisposable
     /// The sky: a gradient from the sky's top colour down to the horizon as the camera sees it, the
     /// horizon melting into the fog colour when there is fog; below it the ground covers the rest.
     /// </summary>
-    private static void DrawSky(Camera? cam, int w, int h)
+    private static void DrawSky(Camera? cam, in CameraMath? seen, int w, int h)
     {
         if (RenderSettings.skybox is not SkyMaterial sky)
         {
@@ -136,9 +165,8 @@ public sealed class SceneRenderer : IDisposable
         var horizon = RenderSettings.fog ? Color.Lerp(sky.horizon, RenderSettings.fogColor, 0.7f) : sky.horizon;
         RL.ClearBackground(horizon.ToRaylib());
         float horizonY = h;
-        if (cam != null)
+        if (seen is CameraMath math)
         {
-            var math = CameraMath.For(cam, w / (float)Math.Max(1, h));
             var flat = new Vector3(math.forward.X, 0, math.forward.Z);
             if (flat.LengthSquared() > 1e-6f)
             {
@@ -166,7 +194,8 @@ public sealed class SceneRenderer : IDisposable
 
     public static void End3D() => RL.EndMode3D();
 
-    private void DrawMeshes(in CameraMath cam)
+    /// <summary>The light, the fog and the view for the meshes, in the shader and for culling.</summary>
+    private void BeginMeshes(in CameraMath cam, Vector3 ambient)
     {
         var fogMode = !RenderSettings.fog ? 0f : RenderSettings.fogMode switch
         {
@@ -174,7 +203,6 @@ public sealed class SceneRenderer : IDisposable
             FogMode.Exponential => 2f,
             _ => 3f,
         };
-        var ambient = Ambient();
         _view = new ViewVolume(cam.viewProjection);
         _shader.SetScene(cam.position, SunDirection, SunColor, ambient, RenderSettings.fogColor.Rgb(),
             new Vector4(fogMode, RenderSettings.fogDensity, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance));
@@ -182,17 +210,20 @@ public sealed class SceneRenderer : IDisposable
         // The view mirrors z (see CameraMath), which turns outward faces clockwise on screen.
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(0);
-        // Moving things first, then the static scene (floors included), so the depth test skips what they hide.
+    }
+
+    /// <summary>After the static bake: the moving meshes, opaque ones first, then the strips and floors, then the see-through ones.</summary>
+    private void DrawMoving()
+    {
+        int before = Stats.drawCalls;
         foreach (var b in _batches.Used)
             if (!b.key.transparent && b.key.kind != PrimitiveKind.Plane) Draw(b);
         // Software GL shades vertices on this thread and fills pixels on its own: the moving things
         // are filled while the rest of the scene is shaded.
-        if (Stats.drawCalls > 0) GlQueue.Submit();
+        if (Stats.drawCalls > before) GlQueue.Submit();
         Stats.drawCalls += _strips.Draw(_shader, _gather.strips);
         foreach (var b in _batches.Used)
             if (!b.key.transparent && b.key.kind == PrimitiveKind.Plane) Draw(b);
-        _baked.Draw(_shader, SunDirection, SunColor, ambient);
-        Stats.drawCalls += _baked.Meshes;
         bool anyTransparent = false;
         foreach (var b in _batches.Used) anyTransparent |= b.key.transparent;
         if (anyTransparent)
@@ -280,6 +311,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _walk.Dispose();
         _meshes.Dispose();
         _strips.Dispose();
         _gather.Dispose();
