@@ -26,8 +26,14 @@ public sealed class SceneRenderer : IDisposable
     private MeshBatches _batches => _gather.batches;
     private BakedStatics _baked => _gather.baked;
     private readonly UiRenderer _ui;
-    private readonly WalkWorker _walk = new();
+    private readonly RlglOut _out = new();
+    private readonly FrameWorker _worker = new();
+    private readonly Action _walk, _buildUi;
     private readonly Particle[] _particles = new Particle[ParticleMath.MaxPerEffect];
+    // What the jobs on the worker take: this frame's world, camera and screen height.
+    private World? _world;
+    private CameraMath _cam;
+    private int _height, _particleCount;
 
     /// <param name="font">The UI font's glyphs, drawn beforehand off this thread; null draws them now.</param>
     public SceneRenderer(FontSet.PreparedFont? font = null)
@@ -35,7 +41,9 @@ public sealed class SceneRenderer : IDisposable
         Fonts = font != null ? new FontSet(font) : new FontSet();
         _shader = new LitShader();
         _meshes = new GpuMeshes();
-        _ui = new UiRenderer(Fonts);
+        _ui = new UiRenderer(Fonts, _out);
+        _walk = () => _gather.Walk(_world!, meshes: true);
+        _buildUi = BuildUi;
     }
 
     public FontSet Fonts { get; }
@@ -65,16 +73,17 @@ public sealed class SceneRenderer : IDisposable
         {
             var cam = seen!.Value;
             var ambient = Ambient();
+            _world = world; _cam = cam; _height = height;
             // The walk goes on another thread while this one draws what needs nothing of it: the sky and
             // the static bake as it stands, which the GL starts filling at once. Nothing here reads the
             // world until the walk is done.
-            _walk.Start(_gather, world);
+            _worker.Start(_walk);
             DrawSky(camComp, cam, width, height);
             Begin3D(cam);
             BeginMeshes(cam, ambient);
             bool drewBake = _baked.DrawCurrent(_shader);
             if (drewBake) GlQueue.Submit();
-            _walk.Finish();
+            _worker.Finish();
             Stats.renderers = _batches.Instances + _baked.Count + _gather.strips.Count;
             if (_baked.Refresh(SunDirection, SunColor, ambient))
             {
@@ -89,16 +98,35 @@ public sealed class SceneRenderer : IDisposable
                 _baked.DrawCurrent(_shader);
             }
             Stats.drawCalls += _baked.Meshes;
+            // The particles and the canvases are worked out on the worker while this thread hands the GL
+            // the moving meshes (reading only what the walk gathered); then their calls are made here.
+            _worker.Start(_buildUi);
             DrawMoving();
-            // Let the GL rasterize the scene while the particles and canvases are sorted and built.
+            // Let the GL rasterize the scene while the rest is drawn.
             GlQueue.Submit();
-            _ui.Collect(world, _gather.canvases, cam.position);
-            DrawParticles(cam);
-            _ui.DrawWorldCanvases(cam);
-            End3D();
+            _worker.Finish();
+            _out.Replay();
+            Stats.particles = _particleCount;
+            _world = null;
         }
-        _ui.DrawScreen(height);
+        if (!hasCamera) _ui.DrawScreen(height);
         Stats.uiElements = _ui.ElementsDrawn;
+    }
+
+    /// <summary>The rest of the frame after the meshes, recorded: particles and world canvases in the 3D pass, its end, then the HUD.</summary>
+    private void BuildUi()
+    {
+        _out.BeginRecording();
+        try
+        {
+            _ui.Collect(_world!, _gather.canvases, _cam.position);
+            _particleCount = 0;
+            DrawParticles(_cam);
+            _ui.DrawWorldCanvases(_cam, _height);
+            _out.End3D();
+            _ui.DrawScreen(_height);
+        }
+        finally { _out.EndRecording(); }
     }
 
     /// <summary>
@@ -274,23 +302,23 @@ public sealed class SceneRenderer : IDisposable
         EndParticles();
     }
 
-    private static void BeginParticles()
+    private void BeginParticles()
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
+        _out.Flush();
+        _out.DepthMask(false);
+        _out.BackfaceCulling(false);
     }
 
-    private static void EndParticles()
+    private void EndParticles()
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
+        _out.Flush();
+        _out.DepthMask(true);
+        _out.BackfaceCulling(true);
     }
 
     private void DrawParticleQuads(in CameraMath cam, ReadOnlySpan<Particle> particles)
     {
-        Stats.particles += particles.Length;
+        _particleCount += particles.Length;
         for (int i = 0; i < particles.Length; i++)
         {
             ref readonly var p = ref particles[i];
@@ -298,20 +326,20 @@ public sealed class SceneRenderer : IDisposable
             if (c.A == 0) continue;
             float h = p.size * 0.5f;
             var rx = cam.right * h; var uy = cam.up * h;
-            Rlgl.CheckRenderBatchLimit(4);
-            RlglBatch.BeginQuads(Rlgl.GetTextureIdDefault());
-            RlglCalls.Color4ub(c.R, c.G, c.B, c.A);
+            _out.Check(4);
+            _out.BeginQuads(Rlgl.GetTextureIdDefault());
+            _out.Color(c.R, c.G, c.B, c.A);
             // The triangles (-x -y, +x -y, +x +y) and (-x -y, +x +y, -x +y).
             Vertex(p.position - rx - uy); Vertex(p.position + rx - uy); Vertex(p.position + rx + uy); Vertex(p.position - rx + uy);
-            Rlgl.End();
+            _out.End();
         }
     }
 
-    private static void Vertex(Vector3 p) => RlglCalls.Vertex3f(p.X, p.Y, p.Z);
+    private void Vertex(Vector3 p) => _out.Vertex(p.X, p.Y, p.Z);
 
     public void Dispose()
     {
-        _walk.Dispose();
+        _worker.Dispose();
         _meshes.Dispose();
         _strips.Dispose();
         _gather.Dispose();

@@ -12,54 +12,82 @@ public sealed class UiPainter
 {
     private Vector3 _origin, _ax, _ay;
     private readonly FontSet _fonts;
+    private readonly RlglOut _out;
 
-    public UiPainter(FontSet fonts) { _fonts = fonts; }
+    public UiPainter(FontSet fonts, RlglOut output) { _fonts = fonts; _out = output; }
+
+    // About how many screen pixels a canvas pixel covers, for how finely round shapes are cut.
+    private float _screenPixels = 1f;
 
     /// <summary>Canvas pixels are screen pixels, y flipped.</summary>
-    public void MapToScreen(float screenHeight) { _origin = new(0, screenHeight, 0); _ax = Vector3.UnitX; _ay = -Vector3.UnitY; }
+    public void MapToScreen(float screenHeight) { _origin = new(0, screenHeight, 0); _ax = Vector3.UnitX; _ay = -Vector3.UnitY; _screenPixels = 1f; }
 
-    /// <summary>Canvas pixel (x, y) lands at origin + ax * x + ay * y in the world.</summary>
-    public void MapToPlane(Vector3 origin, Vector3 ax, Vector3 ay) { _origin = origin; _ax = ax; _ay = ay; }
+    /// <summary>
+    /// Canvas pixel (x, y) lands at origin + ax * x + ay * y in the world, where a canvas pixel covers
+    /// about <paramref name="screenPixels"/> of the screen's (not known: round shapes get their finest cut).
+    /// </summary>
+    public void MapToPlane(Vector3 origin, Vector3 ax, Vector3 ay, float screenPixels = float.PositiveInfinity)
+    {
+        _origin = origin; _ax = ax; _ay = ay;
+        _screenPixels = screenPixels;
+    }
+
+    /// <summary>How far inside the true circle a side of a round shape may run, in screen pixels.</summary>
+    public const float RoundTolerance = 0.25f;
+
+    /// <summary>
+    /// The sides a whole turn of a circle takes whose radius covers <paramref name="radiusOnScreen"/>
+    /// screen pixels: the fewest that keep every side within <see cref="RoundTolerance"/> of the circle
+    /// (a side of an n-gon strays r (1 - cos(pi / n)) inside it), from 8 up to <paramref name="most"/>.
+    /// </summary>
+    public static int SidesPerTurn(float radiusOnScreen, int most)
+    {
+        int fewest = Math.Min(8, most);
+        if (float.IsNaN(radiusOnScreen) || float.IsPositiveInfinity(radiusOnScreen)) return most;
+        if (radiusOnScreen <= RoundTolerance) return fewest;
+        double n = Math.PI / Math.Acos(1.0 - RoundTolerance / radiusOnScreen);
+        return n >= most ? most : Math.Max(fewest, (int)Math.Ceiling(n));
+    }
 
     private Vector3 P(float x, float y) => _origin + _ax * x + _ay * y;
 
-    private void V(float x, float y) { var p = P(x, y); RlglCalls.Vertex3f(p.X, p.Y, p.Z); }
+    private void V(float x, float y) { var p = P(x, y); _out.Vertex(p.X, p.Y, p.Z); }
 
-    private static void Col(Color c) => RlglCalls.Color4ub(c.R, c.G, c.B, c.A);
+    private void Col(Color c) => _out.Color(c.R, c.G, c.B, c.A);
 
     // Every shape and glyph goes to rlgl as quads (see RlglBatch): a triangle pair that shares an
     // edge is one quad, a single triangle a quad whose last corner repeats its third.
 
     /// <summary>Starts quads with a texture; shapes use the font atlas's white texel (or rlgl's plain white texture).</summary>
-    private static void Begin(uint texture)
+    private void Begin(uint texture)
     {
-        RlglBatch.BeginQuads(texture);
+        _out.BeginQuads(texture);
     }
 
     private void Plain()
     {
         if (_fonts.WhiteUv is System.Numerics.Vector2 white)
         {
-            RlglBatch.BeginQuads(_fonts.Font.Texture.Id);
-            RlglCalls.TexCoord2f(white.X, white.Y);
+            _out.BeginQuads(_fonts.Font.Texture.Id);
+            _out.TexCoord(white.X, white.Y);
         }
         else
         {
-            RlglBatch.BeginQuads(Rlgl.GetTextureIdDefault());
-            RlglCalls.TexCoord2f(0, 0);
+            _out.BeginQuads(Rlgl.GetTextureIdDefault());
+            _out.TexCoord(0, 0);
         }
     }
 
     public void Rect(Vector2 min, Vector2 size, Color c)
     {
         if (c.A == 0 || size.X <= 0 || size.Y <= 0) return;
-        Rlgl.CheckRenderBatchLimit(4);
+        _out.Check(4);
         Plain();
         Col(c);
         float x0 = min.X, y0 = min.Y, x1 = min.X + size.X, y1 = min.Y + size.Y;
         // The triangles (x0 y0, x1 y0, x1 y1) and (x0 y0, x1 y1, x0 y1).
         V(x0, y0); V(x1, y0); V(x1, y1); V(x0, y1);
-        Rlgl.End();
+        _out.End();
     }
 
     /// <summary>A rectangle with round corners of <paramref name="radius"/> pixels.</summary>
@@ -81,8 +109,9 @@ public sealed class UiPainter
     public void Sector(Vector2 centre, float radius, float fromDeg, float toDeg, Color c, int segmentsPerTurn = 48)
     {
         if (c.A == 0 || radius <= 0 || toDeg <= fromDeg) return;
-        int n = Math.Max(2, (int)MathF.Ceiling(segmentsPerTurn * (toDeg - fromDeg) / 360f));
-        Rlgl.CheckRenderBatchLimit(4 * ((n + 1) / 2));
+        int perTurn = SidesPerTurn(radius * _screenPixels, segmentsPerTurn);
+        int n = Math.Max(2, (int)MathF.Ceiling(perTurn * (toDeg - fromDeg) / 360f));
+        _out.Check(4 * ((n + 1) / 2));
         Plain();
         Col(c);
         // Two steps a quad: (centre, edge i, edge i + 1, edge i + 2) is the triangles (centre, i, i + 1)
@@ -106,17 +135,17 @@ public sealed class UiPainter
             V(centre.X + c2 * radius, centre.Y + s2 * radius);
             c0 = c2; s0 = s2;
         }
-        Rlgl.End();
+        _out.End();
     }
 
     public void Triangle(Vector2 a, Vector2 b, Vector2 d, Color c)
     {
         if (c.A == 0) return;
-        Rlgl.CheckRenderBatchLimit(4);
+        _out.Check(4);
         Plain();
         Col(c);
         V(a.X, a.Y); V(b.X, b.Y); V(d.X, d.Y); V(d.X, d.Y);
-        Rlgl.End();
+        _out.End();
     }
 
     public void Circle(Vector2 centre, float radius, Color c) => Sector(centre, radius, 0, 360, c);
@@ -124,7 +153,8 @@ public sealed class UiPainter
     public void Ring(Vector2 centre, float inner, float outer, Color c, int segments = 48)
     {
         if (c.A == 0 || outer <= inner) return;
-        Rlgl.CheckRenderBatchLimit(4 * segments);
+        segments = SidesPerTurn(outer * _screenPixels, segments);
+        _out.Check(4 * segments);
         Plain();
         Col(c);
         float c0 = 1f, s0 = 0f; // cos 0, sin 0
@@ -137,7 +167,7 @@ public sealed class UiPainter
             V(centre.X + c1 * outer, centre.Y + s1 * outer); V(centre.X + c1 * inner, centre.Y + s1 * inner);
             c0 = c1; s0 = s1;
         }
-        Rlgl.End();
+        _out.End();
     }
 
     // Text -----------------------------------------------------------------------------------------
@@ -232,7 +262,7 @@ public sealed class UiPainter
     {
         float scale = size / _fonts.Font.BaseSize;
         float spacing = Spacing(size);
-        Rlgl.CheckRenderBatchLimit(4 * line.Length);
+        _out.Check(4 * line.Length);
         Begin(_fonts.Font.Texture.Id);
         Col(c);
         foreach (var rune in line.EnumerateRunes())
@@ -243,13 +273,13 @@ public sealed class UiPainter
                 float gx = x + g.offsetX * scale, gy = top - g.offsetY * scale;
                 float gw = g.width * scale, gh = g.height * scale;
                 // The triangles (top left, bottom left, bottom right) and (top left, bottom right, top right).
-                RlglCalls.TexCoord2f(g.u0, g.v0); V(gx, gy);
-                RlglCalls.TexCoord2f(g.u0, g.v1); V(gx, gy - gh);
-                RlglCalls.TexCoord2f(g.u1, g.v1); V(gx + gw, gy - gh);
-                RlglCalls.TexCoord2f(g.u1, g.v0); V(gx + gw, gy);
+                _out.TexCoord(g.u0, g.v0); V(gx, gy);
+                _out.TexCoord(g.u0, g.v1); V(gx, gy - gh);
+                _out.TexCoord(g.u1, g.v1); V(gx + gw, gy - gh);
+                _out.TexCoord(g.u1, g.v0); V(gx + gw, gy);
             }
             x += g.advance * scale + spacing;
         }
-        Rlgl.End();
+        _out.End();
     }
 }

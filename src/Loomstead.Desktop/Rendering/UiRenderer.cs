@@ -20,7 +20,9 @@ public sealed class UiRenderer
     private readonly List<Canvas> _screen = new();
     private readonly List<(Canvas canvas, float distance)> _world = new();
 
-    public UiRenderer(FontSet fonts) { _painter = new UiPainter(fonts); }
+    private readonly RlglOut _out;
+
+    public UiRenderer(FontSet fonts, RlglOut output) { _out = output; _painter = new UiPainter(fonts, output); }
 
     public int ElementsDrawn { get; private set; }
 
@@ -79,12 +81,12 @@ public sealed class UiRenderer
     }
 
     /// <summary>Inside the 3D pass, with the camera's right and up in world space.</summary>
-    public void DrawWorldCanvases(CameraMath cam)
+    public void DrawWorldCanvases(CameraMath cam, int screenHeight)
     {
         if (_world.Count == 0) return;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthMask();
+        _out.Flush();
+        _out.BackfaceCulling(false);
+        _out.DepthMask(false);
         foreach (var (canvas, _) in _world)
         {
             var t = canvas.transform;
@@ -106,15 +108,24 @@ public sealed class UiRenderer
             // A canvas wholly off the screen is not painted (most of the farm's are, at any time).
             var (frameMin, frameSize) = RootFrame(canvas.sceneObject);
             if (!InView(canvas, cam, origin, ax, ay, frameMin, frameSize)) continue;
-            _painter.MapToPlane(origin, ax, ay);
+            _painter.MapToPlane(origin, ax, ay, ScreenPixels(cam, screenHeight, centre, MathF.Max(ax.Length(), ay.Length())));
             DrawTree(canvas.sceneObject, true, frameMin, frameSize);
         }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
+        _out.Flush();
+        _out.DepthMask(true);
+        _out.BackfaceCulling(true);
     }
 
     private Vector2 _lo, _hi;
+
+    /// <summary>About how many screen pixels a length of <paramref name="size"/> at <paramref name="at"/> covers; infinite at or behind the camera's near plane.</summary>
+    internal static float ScreenPixels(in CameraMath cam, int screenHeight, Vector3 at, float size)
+    {
+        float depth = Vector3.Dot(at - cam.position, cam.forward);
+        if (!(depth > cam.near)) return float.PositiveInfinity;
+        // The projection's y scale is 1 / tan(fov / 2): half the screen's height spans that many units at depth 1.
+        return size * cam.projection.M22 * screenHeight * 0.5f / depth;
+    }
 
     /// <summary>
     /// Whether any of what the canvas would paint (its elements' rectangles, and its texts as far as they
@@ -184,30 +195,30 @@ public sealed class UiRenderer
     public void WarmUp(in CameraMath cam, int screenHeight)
     {
         var c = new Raylib_cs.Color(255, 255, 255, 200);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthMask();
+        _out.Flush();
+        _out.BackfaceCulling(false);
+        _out.DepthMask(false);
         _painter.MapToPlane(Vector3.Zero, cam.right * 0.01f, cam.up * 0.01f);
         _painter.Rect(Vector2.Zero, new Vector2(40, 20), c);
         _painter.Text("0", Vector2.Zero, new Vector2(40, 20), 20, TextAlign.Center, c, false);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-        SceneRenderer.End3D();
-        Rlgl.DisableBackfaceCulling();
+        _out.Flush();
+        _out.DepthMask(true);
+        _out.BackfaceCulling(true);
+        _out.End3D();
+        _out.BackfaceCulling(false);
         _painter.MapToScreen(screenHeight);
         _painter.Rect(Vector2.Zero, new Vector2(40, 20), c);
         _painter.Circle(new Vector2(60, 10), 10, c);
         _painter.Text("0", Vector2.Zero, new Vector2(40, 20), 20, TextAlign.Center, c, true);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
+        _out.Flush();
+        _out.BackfaceCulling(true);
         ElementsDrawn = 0;
     }
 
     /// <summary>After the 3D pass: the HUD in screen pixels, then the joystick while it is held.</summary>
     public void DrawScreen(int screenHeight)
     {
-        Rlgl.DisableBackfaceCulling();
+        _out.BackfaceCulling(false);
         _painter.MapToScreen(screenHeight);
         _sticks.Clear();
         _findSticks = true;
@@ -219,8 +230,8 @@ public sealed class UiRenderer
         _findSticks = false;
         foreach (var stick in _sticks)
             if (stick.isHeld) DrawJoystick(stick, screenHeight);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
+        _out.Flush();
+        _out.BackfaceCulling(true);
     }
 
     private void DrawTree(SceneObject obj, bool isRoot, Vector2 pMin, Vector2 pSize)

@@ -4,7 +4,7 @@ using Loomstead.Engine.Looks;
 
 namespace Loomstead.Tests.Desktop;
 
-public class WalkWorkerTests
+public class FrameWorkerTests
 {
     [Theory]
     [InlineData(true)]
@@ -13,14 +13,14 @@ public class WalkWorkerTests
     {
         using var sim = GameScenes.CreateSimulation(seed: 3);
         sim.Load(GameScenes.Farm);
-        using var worker = new WalkWorker(ownThread);
+        using var worker = new FrameWorker(ownThread);
         Assert.Equal(ownThread, worker.Threaded);
         var there = new SceneGather();
         var here = new SceneGather();
         for (int frame = 0; frame < 40; frame++)
         {
             sim.Step(3);
-            worker.Start(there, sim.World);
+            worker.Start(() => there.Walk(sim.World, meshes: true));
             worker.Finish();
             here.Walk(sim.World, meshes: true);
             Assert.Equal(here.batches.Instances, there.batches.Instances);
@@ -44,17 +44,17 @@ public class WalkWorkerTests
     {
         using var sim = new Simulation();
         sim.LoadScene("t", () => new SceneObject("box").AddComponent(new MeshRenderer()));
-        using var worker = new WalkWorker(ownThread);
+        using var worker = new FrameWorker(ownThread);
         var gather = new SceneGather();
-        worker.Start(gather, null!);
+        worker.Start(() => gather.Walk(null!, meshes: true));
         Assert.Throws<NullReferenceException>(() => worker.Finish());
-        worker.Start(gather, sim.World);
+        worker.Start(() => gather.Walk(sim.World, meshes: true));
         worker.Finish();
         Assert.Equal(1, gather.batches.Instances);
         // Calls out of turn are refused rather than left to race.
         Assert.Throws<InvalidOperationException>(() => worker.Finish());
-        worker.Start(gather, sim.World);
-        Assert.Throws<InvalidOperationException>(() => worker.Start(gather, sim.World));
+        worker.Start(() => { });
+        Assert.Throws<InvalidOperationException>(() => worker.Start(() => { }));
         worker.Finish();
     }
 }
