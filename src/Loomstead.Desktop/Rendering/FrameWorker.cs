@@ -76,9 +76,11 @@ public sealed class FrameWorker : IDisposable
         if (_quit) return;
         if (_running) Finish();
         _quit = true;
-        if (_thread == null) return;
-        _go.Release();
-        _thread.Join();
+        if (_thread != null)
+        {
+            _go.Release();
+            _thread.Join();
+        }
         _go.Dispose();
         _done.Dispose();
     }

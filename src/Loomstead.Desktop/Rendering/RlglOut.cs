@@ -24,9 +24,6 @@ public sealed class RlglOut
     /// <summary>Whether calls are being recorded rather than made.</summary>
     public bool Recording { get; private set; }
 
-    /// <summary>How many entries the last recording holds (an entry is a call or one of its numbers).</summary>
-    public int Recorded => _count;
-
     /// <summary>Starts a new recording; what an earlier one held and was not replayed is dropped.</summary>
     public void BeginRecording() { _count = 0; Recording = true; }
 

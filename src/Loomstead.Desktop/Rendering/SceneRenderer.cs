@@ -60,57 +60,61 @@ public sealed class SceneRenderer : IDisposable
         Stats = default;
         var camComp = Camera.main;
         CameraMath? seen = camComp != null ? CameraMath.For(camComp, width / (float)Math.Max(1, height)) : null;
-        bool hasCamera = seen != null && camComp!.isActiveAndEnabled;
-        if (!hasCamera)
-        {
-            DrawSky(camComp, seen, width, height);
-            // One walk of the active hierarchies finds the renderers, canvases and particle effects.
-            _gather.Walk(world, meshes: false);
-            Stats.renderers = _batches.Instances + _baked.Count + _gather.strips.Count;
-            _ui.Collect(world, _gather.canvases, Vector3.Zero);
-        }
+        if (seen is CameraMath cam && camComp!.isActiveAndEnabled) DrawSeen(world, camComp, cam, width, height);
         else
         {
-            var cam = seen!.Value;
-            var ambient = Ambient();
-            _world = world; _cam = cam; _height = height;
-            // The walk goes on another thread while this one draws what needs nothing of it: the sky and
-            // the static bake as it stands, which the GL starts filling at once. Nothing here reads the
-            // world until the walk is done.
-            _worker.Start(_walk);
-            DrawSky(camComp, cam, width, height);
-            Begin3D(cam);
-            BeginMeshes(cam, ambient);
-            bool drewBake = _baked.DrawCurrent(_shader);
-            if (drewBake) GlQueue.Submit();
-            _worker.Finish();
-            Stats.renderers = _batches.Instances + _baked.Count + _gather.strips.Count;
-            if (_baked.Refresh(SunDirection, SunColor, ambient))
-            {
-                // The static scene or the light changed: what was drawn goes, and the frame starts over with the new bake.
-                if (drewBake)
-                {
-                    End3D();
-                    DrawSky(camComp, cam, width, height);
-                    Begin3D(cam);
-                    BeginMeshes(cam, ambient);
-                }
-                _baked.DrawCurrent(_shader);
-            }
-            Stats.drawCalls += _baked.Meshes;
-            // The particles and the canvases are worked out on the worker while this thread hands the GL
-            // the moving meshes (reading only what the walk gathered); then their calls are made here.
-            _worker.Start(_buildUi);
-            DrawMoving();
-            // Let the GL rasterize the scene while the rest is drawn.
-            GlQueue.Submit();
-            _worker.Finish();
-            _out.Replay();
-            Stats.particles = _particleCount;
-            _world = null;
+            DrawSky(camComp, seen, width, height);
+            // One walk of the active hierarchies finds the canvases and particle effects.
+            _gather.Walk(world, meshes: false);
+            _ui.Collect(world, _gather.canvases, Vector3.Zero);
+            _ui.DrawScreen(height);
         }
-        if (!hasCamera) _ui.DrawScreen(height);
+        Stats.renderers = _batches.Instances + _baked.Count + _gather.strips.Count;
         Stats.uiElements = _ui.ElementsDrawn;
+    }
+
+    /// <summary>The frame as the camera sees it, with the walk and the UI's recording on the worker.</summary>
+    private void DrawSeen(World world, Camera camComp, in CameraMath cam, int width, int height)
+    {
+        var ambient = Ambient();
+        var view = cam;
+        void Start3D()
+        {
+            DrawSky(camComp, view, width, height);
+            Begin3D(view);
+            BeginMeshes(view, ambient);
+        }
+
+        _world = world; _cam = cam; _height = height;
+        // The walk goes on another thread while this one draws what needs nothing of it: the sky and
+        // the static bake as it stands, which the GL starts filling at once. Nothing here reads the
+        // world until the walk is done.
+        _worker.Start(_walk);
+        Start3D();
+        bool drewBake = _baked.DrawCurrent(_shader);
+        if (drewBake) GlQueue.Submit();
+        _worker.Finish();
+        if (_baked.Refresh(SunDirection, SunColor, ambient))
+        {
+            // The static scene or the light changed: what was drawn goes, and the frame starts over with the new bake.
+            if (drewBake)
+            {
+                End3D();
+                Start3D();
+            }
+            _baked.DrawCurrent(_shader);
+        }
+        Stats.drawCalls += _baked.Meshes;
+        // The particles and the canvases are worked out on the worker while this thread hands the GL
+        // the moving meshes (reading only what the walk gathered); then their calls are made here.
+        _worker.Start(_buildUi);
+        DrawMoving();
+        // Let the GL rasterize the scene while the rest is drawn.
+        GlQueue.Submit();
+        _worker.Finish();
+        _out.Replay();
+        Stats.particles = _particleCount;
+        _world = null;
     }
 
     /// <summary>The rest of the frame after the meshes, recorded: particles and world canvases in the 3D pass, its end, then the HUD.</summary>

@@ -58,12 +58,7 @@ public sealed class UiPainter
     // Every shape and glyph goes to rlgl as quads (see RlglBatch): a triangle pair that shares an
     // edge is one quad, a single triangle a quad whose last corner repeats its third.
 
-    /// <summary>Starts quads with a texture; shapes use the font atlas's white texel (or rlgl's plain white texture).</summary>
-    private void Begin(uint texture)
-    {
-        _out.BeginQuads(texture);
-    }
-
+    /// <summary>Starts quads for a flat shape: the font atlas's white texel (or rlgl's plain white texture).</summary>
     private void Plain()
     {
         if (_fonts.WhiteUv is System.Numerics.Vector2 white)
@@ -117,16 +112,17 @@ public sealed class UiPainter
         // Two steps a quad: (centre, edge i, edge i + 1, edge i + 2) is the triangles (centre, i, i + 1)
         // and (centre, i + 1, i + 2). An odd last step repeats its far edge, so its second triangle has
         // no area. Each step's far edge is the next one's near edge, the same angle: its sine and cosine are kept.
+        float Edge(int k) => (fromDeg + (toDeg - fromDeg) * k / n) * MathF.PI / 180f;
         float a0 = fromDeg * MathF.PI / 180f;
         float c0 = MathF.Cos(a0), s0 = MathF.Sin(a0);
         for (int i = 0; i < n; i += 2)
         {
-            float a1 = (fromDeg + (toDeg - fromDeg) * (i + 1) / n) * MathF.PI / 180f;
+            float a1 = Edge(i + 1);
             float c1 = MathF.Cos(a1), s1 = MathF.Sin(a1);
             float c2 = c1, s2 = s1;
             if (i + 2 <= n)
             {
-                float a2 = (fromDeg + (toDeg - fromDeg) * (i + 2) / n) * MathF.PI / 180f;
+                float a2 = Edge(i + 2);
                 c2 = MathF.Cos(a2); s2 = MathF.Sin(a2);
             }
             V(centre.X, centre.Y);
@@ -263,7 +259,7 @@ public sealed class UiPainter
         float scale = size / _fonts.Font.BaseSize;
         float spacing = Spacing(size);
         _out.Check(4 * line.Length);
-        Begin(_fonts.Font.Texture.Id);
+        _out.BeginQuads(_fonts.Font.Texture.Id);
         Col(c);
         foreach (var rune in line.EnumerateRunes())
         {
