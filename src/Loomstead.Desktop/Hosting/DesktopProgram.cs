@@ -69,6 +69,8 @@ public static class DesktopProgram
 
     private static int RunWindow(ProgramOptions options, DataFolderLock folder, TextWriter stdout, TextWriter stderr)
     {
+        // Before any other thread starts: software GL's thread count goes into the environment it reads.
+        SoftwareRaster.Choose();
         // The game loads (data folder, scene) on another thread while the window opens on this one;
         // the host waits for it before the first frame, and from then on only this thread touches the game.
         if (!folder.ReadOnly) StartProfile.Begin(options.DataFolder, options.Scene);
