@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Loomstead.Desktop.Rendering;
+using Loomstead.Desktop.Window;
 using Loomstead.Engine.Core;
 using Loomstead.Engine.Looks;
 using Raylib_cs;
@@ -18,8 +19,9 @@ namespace Loomstead.RenderBench;
 /// (as the program does, with the same test); the same sky, camera, shader, fog and draw order as the program
 /// (the static bake, then the moving meshes, then the see-through ones).
 /// "boxes" draws the look-book's boxes (all static); "farm" builds the farm headless (from a data
-/// folder, when given, as the program would load it), lets it run a second, and draws what its main
-/// camera sees then; "window" draws the sky alone (for the start-up time).
+/// folder, when given, as the program would load it), lets it run to the middle of a timed run as
+/// long as this one, and draws what its main camera sees then; "window" draws the sky alone (for the
+/// start-up time). It starts software GL with as many raster threads as the program does.
 /// </summary>
 public static class BareLoop
 {
@@ -40,8 +42,13 @@ public static class BareLoop
         return true;
     }
 
+    /// <summary>Fixed steps of 1/60 s to the middle of a run of that many seconds, at least a second's worth.</summary>
+    public static int FarmSteps(double seconds) => (int)Math.Round(Math.Max(1.0, seconds / 2) * 60);
+
     public static int Run(string what, int boxes, double seconds, string? dataDir = null)
     {
+        // The same software GL set-up as the program's (see SoftwareRaster).
+        SoftwareRaster.Choose();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.InitWindow(1280, 720, "Loomstead bare loop");
         RL.SetTargetFPS(0);
@@ -57,7 +64,10 @@ public static class BareLoop
         {
             using var sim = GameScenes.CreateSimulation(seed: 1, dataFolder: dataDir);
             sim.Load(GameScenes.Farm);
-            sim.Step(60);
+            // The farm as it stands halfway through a timed run of the program as long as this one:
+            // customers keep arriving, so that is the picture closest to what the program draws on
+            // the average (at least a second in, once the first walkers are out).
+            sim.Step(FarmSteps(seconds));
             var gather = new SceneGather();
             gather.Walk(sim.World, meshes: true);
             foreach (var b in gather.batches.Used)

@@ -10,8 +10,8 @@ using Loomstead.RenderBench;
 // the program's frames per second over both its runs against the bare loop's over both of its):
 //  - the program drawing the look-book's boxes against a bare raylib loop drawing the same boxes the
 //    best way a hand-written program would (see BareLoop);
-//  - the program showing the farm against a bare loop drawing the farm's meshes (as they stand after a
-//    second) the same way: the farm as a save left by the bot after --played seconds of play (600; 0 a
+//  - the program showing the farm against a bare loop drawing the farm's meshes (as they stand halfway
+//    through the program's timed run) the same way: the farm as a save left by the bot after --played seconds of play (600; 0 a
 //    new farm), the character standing still;
 //  - the program's start to the first drawn frame of the farm, with a new data folder each time (no
 //    start profile: a first start) and again with the profile the first start left, against a bare
@@ -71,7 +71,8 @@ string FarmCopy()
     return to;
 }
 string farmMeshes = "", boxMeshes = "";
-Console.WriteLine($"{rounds} rounds of {S(seconds)} s a run, 1280 x 720, software GL if that is what the display has");
+Console.WriteLine($"{rounds} rounds of {S(seconds)} s a run, 1280 x 720, software GL if that is what the display has "
+    + $"({Loomstead.Desktop.Window.SoftwareRaster.Variable} {Environment.GetEnvironmentVariable(Loomstead.Desktop.Window.SoftwareRaster.Variable) ?? Loomstead.Desktop.Window.SoftwareRaster.ThreadsFor(Environment.ProcessorCount).ToString(ci)} for both)");
 for (int r = 0; r < rounds; r++)
 {
     string ProgramBoxes() => RunChild(programDll, "--scene", "1", "--boxes", boxesText, "--target-fps", "0", "--seconds", S(seconds), "--data-dir", Fresh());
