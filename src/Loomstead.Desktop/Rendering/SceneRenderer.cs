@@ -125,8 +125,10 @@ public sealed class SceneRenderer : IDisposable
         {
             _ui.Collect(_world!, _gather.canvases, _cam.position);
             _particleCount = 0;
-            DrawParticles(_cam);
-            _ui.DrawWorldCanvases(_cam, _height);
+            // The particles and the world canvases share the see-through state, so when both are
+            // there they go to the GL as one batch, in the same order.
+            bool seeThrough = DrawParticles(_cam);
+            if (_ui.DrawWorldCanvases(_cam, _height, seeThrough)) EndSeeThrough();
             _out.End3D();
             _ui.DrawScreen(_height);
         }
@@ -285,7 +287,8 @@ public sealed class SceneRenderer : IDisposable
     private Matrix4x4[] _seen = new Matrix4x4[64];
     private ViewVolume _view;
 
-    private void DrawParticles(in CameraMath cam)
+    /// <summary>The particle bursts; true when any was drawn, which leaves the see-through state on for the caller to end.</summary>
+    private bool DrawParticles(in CameraMath cam)
     {
         float now = Time.time;
         bool begun = false;
@@ -293,32 +296,20 @@ public sealed class SceneRenderer : IDisposable
         {
             int n = ParticleMath.Sample(fx, fx.transform.position, fx.transform.rotation, now, _particles);
             if (n == 0) continue;
-            if (!begun) { BeginParticles(); begun = true; }
+            if (!begun) { UiRenderer.BeginSeeThrough(_out); begun = true; }
             DrawParticleQuads(cam, _particles.AsSpan(0, n));
         }
-        if (begun) EndParticles();
+        return begun;
     }
 
     private void DrawParticles(in CameraMath cam, ReadOnlySpan<Particle> particles)
     {
-        BeginParticles();
+        UiRenderer.BeginSeeThrough(_out);
         DrawParticleQuads(cam, particles);
-        EndParticles();
+        EndSeeThrough();
     }
 
-    private void BeginParticles()
-    {
-        _out.Flush();
-        _out.DepthMask(false);
-        _out.BackfaceCulling(false);
-    }
-
-    private void EndParticles()
-    {
-        _out.Flush();
-        _out.DepthMask(true);
-        _out.BackfaceCulling(true);
-    }
+    private void EndSeeThrough() => UiRenderer.EndSeeThrough(_out);
 
     private void DrawParticleQuads(in CameraMath cam, ReadOnlySpan<Particle> particles)
     {

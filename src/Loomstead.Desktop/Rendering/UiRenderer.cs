@@ -80,13 +80,15 @@ public sealed class UiRenderer
         return long.MaxValue;
     }
 
-    /// <summary>Inside the 3D pass, with the camera's right and up in world space.</summary>
-    public void DrawWorldCanvases(CameraMath cam, int screenHeight)
+    /// <summary>
+    /// Inside the 3D pass, with the camera's right and up in world space, in the see-through state
+    /// (both faces drawn, no depth written); <paramref name="seeThrough"/> tells that it is on already.
+    /// True when the state is on afterwards, for the caller to end (<see cref="EndSeeThrough"/>).
+    /// </summary>
+    public bool DrawWorldCanvases(CameraMath cam, int screenHeight, bool seeThrough = false)
     {
-        if (_world.Count == 0) return;
-        _out.Flush();
-        _out.BackfaceCulling(false);
-        _out.DepthMask(false);
+        if (_world.Count == 0) return seeThrough;
+        if (!seeThrough) BeginSeeThrough(_out);
         foreach (var (canvas, _) in _world)
         {
             var t = canvas.transform;
@@ -111,9 +113,23 @@ public sealed class UiRenderer
             _painter.MapToPlane(origin, ax, ay, ScreenPixels(cam, screenHeight, centre, MathF.Max(ax.Length(), ay.Length())));
             DrawTree(canvas.sceneObject, true, frameMin, frameSize);
         }
-        _out.Flush();
-        _out.DepthMask(true);
-        _out.BackfaceCulling(true);
+        return true;
+    }
+
+    /// <summary>Draws what is batched, then neither writes depth nor drops faces turned away: for quads facing any way.</summary>
+    public static void BeginSeeThrough(RlglOut gl)
+    {
+        gl.Flush();
+        gl.DepthMask(false);
+        gl.BackfaceCulling(false);
+    }
+
+    /// <summary>Draws what is batched, then writes depth and drops faces turned away again.</summary>
+    public static void EndSeeThrough(RlglOut gl)
+    {
+        gl.Flush();
+        gl.DepthMask(true);
+        gl.BackfaceCulling(true);
     }
 
     private Vector2 _lo, _hi;
@@ -195,15 +211,11 @@ public sealed class UiRenderer
     public void WarmUp(in CameraMath cam, int screenHeight)
     {
         var c = new Raylib_cs.Color(255, 255, 255, 200);
-        _out.Flush();
-        _out.BackfaceCulling(false);
-        _out.DepthMask(false);
+        BeginSeeThrough(_out);
         _painter.MapToPlane(Vector3.Zero, cam.right * 0.01f, cam.up * 0.01f);
         _painter.Rect(Vector2.Zero, new Vector2(40, 20), c);
         _painter.Text("0", Vector2.Zero, new Vector2(40, 20), 20, TextAlign.Center, c, false);
-        _out.Flush();
-        _out.DepthMask(true);
-        _out.BackfaceCulling(true);
+        EndSeeThrough(_out);
         _out.End3D();
         _out.BackfaceCulling(false);
         _painter.MapToScreen(screenHeight);
