@@ -99,6 +99,9 @@ public sealed class SceneRenderer : IDisposable
             // The static scene or the light changed: what was drawn goes, and the frame starts over with the new bake.
             if (drewBake)
             {
+                // The meshes are drawn with front faces dropped (see BeginMeshes); the sky, as at the
+                // frame's start, with back faces dropped, or its gradient is lost.
+                Rlgl.SetCullFace(1);
                 End3D();
                 Start3D();
             }
