@@ -43,7 +43,7 @@ public static class BareLoop
     }
 
     /// <summary>Fixed steps of 1/60 s to the middle of a run of that many seconds, at least a second's worth.</summary>
-    public static int FarmSteps(double seconds) => (int)Math.Round(Math.Max(1.0, seconds / 2) * 60);
+    private static int FarmSteps(double seconds) => (int)Math.Round(Math.Max(1.0, seconds / 2) * 60);
 
     public static int Run(string what, int boxes, double seconds, string? dataDir = null)
     {

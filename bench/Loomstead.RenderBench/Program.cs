@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Loomstead.Desktop.Window;
 using Loomstead.RenderBench;
 
 // Render benchmark. Under a display (it starts its own xvfb-run at 1280 x 720 when there is none):
@@ -11,8 +12,8 @@ using Loomstead.RenderBench;
 //  - the program drawing the look-book's boxes against a bare raylib loop drawing the same boxes the
 //    best way a hand-written program would (see BareLoop);
 //  - the program showing the farm against a bare loop drawing the farm's meshes (as they stand halfway
-//    through the program's timed run) the same way: the farm as a save left by the bot after --played seconds of play (600; 0 a
-//    new farm), the character standing still;
+//    through the program's timed run) the same way: the farm as a save left by the bot after --played
+//    seconds of play (600; 0 a new farm), the character standing still;
 //  - the program's start to the first drawn frame of the farm, with a new data folder each time (no
 //    start profile: a first start) and again with the profile the first start left, against a bare
 //    window's start.
@@ -71,8 +72,10 @@ string FarmCopy()
     return to;
 }
 string farmMeshes = "", boxMeshes = "";
+// The count both sides start software GL with: each chooses it as this does, from the same environment.
+string rasterThreads = SoftwareRaster.Choose()?.ToString(ci) ?? "as the GL chooses";
 Console.WriteLine($"{rounds} rounds of {S(seconds)} s a run, 1280 x 720, software GL if that is what the display has "
-    + $"({Loomstead.Desktop.Window.SoftwareRaster.Variable} {Environment.GetEnvironmentVariable(Loomstead.Desktop.Window.SoftwareRaster.Variable) ?? Loomstead.Desktop.Window.SoftwareRaster.ThreadsFor(Environment.ProcessorCount).ToString(ci)} for both)");
+    + $"({SoftwareRaster.Variable} {rasterThreads} for both)");
 for (int r = 0; r < rounds; r++)
 {
     string ProgramBoxes() => RunChild(programDll, "--scene", "1", "--boxes", boxesText, "--target-fps", "0", "--seconds", S(seconds), "--data-dir", Fresh());

@@ -148,6 +148,22 @@ public sealed class RlglOut
         else Rlgl.DisableBackfaceCulling();
     }
 
+    /// <summary>Draws what is batched, then neither writes depth nor drops faces turned away: for quads facing any way.</summary>
+    public void BeginSeeThrough()
+    {
+        Flush();
+        DepthMask(false);
+        BackfaceCulling(false);
+    }
+
+    /// <summary>Draws what is batched, then writes depth and drops faces turned away again.</summary>
+    public void EndSeeThrough()
+    {
+        Flush();
+        DepthMask(true);
+        BackfaceCulling(true);
+    }
+
     /// <summary>Ends the 3D pass (see <see cref="SceneRenderer.End3D"/>).</summary>
     public void End3D()
     {

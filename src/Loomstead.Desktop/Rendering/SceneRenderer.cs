@@ -80,6 +80,9 @@ public sealed class SceneRenderer : IDisposable
         var view = cam;
         void Start3D()
         {
+            // The sky is drawn with back faces dropped, as rlgl's 2D drawing has it; a frame that
+            // starts over comes here with the meshes' front-face culling still on.
+            Rlgl.SetCullFace(1);
             DrawSky(camComp, view, width, height);
             Begin3D(view);
             BeginMeshes(view, ambient);
@@ -99,9 +102,6 @@ public sealed class SceneRenderer : IDisposable
             // The static scene or the light changed: what was drawn goes, and the frame starts over with the new bake.
             if (drewBake)
             {
-                // The meshes are drawn with front faces dropped (see BeginMeshes); the sky, as at the
-                // frame's start, with back faces dropped, or its gradient is lost.
-                Rlgl.SetCullFace(1);
                 End3D();
                 Start3D();
             }
@@ -131,7 +131,7 @@ public sealed class SceneRenderer : IDisposable
             // The particles and the world canvases share the see-through state, so when both are
             // there they go to the GL as one batch, in the same order.
             bool seeThrough = DrawParticles(_cam);
-            if (_ui.DrawWorldCanvases(_cam, _height, seeThrough)) EndSeeThrough();
+            if (_ui.DrawWorldCanvases(_cam, _height, seeThrough)) _out.EndSeeThrough();
             _out.End3D();
             _ui.DrawScreen(_height);
         }
@@ -299,7 +299,7 @@ public sealed class SceneRenderer : IDisposable
         {
             int n = ParticleMath.Sample(fx, fx.transform.position, fx.transform.rotation, now, _particles);
             if (n == 0) continue;
-            if (!begun) { UiRenderer.BeginSeeThrough(_out); begun = true; }
+            if (!begun) { _out.BeginSeeThrough(); begun = true; }
             DrawParticleQuads(cam, _particles.AsSpan(0, n));
         }
         return begun;
@@ -307,12 +307,10 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawParticles(in CameraMath cam, ReadOnlySpan<Particle> particles)
     {
-        UiRenderer.BeginSeeThrough(_out);
+        _out.BeginSeeThrough();
         DrawParticleQuads(cam, particles);
-        EndSeeThrough();
+        _out.EndSeeThrough();
     }
-
-    private void EndSeeThrough() => UiRenderer.EndSeeThrough(_out);
 
     private void DrawParticleQuads(in CameraMath cam, ReadOnlySpan<Particle> particles)
     {

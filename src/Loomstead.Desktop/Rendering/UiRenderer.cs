@@ -83,12 +83,12 @@ public sealed class UiRenderer
     /// <summary>
     /// Inside the 3D pass, with the camera's right and up in world space, in the see-through state
     /// (both faces drawn, no depth written); <paramref name="seeThrough"/> tells that it is on already.
-    /// True when the state is on afterwards, for the caller to end (<see cref="EndSeeThrough"/>).
+    /// True when the state is on afterwards, for the caller to end (<see cref="RlglOut.EndSeeThrough"/>).
     /// </summary>
     public bool DrawWorldCanvases(CameraMath cam, int screenHeight, bool seeThrough = false)
     {
         if (_world.Count == 0) return seeThrough;
-        if (!seeThrough) BeginSeeThrough(_out);
+        if (!seeThrough) _out.BeginSeeThrough();
         foreach (var (canvas, _) in _world)
         {
             var t = canvas.transform;
@@ -114,22 +114,6 @@ public sealed class UiRenderer
             DrawTree(canvas.sceneObject, true, frameMin, frameSize);
         }
         return true;
-    }
-
-    /// <summary>Draws what is batched, then neither writes depth nor drops faces turned away: for quads facing any way.</summary>
-    public static void BeginSeeThrough(RlglOut gl)
-    {
-        gl.Flush();
-        gl.DepthMask(false);
-        gl.BackfaceCulling(false);
-    }
-
-    /// <summary>Draws what is batched, then writes depth and drops faces turned away again.</summary>
-    public static void EndSeeThrough(RlglOut gl)
-    {
-        gl.Flush();
-        gl.DepthMask(true);
-        gl.BackfaceCulling(true);
     }
 
     private Vector2 _lo, _hi;
@@ -211,11 +195,11 @@ public sealed class UiRenderer
     public void WarmUp(in CameraMath cam, int screenHeight)
     {
         var c = new Raylib_cs.Color(255, 255, 255, 200);
-        BeginSeeThrough(_out);
+        _out.BeginSeeThrough();
         _painter.MapToPlane(Vector3.Zero, cam.right * 0.01f, cam.up * 0.01f);
         _painter.Rect(Vector2.Zero, new Vector2(40, 20), c);
         _painter.Text("0", Vector2.Zero, new Vector2(40, 20), 20, TextAlign.Center, c, false);
-        EndSeeThrough(_out);
+        _out.EndSeeThrough();
         _out.End3D();
         _out.BackfaceCulling(false);
         _painter.MapToScreen(screenHeight);

@@ -109,7 +109,8 @@ public sealed class TweenRunner
     internal void Advance(float dt)
     {
         // The walk only appends (a completion may start tweens, which wait for the next frame) and
-        // clears flags, so the first n stay where they are, even if the list grows into a new array.
+        // clears flags, so the tweens this span holds stay where they are, even if the list grows into
+        // a new array.
         var tweens = CollectionsMarshal.AsSpan(_tweens);
         int walk = ++_walks;
         _parentChanges = Transform.parentChanges;
